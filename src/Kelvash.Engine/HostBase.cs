@@ -1,0 +1,56 @@
+namespace Kelvash.Engine;
+
+/// <summary>What both hosts share: the services, the clock, the input seam and the quit request.</summary>
+public abstract class HostBase : IHost
+{
+    protected HostBase(Resources resources, DataFolder data, Settings settings)
+    {
+        Resources = resources;
+        Data = data;
+        Settings = settings;
+    }
+
+    public abstract bool HasWindow { get; }
+    public EngineTime Time { get; } = new();
+    public InputState Input { get; } = new();
+    public Resources Resources { get; }
+    public DataFolder Data { get; }
+    public Settings Settings { get; }
+    public MainThreadDispatcher Tasks { get; } = new();
+    public Viewport Viewport { get; } = new();
+    public bool Focused { get; private set; } = true;
+
+    public event Action<bool>? FocusChanged;
+    public event Action? Quitting;
+
+    public bool QuitRequested { get; private set; }
+    public int ExitCode { get; private set; }
+
+    public void Quit(int exitCode = 0)
+    {
+        if (QuitRequested) return;
+        QuitRequested = true;
+        ExitCode = exitCode;
+    }
+
+    public abstract bool SaveScreenshot(string path);
+
+    protected void SetFocused(bool focused)
+    {
+        if (focused == Focused) return;
+        Focused = focused;
+        FocusChanged?.Invoke(focused);
+    }
+
+    protected void RaiseQuitting()
+    {
+        try
+        {
+            Quitting?.Invoke();
+        }
+        catch (Exception e)
+        {
+            Log.Error($"error while shutting down: {e}");
+        }
+    }
+}

@@ -1,0 +1,86 @@
+using System.Numerics;
+
+namespace Kelvash.Engine;
+
+public enum TouchPhase : byte
+{
+    Begin,
+    Move,
+    End,
+}
+
+/// <summary>One touch event in design coordinates (720 x 1280 space).</summary>
+public readonly record struct TouchEvent(TouchPhase Phase, Vector2 Position);
+
+/// <summary>Keys the game reacts to; the host maps real keys onto these.</summary>
+public enum GameKey : byte
+{
+    None,
+    /// <summary>The phone's back key (Escape on the desktop).</summary>
+    Back,
+    Enter,
+    Space,
+    Left,
+    Right,
+    Up,
+    Down,
+    U,
+    Z,
+    R,
+    P,
+    F12,
+}
+
+/// <summary>
+/// The input of one frame, filled by the host before the app's update.
+/// Everything the game reads passes through here, so tests and scripts can feed it.
+/// </summary>
+public sealed class InputState
+{
+    private readonly List<TouchEvent> _touches = new(16);
+    private readonly List<GameKey> _keys = new(8);
+    private readonly List<TouchEvent> _pendingTouches = new(16);
+    private readonly List<GameKey> _pendingKeys = new(8);
+
+    /// <summary>Touch events of this frame, in order.</summary>
+    public IReadOnlyList<TouchEvent> Touches => _touches;
+
+    /// <summary>Keys pressed this frame, in order.</summary>
+    public IReadOnlyList<GameKey> KeysPressed => _keys;
+
+    /// <summary>Whether a finger (the mouse button) is down at the end of this frame.</summary>
+    public bool TouchDown { get; private set; }
+
+    /// <summary>Last known pointer position in design coordinates.</summary>
+    public Vector2 Pointer { get; private set; }
+
+    public bool WasPressed(GameKey key)
+    {
+        for (int i = 0; i < _keys.Count; i++)
+            if (_keys[i] == key) return true;
+        return false;
+    }
+
+    /// <summary>Queues a touch for the next frame (scripts, tests and the window all come through here).</summary>
+    public void Inject(TouchPhase phase, Vector2 designPosition) => _pendingTouches.Add(new TouchEvent(phase, designPosition));
+
+    /// <summary>Queues a key press for the next frame.</summary>
+    public void InjectKey(GameKey key) => _pendingKeys.Add(key);
+
+    /// <summary>Moves the queued events into the current frame. Called once per frame by the host.</summary>
+    internal void BeginFrame()
+    {
+        _touches.Clear();
+        _keys.Clear();
+        _touches.AddRange(_pendingTouches);
+        _keys.AddRange(_pendingKeys);
+        _pendingTouches.Clear();
+        _pendingKeys.Clear();
+        for (int i = 0; i < _touches.Count; i++)
+        {
+            var t = _touches[i];
+            Pointer = t.Position;
+            TouchDown = t.Phase != TouchPhase.End;
+        }
+    }
+}

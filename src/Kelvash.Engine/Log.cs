@@ -1,0 +1,103 @@
+using System.Text;
+
+namespace Kelvash.Engine;
+
+public enum LogLevel : byte
+{
+    Info,
+    Warning,
+    Error,
+}
+
+/// <summary>
+/// The engine's log. Lines go to the log file in the data folder, warnings and errors also to stderr,
+/// and every line to the subscribers (error reports hook in here).
+/// </summary>
+public static class Log
+{
+    private static readonly object Gate = new();
+    private static StreamWriter? _file;
+    private static readonly HashSet<string> Once = new(StringComparer.Ordinal);
+
+    /// <summary>Raised for every line, on the thread that logged it.</summary>
+    public static event Action<LogLevel, string>? Message;
+
+    /// <summary>Lowest level echoed to stderr.</summary>
+    public static LogLevel ConsoleLevel { get; set; } = LogLevel.Warning;
+
+    public static void Info(string text) => Write(LogLevel.Info, text);
+
+    public static void Warning(string text) => Write(LogLevel.Warning, text);
+
+    public static void Error(string text) => Write(LogLevel.Error, text);
+
+    /// <summary>Logs a warning the first time a given text is seen; later repeats are dropped.</summary>
+    public static void WarningOnce(string text)
+    {
+        lock (Gate)
+        {
+            if (!Once.Add(text)) return;
+        }
+        Write(LogLevel.Warning, text);
+    }
+
+    public static void Write(LogLevel level, string text)
+    {
+        lock (Gate)
+        {
+            if (_file != null)
+            {
+                try
+                {
+                    _file.Write(DateTime.Now.ToString("HH:mm:ss.fff"));
+                    _file.Write(level switch { LogLevel.Error => " E ", LogLevel.Warning => " W ", _ => " I " });
+                    _file.WriteLine(text);
+                }
+                catch (IOException)
+                {
+                    // A full disk must not take the game down with it; the console still gets the line.
+                }
+            }
+            if (level >= ConsoleLevel)
+            {
+                Console.Error.WriteLine(level == LogLevel.Info ? text : $"[{level}] {text}");
+            }
+        }
+        Message?.Invoke(level, text);
+    }
+
+    /// <summary>Starts writing to logs/kelvash.log under the data folder; the previous run's log is kept as kelvash.1.log.</summary>
+    public static void OpenFile(string logsFolder)
+    {
+        lock (Gate)
+        {
+            CloseFileLocked();
+            try
+            {
+                Directory.CreateDirectory(logsFolder);
+                string path = Path.Combine(logsFolder, "kelvash.log");
+                if (File.Exists(path)) File.Copy(path, Path.Combine(logsFolder, "kelvash.1.log"), overwrite: true);
+                _file = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.ReadWrite), new UTF8Encoding(false))
+                {
+                    AutoFlush = true,
+                };
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                _file = null;
+                Console.Error.WriteLine($"[Warning] cannot write the log file in {logsFolder}: {e.Message}");
+            }
+        }
+    }
+
+    public static void CloseFile()
+    {
+        lock (Gate) CloseFileLocked();
+    }
+
+    private static void CloseFileLocked()
+    {
+        _file?.Dispose();
+        _file = null;
+    }
+}

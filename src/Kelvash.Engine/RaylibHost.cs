@@ -1,0 +1,222 @@
+using System.Diagnostics;
+using System.Numerics;
+using System.Text.Json;
+using Raylib_cs;
+
+namespace Kelvash.Engine;
+
+/// <summary>
+/// A real, resizable native window through raylib. The 720 x 1280 design area is shown letterboxed;
+/// the mouse acts as a finger and Escape as the phone's back key; the clock stops while minimised.
+/// </summary>
+public sealed class RaylibHost : HostBase
+{
+    public const int DefaultWidth = 450;
+    public const int DefaultHeight = 800;
+    private const string PlacementFile = "window.json";
+
+    private static readonly Color BarColor = new(18, 16, 32, 255);
+    private static readonly Color StageTop = new(58, 44, 110, 255);
+    private static readonly Color StageBottom = new(28, 24, 62, 255);
+
+    private readonly string _title;
+    private IFrameApp? _app;
+    private string? _screenshotPath;
+    private bool _screenshotOk;
+    private bool _mouseDown;
+    private Vector2 _lastMouse;
+
+    public RaylibHost(Resources resources, DataFolder data, Settings settings, string title = "Kelvash")
+        : base(resources, data, settings)
+    {
+        _title = title;
+    }
+
+    public override bool HasWindow => true;
+
+    /// <summary>Set after each frame's draw: whether the last screenshot request was written.</summary>
+    public bool LastScreenshotOk => _screenshotOk;
+
+    /// <summary>
+    /// Asks for the frame being drawn now to be written as a PNG once the app has drawn it.
+    /// Answers true when the request was taken; the file exists after this frame's draw.
+    /// </summary>
+    public override bool SaveScreenshot(string path)
+    {
+        _screenshotPath = path;
+        return true;
+    }
+
+    /// <summary>Opens the window and runs the loop until the window is closed or the app quits.</summary>
+    public int Run(IFrameApp app)
+    {
+        _app = app;
+        var (width, height) = LoadPlacement();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(width, height, _title);
+        if (!Raylib.IsWindowReady())
+        {
+            Log.Error("the window could not be opened (no OpenGL context)");
+            return 1;
+        }
+        FitToMonitor();
+        Raylib.SetWindowMinSize(180, 320);
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(60);
+        Viewport.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+        Tasks.Install();
+        app.Start(this);
+
+        var clock = Stopwatch.StartNew();
+        double last = 0;
+        while (!QuitRequested && !Raylib.WindowShouldClose())
+        {
+            double now = clock.Elapsed.TotalSeconds;
+            double delta = Math.Min(now - last, 0.25); // a stall must not jump the game forward
+            last = now;
+            bool minimised = Raylib.IsWindowMinimized();
+
+            if (Raylib.IsWindowResized()) Viewport.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            SetFocused(Raylib.IsWindowFocused() && !minimised);
+            PollInput();
+            Input.BeginFrame();
+            Time.Advance(minimised ? 0 : delta);
+            app.Update();
+
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(BarColor);
+            var o = Viewport.Offset;
+            int sx = (int)MathF.Round(o.X), sy = (int)MathF.Round(o.Y);
+            int sw = (int)MathF.Round(Viewport.DesignWidth * Viewport.Scale), sh = (int)MathF.Round(Viewport.DesignHeight * Viewport.Scale);
+            Raylib.DrawRectangleGradientV(sx, sy, sw, sh, StageTop, StageBottom);
+            Raylib.BeginScissorMode(sx, sy, sw, sh);
+            app.Draw();
+            Raylib.EndScissorMode();
+            CaptureIfRequested();
+            Raylib.EndDrawing();
+        }
+
+        RaiseQuitting();
+        app.Stop();
+        SavePlacement();
+        Raylib.CloseWindow();
+        return ExitCode;
+    }
+
+    private void PollInput()
+    {
+        var mouse = Viewport.WindowToDesign(Raylib.GetMousePosition());
+        if (Raylib.IsMouseButtonPressed(MouseButton.Left))
+        {
+            _mouseDown = true;
+            Input.Inject(TouchPhase.Begin, mouse);
+        }
+        else if (_mouseDown && Raylib.IsMouseButtonDown(MouseButton.Left) && mouse != _lastMouse)
+        {
+            Input.Inject(TouchPhase.Move, mouse);
+        }
+        if (_mouseDown && Raylib.IsMouseButtonReleased(MouseButton.Left))
+        {
+            _mouseDown = false;
+            Input.Inject(TouchPhase.End, mouse);
+        }
+        _lastMouse = mouse;
+
+        for (int key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
+        {
+            GameKey k = MapKey((KeyboardKey)key);
+            if (k != GameKey.None) Input.InjectKey(k);
+        }
+    }
+
+    private static GameKey MapKey(KeyboardKey key) => key switch
+    {
+        KeyboardKey.Escape or KeyboardKey.Backspace => GameKey.Back,
+        KeyboardKey.Enter or KeyboardKey.KpEnter => GameKey.Enter,
+        KeyboardKey.Space => GameKey.Space,
+        KeyboardKey.Left => GameKey.Left,
+        KeyboardKey.Right => GameKey.Right,
+        KeyboardKey.Up => GameKey.Up,
+        KeyboardKey.Down => GameKey.Down,
+        KeyboardKey.U => GameKey.U,
+        KeyboardKey.Z => GameKey.Z,
+        KeyboardKey.R => GameKey.R,
+        KeyboardKey.P => GameKey.P,
+        KeyboardKey.F12 => GameKey.F12,
+        _ => GameKey.None,
+    };
+
+    private void CaptureIfRequested()
+    {
+        if (_screenshotPath == null) return;
+        string path = _screenshotPath;
+        _screenshotPath = null;
+        // Flush pending draws, then read the back buffer before it is swapped away.
+        Rlgl.DrawRenderBatchActive();
+        Image image = Raylib.LoadImageFromScreen();
+        try
+        {
+            string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (dir != null) Directory.CreateDirectory(dir);
+            _screenshotOk = Raylib.ExportImage(image, path);
+            if (!_screenshotOk) Log.Error($"could not write the screenshot {path}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _screenshotOk = false;
+            Log.Error($"could not write the screenshot {path}: {e.Message}");
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    /// <summary>Shrinks the window, keeping the phone's proportions, when it would not fit on the screen.</summary>
+    private static void FitToMonitor()
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
+        if (mw <= 0 || mh <= 0) return;
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        int maxH = (int)(mh * 0.9), maxW = (int)(mw * 0.9);
+        if (h <= maxH && w <= maxW) return;
+        float f = MathF.Min(maxW / (float)w, maxH / (float)h);
+        Raylib.SetWindowSize(Math.Max(180, (int)(w * f)), Math.Max(320, (int)(h * f)));
+    }
+
+    private (int Width, int Height) LoadPlacement()
+    {
+        string path = Data.PathOf(PlacementFile);
+        try
+        {
+            if (File.Exists(path))
+            {
+                var p = JsonSerializer.Deserialize(File.ReadAllText(path), PlacementJson.Default.WindowPlacement);
+                if (p is { Width: >= 180 and <= 16384, Height: >= 320 and <= 16384 }) return (p.Width, p.Height);
+                Log.Warning($"{PlacementFile} holds an unusable window size; using the default");
+            }
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"{PlacementFile} is unreadable ({e.Message}); using the default window size");
+        }
+        return (DefaultWidth, DefaultHeight);
+    }
+
+    private void SavePlacement()
+    {
+        if (Raylib.IsWindowMinimized()) return;
+        try
+        {
+            var p = new WindowPlacement { Width = Raylib.GetScreenWidth(), Height = Raylib.GetScreenHeight() };
+            File.WriteAllText(Data.PathOf(PlacementFile), JsonSerializer.Serialize(p, PlacementJson.Default.WindowPlacement));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"could not remember the window size: {e.Message}");
+        }
+    }
+}

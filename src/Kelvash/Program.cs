@@ -1,0 +1,74 @@
+using Kelvash.Engine;
+using ZyrCommon;
+
+namespace Kelvash;
+
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        var options = GameOptions.Parse(args, out string? error);
+        if (options == null)
+        {
+            Console.Error.WriteLine($"Kelvash: {error}");
+            Console.Error.WriteLine();
+            Console.Error.WriteLine(GameOptions.Usage);
+            return 2;
+        }
+        if (options.Help)
+        {
+            Console.WriteLine(GameOptions.Usage);
+            return 0;
+        }
+        try
+        {
+            return Run(options);
+        }
+        catch (Exception e)
+        {
+            // Whatever went wrong, the player gets one line; the details go to the log file.
+            Log.ConsoleLevel = LogLevel.Error + 1;
+            Log.Error($"fatal: {e}");
+            Console.Error.WriteLine($"Kelvash: stopped by an unexpected error: {e.Message} (details in the log file)");
+            return 1;
+        }
+        finally
+        {
+            Log.CloseFile();
+        }
+    }
+
+    private static int Fail(string message)
+    {
+        Console.Error.WriteLine($"Kelvash: {message}");
+        return 1;
+    }
+
+    private static int Run(GameOptions options)
+    {
+        var data = DataFolder.Open(options.DataDir, out string? dataError);
+        if (data == null) return Fail(dataError!);
+        var resources = Resources.Open(null, out string? assetsError);
+        if (resources == null) return Fail(assetsError!);
+
+        Log.OpenFile(data.PathOf("logs"));
+        var settings = Settings.Load(GameSettings.Defaults, resources.FileOf("settings", ".json"), data.PathOf(Settings.FileName));
+        var app = new KelvashApp { FrameLimit = options.Frames, ScreenshotPath = options.Screenshot };
+
+        if (options.Headless)
+        {
+            var headless = new HeadlessHost(resources, data, settings);
+            headless.Start(app);
+            headless.Run(options.Frames);
+            headless.Stop();
+            return headless.ExitCode;
+        }
+
+        string? noDisplay = DisplayProbe.WhyNoDisplay();
+        if (noDisplay != null) return Fail(noDisplay);
+        var host = new RaylibHost(resources, data, settings);
+        int code = host.Run(app);
+        if (code == 0 && options.Screenshot != null && !host.LastScreenshotOk) return Fail($"the screenshot {options.Screenshot} could not be written");
+        return code;
+    }
+}

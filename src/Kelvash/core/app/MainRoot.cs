@@ -1,0 +1,16 @@
+namespace ZyrCommon;
+
+/// <summary>The root object built at start: installs the per-frame services, then the manager registry.</summary>
+public sealed class MainRoot
+{
+    public MgrCtrl? _MgrCtrl;
+    public TimeMgr? _TimeMgr;
+
+    public void Init(MainScript main)
+    {
+        // The frame clock starts first so that the registry can hang its tick on it.
+        _TimeMgr = new TimeMgr(() => main.Host.Time.Seconds);
+        // The main-thread task runner belongs to the host and is pumped in the frame (KelvashApp.Update).
+        _MgrCtrl = new MgrCtrl();
+    }
+}

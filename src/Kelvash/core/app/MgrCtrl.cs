@@ -1,0 +1,84 @@
+using Kelvash.Engine;
+
+namespace ZyrCommon;
+
+/// <summary>
+/// The manager registry: builds every manager in a fixed order, initialises them in that order
+/// and forwards the frame tick to those that want it. Nothing else creates managers.
+/// </summary>
+public sealed class MgrCtrl : MessagerBase, IMgr
+{
+    public const int FirstCount = 7;
+    public const int SecondCount = 20;
+
+    /// <summary>Managers built with the registry.</summary>
+    public readonly IMgr?[] _FirstData = new IMgr?[FirstCount];
+
+    /// <summary>Managers built on InitMgrCtrl; null until then.</summary>
+    public new IMgr?[]? _Data;
+
+    private readonly Action<int, float> _onUpdate;
+
+    public MgrCtrl()
+    {
+        _onUpdate = OnUpdate;
+        // The hub comes first: every later subscriber registers with it while it is being built.
+        _FirstData[0] = new MessageCenter();
+        // 1 LoadTableMgr, 2 UIRoot, 3 UserSDKMgr, 4 PhbMrg, 5 SplashLogic, 6 AnalyseMgr take their slots as they are built.
+
+        for (int i = 0; i < _FirstData.Length; i++) _FirstData[i]?.InitMgr();
+
+        MessageCenter._BindMessger(this);
+        Bind(MsgID.InitMgrCtrl, OnInitMgrCtrl);
+        TimeMgr.AddEvent(TimeState.Index, _onUpdate);
+    }
+
+    /// <summary>The registry joins the bus only after the hub exists (see the constructor).</summary>
+    protected override void InitBind()
+    {
+    }
+
+    public bool IsComplete => _Data != null;
+
+    public void InitMgr()
+    {
+    }
+
+    public void ResetMgr()
+    {
+        foreach (var m in _FirstData) m?.ResetMgr();
+        if (_Data != null)
+            foreach (var m in _Data) m?.ResetMgr();
+    }
+
+    private IMsgRst? OnInitMgrCtrl(IMsg msg)
+    {
+        if (_Data != null)
+        {
+            // A second set of managers would double every handler on the bus.
+            Log.Warning("InitMgrCtrl sent again; the managers are already built");
+            return MsgRstInt.Zero;
+        }
+        var d = new IMgr?[SecondCount];
+        // 0 MoreGameMgr, 1 UIPkgMgr, 2 AdsCtrl (MaxInterTime 15), 3 PauseMgr, 4 ShaderUtils, 5 ShopMgr,
+        // 6 SoundMgr, 7 VibratorMgr, 8 SettingMgr, 9 GoodMgr, 10 ShareMgr take their slots as they are built.
+        d[11] = new ChengjiuMgr();
+        // 12 ThemeMgr, 13 MainLogic, 14 BeizerMgr, 15 StopMgr, 16 GameEventListen, 17 Els1010EventListent,
+        // 18 Launch2048Evenlistent, 19 AutoMgr.
+        _Data = d;
+        for (int i = 0; i < d.Length; i++) d[i]?.InitMgr();
+        return MsgRstInt.One;
+    }
+
+    /// <summary>The frame tick: every manager that wants it, first wave then second, in index order.</summary>
+    public void OnUpdate(int tick, float unused)
+    {
+        var first = _FirstData;
+        for (int i = 0; i < first.Length; i++)
+            if (first[i] is ITime t) t.OnUpdate(tick);
+        var second = _Data;
+        if (second == null) return;
+        for (int i = 0; i < second.Length; i++)
+            if (second[i] is ITime t) t.OnUpdate(tick);
+    }
+}
