@@ -23,14 +23,19 @@ public abstract class HostBase : IHost
     public event Action<bool>? FocusChanged;
     public event Action? Quitting;
 
-    public bool QuitRequested { get; private set; }
+    private volatile bool _quitRequested;
+
+    /// <summary>Set once a quit was asked for; the loop ends after the current frame.</summary>
+    public bool QuitRequested => _quitRequested;
+
     public int ExitCode { get; private set; }
 
+    /// <summary>Asks the loop to end. Safe from any thread (signal handlers call it).</summary>
     public void Quit(int exitCode = 0)
     {
-        if (QuitRequested) return;
-        QuitRequested = true;
+        if (_quitRequested) return;
         ExitCode = exitCode;
+        _quitRequested = true;
     }
 
     public abstract bool SaveScreenshot(string path);

@@ -98,6 +98,8 @@ public sealed class RaylibHost : HostBase
             Raylib.EndDrawing();
         }
 
+        double seconds = clock.Elapsed.TotalSeconds;
+        Log.Info($"window closed after {Time.FrameCount} frames in {seconds:0.0} s ({(seconds > 0 ? Time.FrameCount / seconds : 0):0.0} fps)");
         RaiseQuitting();
         app.Stop();
         SavePlacement();

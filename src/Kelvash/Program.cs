@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Kelvash.Engine;
 using ZyrCommon;
 
@@ -67,6 +68,9 @@ public static class Program
         string? noDisplay = DisplayProbe.WhyNoDisplay();
         if (noDisplay != null) return Fail(noDisplay);
         var host = new RaylibHost(resources, data, settings);
+        // Ctrl+C or a polite kill closes the game the way the window's close button does, so nothing is lost.
+        using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => { c.Cancel = true; host.Quit(0); });
+        using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; host.Quit(0); });
         int code = host.Run(app);
         if (code == 0 && options.Screenshot != null && !host.LastScreenshotOk) return Fail($"the screenshot {options.Screenshot} could not be written");
         return code;

@@ -71,12 +71,13 @@ public sealed class MgrCtrl : MessagerBase, IMgr
     }
 
     /// <summary>The frame tick: every manager that wants it, first wave then second, in index order.</summary>
-    public void OnUpdate(int tick, float unused)
+    public void OnUpdate(int tick, float unused) => Tick(_FirstData, _Data, tick);
+
+    /// <summary>Ticks the managers that implement <see cref="ITime"/>; their answers are not used.</summary>
+    internal static void Tick(IMgr?[] first, IMgr?[]? second, int tick)
     {
-        var first = _FirstData;
         for (int i = 0; i < first.Length; i++)
             if (first[i] is ITime t) t.OnUpdate(tick);
-        var second = _Data;
         if (second == null) return;
         for (int i = 0; i < second.Length; i++)
             if (second[i] is ITime t) t.OnUpdate(tick);

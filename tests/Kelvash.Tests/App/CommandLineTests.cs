@@ -1,0 +1,37 @@
+using ZyrCommon;
+
+namespace Kelvash.Tests.App;
+
+public class CommandLineTests
+{
+    [Theory]
+    [InlineData("", false, 0, null, null)]
+    [InlineData("--headless --frames 5", true, 5, null, null)]
+    [InlineData("--data-dir /tmp/k --frames 3", false, 3, "/tmp/k", null)]
+    [InlineData("--screenshot a.png", false, 60, null, "a.png")]
+    [InlineData("--screenshot a.png --frames 10", false, 10, null, "a.png")]
+    public void Accepted_command_lines(string line, bool headless, int frames, string? dataDir, string? shot)
+    {
+        var o = GameOptions.Parse(Split(line), out string? error);
+
+        Assert.Null(error);
+        Assert.Equal((headless, frames, dataDir, shot), (o!.Headless, o.Frames, o.DataDir, o.Screenshot));
+    }
+
+    [Theory]
+    [InlineData("--bogus", "unknown option '--bogus'")]
+    [InlineData("--frames", "--frames needs a value")]
+    [InlineData("--frames 0", "--frames needs a whole number above 0, not '0'")]
+    [InlineData("--frames -3", "--frames needs a whole number above 0, not '-3'")]
+    [InlineData("--frames ten", "--frames needs a whole number above 0, not 'ten'")]
+    [InlineData("--data-dir --headless", "--data-dir needs a value")]
+    [InlineData("--headless", "--headless needs --frames N")]
+    [InlineData("--headless --frames 2 --screenshot a.png", "--screenshot needs the window; it cannot be combined with --headless")]
+    public void Rejected_command_lines_say_why(string line, string expected)
+    {
+        Assert.Null(GameOptions.Parse(Split(line), out string? error));
+        Assert.Equal(expected, error);
+    }
+
+    private static string[] Split(string line) => line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+}

@@ -1,0 +1,31 @@
+using Kelvash.Engine;
+using ZyrCommon;
+
+namespace Kelvash.Tests.Support;
+
+/// <summary>The whole game on the headless host, with a scratch data folder.</summary>
+public sealed class TestApp : IDisposable
+{
+    private readonly TempDir _dir = new();
+
+    public HeadlessHost Host { get; }
+    public KelvashApp App { get; } = new();
+
+    public TestApp()
+    {
+        var data = DataFolder.Open(_dir.Path, out _) ?? throw new InvalidOperationException("no data folder");
+        var resources = Resources.Open(Path.Combine(AppContext.BaseDirectory, "assets"), out _) ?? throw new InvalidOperationException("no assets");
+        Host = new HeadlessHost(resources, data, new Settings(GameSettings.Defaults));
+        Host.Start(App);
+    }
+
+    public MgrCtrl Registry => App.Main!._Root._MgrCtrl!;
+
+    public void Step(double ms = HeadlessHost.DefaultFrameMs) => Host.Step(ms);
+
+    public void Dispose()
+    {
+        Host.Stop();
+        _dir.Dispose();
+    }
+}
