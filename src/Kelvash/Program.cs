@@ -52,15 +52,35 @@ public static class Program
         var resources = Resources.Open(null, out string? assetsError);
         if (resources == null) return Fail(assetsError!);
 
+        IReadOnlyList<ScriptCommand>? script = null;
+        if (options.Script != null)
+        {
+            string text;
+            try
+            {
+                text = File.ReadAllText(options.Script);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+            {
+                return Fail($"cannot read the script {options.Script}: {e.Message}");
+            }
+            script = ScriptParser.Parse(text, out int line, out string? why);
+            if (script == null)
+            {
+                Console.Error.WriteLine($"Kelvash: script {options.Script} line {line}: {why}");
+                return ScriptRunner.ExitFailed;
+            }
+        }
+
         Log.OpenFile(data.PathOf("logs"));
         var settings = Settings.Load(GameSettings.Defaults, resources.FileOf("settings", ".json"), data.PathOf(Settings.FileName));
-        var app = new KelvashApp { FrameLimit = options.Frames, ScreenshotPath = options.Screenshot };
+        var app = new KelvashApp { FrameLimit = options.Frames, ScreenshotPath = options.Screenshot, Script = script, DumpUiPath = options.DumpUi };
 
         if (options.Headless)
         {
             var headless = new HeadlessHost(resources, data, settings);
             headless.Start(app);
-            headless.Run(options.Frames);
+            headless.Run(options.Frames > 0 ? options.Frames : int.MaxValue);
             headless.Stop();
             return headless.ExitCode;
         }

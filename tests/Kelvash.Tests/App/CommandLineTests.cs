@@ -25,7 +25,7 @@ public class CommandLineTests
     [InlineData("--frames -3", "--frames needs a whole number above 0, not '-3'")]
     [InlineData("--frames ten", "--frames needs a whole number above 0, not 'ten'")]
     [InlineData("--data-dir --headless", "--data-dir needs a value")]
-    [InlineData("--headless", "--headless needs --frames N")]
+    [InlineData("--headless", "--headless needs --frames N or --script FILE")]
     [InlineData("--headless --frames 2 --screenshot a.png", "--screenshot needs the window; it cannot be combined with --headless")]
     public void Rejected_command_lines_say_why(string line, string expected)
     {

@@ -9,10 +9,11 @@ public sealed class TestApp : IDisposable
     private readonly TempDir _dir = new();
 
     public HeadlessHost Host { get; }
-    public KelvashApp App { get; } = new();
+    public KelvashApp App { get; }
 
-    public TestApp()
+    public TestApp(KelvashApp? app = null)
     {
+        App = app ?? new KelvashApp();
         var data = DataFolder.Open(_dir.Path, out _) ?? throw new InvalidOperationException("no data folder");
         var resources = Resources.Open(Path.Combine(AppContext.BaseDirectory, "assets"), out _) ?? throw new InvalidOperationException("no assets");
         Host = new HeadlessHost(resources, data, new Settings(GameSettings.Defaults));

@@ -10,6 +10,8 @@ public sealed class GameOptions
     public string? DataDir { get; private set; }
     public string? Screenshot { get; private set; }
     public bool Help { get; private set; }
+    public string? Script { get; private set; }
+    public string? DumpUi { get; private set; }
 
     public const string Usage = """
         Usage: Kelvash [options]
@@ -20,6 +22,9 @@ public sealed class GameOptions
           --screenshot FILE     render --frames N frames (default 60) in the window, write a PNG, exit
           --data-dir DIR        keep every saved file under DIR
                                 (default: the per-user data folder, e.g. ~/.local/share/Kelvash)
+          --script FILE         play a script (see the README), then exit: 0 when every command
+                                succeeded, 3 with the failing line otherwise; works with --headless
+          --dump-ui FILE        when the run ends, write the open windows and their trees as JSON
           --help                show this text
         """;
 
@@ -53,6 +58,14 @@ public sealed class GameOptions
                     if (!TryValue(args, ref i, a, out string? s, out error)) return null;
                     o.Screenshot = s;
                     break;
+                case "--script":
+                    if (!TryValue(args, ref i, a, out string? sc, out error)) return null;
+                    o.Script = sc;
+                    break;
+                case "--dump-ui":
+                    if (!TryValue(args, ref i, a, out string? du, out error)) return null;
+                    o.DumpUi = du;
+                    break;
                 case "--help":
                 case "-h":
                     o.Help = true;
@@ -67,9 +80,9 @@ public sealed class GameOptions
             error = "--screenshot needs the window; it cannot be combined with --headless";
             return null;
         }
-        if (o.Headless && o.Frames == 0)
+        if (o.Headless && o.Frames == 0 && o.Script == null)
         {
-            error = "--headless needs --frames N";
+            error = "--headless needs --frames N or --script FILE";
             return null;
         }
         if (o.Screenshot != null && o.Frames == 0) o.Frames = 60;

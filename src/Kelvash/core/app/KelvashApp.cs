@@ -17,6 +17,17 @@ public sealed class KelvashApp : IFrameApp
     /// <summary>Write the last frame to this PNG before quitting at <see cref="FrameLimit"/>.</summary>
     public string? ScreenshotPath { get; init; }
 
+    /// <summary>A play script to run against the game; the run ends with it.</summary>
+    public IReadOnlyList<ScriptCommand>? Script { get; init; }
+
+    /// <summary>Where to write the UI dump when the run ends.</summary>
+    public string? DumpUiPath { get; init; }
+
+    /// <summary>What scripts and the UI dump see of the game; null until the window system runs.</summary>
+    public Func<IScriptWorld?> ScriptWorld { get; set; } = static () => null;
+
+    public ScriptRunner? Runner { get; private set; }
+
     public MainScript? Main { get; private set; }
 
     public IHost Host => _host ?? throw new InvalidOperationException("the app has not started");
@@ -30,12 +41,14 @@ public sealed class KelvashApp : IFrameApp
         Main = new MainScript(host);
         // On the desktop the screen is the design area itself, with no status bar above it.
         Main.GameMain([Viewport.DesignWidth, Viewport.DesignHeight, 0]);
+        if (Script != null) Runner = new ScriptRunner(Script, host, () => ScriptWorld());
         Log.Info($"Kelvash started ({(host.HasWindow ? "window" : "headless")}), data in {host.Data.Root}");
     }
 
     public void Update()
     {
         var host = Host;
+        Runner?.Step();
         TimeMgr.Instance?.Update();
         host.Tasks.Pump();
 
@@ -53,6 +66,27 @@ public sealed class KelvashApp : IFrameApp
 
     public void Stop()
     {
+        if (DumpUiPath != null) WriteDump(DumpUiPath);
         Log.Info($"Kelvash stopped after {_frames} frames");
+    }
+
+    private void WriteDump(string path)
+    {
+        var world = ScriptWorld();
+        if (world == null)
+        {
+            Log.Warning($"no UI to dump to {path}");
+            return;
+        }
+        try
+        {
+            string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (dir != null) Directory.CreateDirectory(dir);
+            File.WriteAllText(path, world.DumpJson());
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            Log.Error($"could not write the UI dump {path}: {e.Message}");
+        }
     }
 }

@@ -1,0 +1,19 @@
+using System.Numerics;
+
+namespace ZyrCommon;
+
+/// <summary>What a play script can see of the running game: objects by path, open windows, texts, the UI dump.</summary>
+public interface IScriptWorld
+{
+    /// <summary>The design-space centre of the object a path names ("MainWnd/Btn_0"); false with a reason when it is not there.</summary>
+    bool TryFindCenter(string path, out Vector2 center, out string? why);
+
+    /// <summary>Whether a window with this component name is open and shown.</summary>
+    bool IsWindowOpen(string name);
+
+    /// <summary>The text of the object a path names, or null with a reason.</summary>
+    string? GetText(string path, out string? why);
+
+    /// <summary>The open windows and their trees as JSON.</summary>
+    string DumpJson();
+}

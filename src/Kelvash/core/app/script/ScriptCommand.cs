@@ -1,0 +1,40 @@
+using System.Numerics;
+
+namespace ZyrCommon;
+
+public enum ScriptVerb : byte
+{
+    Wait,
+    Tap,
+    Drag,
+    Key,
+    Shot,
+    ExpectOpen,
+    ExpectClosed,
+    ExpectText,
+    WaitOpen,
+    Dump,
+    Quit,
+}
+
+/// <summary>One parsed line of a play script. Points are either coordinates or object paths.</summary>
+public sealed class ScriptCommand
+{
+    public ScriptVerb Verb { get; init; }
+    public int Line { get; init; }
+    public string Source { get; init; } = "";
+
+    /// <summary>Milliseconds of game time (wait, drag, wait-open).</summary>
+    public int Ms { get; init; }
+
+    public Vector2? From { get; init; }
+    public Vector2? To { get; init; }
+    public string? FromPath { get; init; }
+    public string? ToPath { get; init; }
+
+    /// <summary>Window name, file name, key name or object path, by verb.</summary>
+    public string? Name { get; init; }
+
+    /// <summary>The expected text of expect-text.</summary>
+    public string? Text { get; init; }
+}

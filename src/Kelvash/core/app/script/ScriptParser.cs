@@ -1,0 +1,121 @@
+using System.Globalization;
+using System.Numerics;
+
+namespace ZyrCommon;
+
+/// <summary>Reads play scripts: one command a line, '#' starts a comment, blank lines ignored.</summary>
+public static class ScriptParser
+{
+    public const string Help = """
+        wait MS | tap X Y | tap PATH | drag X1 Y1 X2 Y2 MS | drag PATH1 PATH2 MS | key NAME | shot FILE |
+        expect-open NAME | expect-closed NAME | expect-text PATH TEXT | wait-open NAME MS | dump FILE | quit
+        """;
+
+    /// <summary>Answers the commands, or null with the first bad line's number and what is wrong with it.</summary>
+    public static List<ScriptCommand>? Parse(string text, out int errorLine, out string? error)
+    {
+        var list = new List<ScriptCommand>();
+        errorLine = 0;
+        error = null;
+        string[] lines = text.Replace("\r\n", "\n").Split('\n');
+        for (int i = 0; i < lines.Length; i++)
+        {
+            string line = StripComment(lines[i]).Trim();
+            if (line.Length == 0) continue;
+            var cmd = ParseLine(line, i + 1, out error);
+            if (cmd == null)
+            {
+                errorLine = i + 1;
+                return null;
+            }
+            list.Add(cmd);
+        }
+        return list;
+    }
+
+    private static string StripComment(string line)
+    {
+        // A '#' inside an expected text is part of the text when the text is quoted.
+        bool quoted = false;
+        for (int i = 0; i < line.Length; i++)
+        {
+            if (line[i] == '"') quoted = !quoted;
+            else if (line[i] == '#' && !quoted) return line[..i];
+        }
+        return line;
+    }
+
+    private static ScriptCommand? ParseLine(string line, int number, out string? error)
+    {
+        error = null;
+        int space = line.IndexOf(' ');
+        string verb = space < 0 ? line : line[..space];
+        string rest = space < 0 ? "" : line[(space + 1)..].Trim();
+        string[] a = rest.Length == 0 ? [] : rest.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        switch (verb)
+        {
+            case "wait":
+                if (a.Length != 1 || !TryMs(a[0], out int w)) return Bad(out error, "wait needs a time in milliseconds");
+                return new ScriptCommand { Verb = ScriptVerb.Wait, Line = number, Source = line, Ms = w };
+            case "tap":
+                if (a.Length == 2 && TryPoint(a[0], a[1], out var p))
+                    return new ScriptCommand { Verb = ScriptVerb.Tap, Line = number, Source = line, From = p };
+                if (a.Length == 1)
+                    return new ScriptCommand { Verb = ScriptVerb.Tap, Line = number, Source = line, FromPath = a[0] };
+                return Bad(out error, "tap needs X Y or an object path");
+            case "drag":
+                if (a.Length == 5 && TryPoint(a[0], a[1], out var d1) && TryPoint(a[2], a[3], out var d2) && TryMs(a[4], out int dm))
+                    return new ScriptCommand { Verb = ScriptVerb.Drag, Line = number, Source = line, From = d1, To = d2, Ms = dm };
+                if (a.Length == 3 && TryMs(a[2], out int pm))
+                    return new ScriptCommand { Verb = ScriptVerb.Drag, Line = number, Source = line, FromPath = a[0], ToPath = a[1], Ms = pm };
+                return Bad(out error, "drag needs X1 Y1 X2 Y2 MS or PATH1 PATH2 MS");
+            case "key":
+                if (a.Length != 1 || ScriptKeys.Parse(a[0]) == Kelvash.Engine.GameKey.None)
+                    return Bad(out error, $"key needs one of: {ScriptKeys.Names}");
+                return new ScriptCommand { Verb = ScriptVerb.Key, Line = number, Source = line, Name = a[0] };
+            case "shot":
+            case "dump":
+                if (rest.Length == 0) return Bad(out error, $"{verb} needs a file name");
+                return new ScriptCommand { Verb = verb == "shot" ? ScriptVerb.Shot : ScriptVerb.Dump, Line = number, Source = line, Name = Unquote(rest) };
+            case "expect-open":
+            case "expect-closed":
+                if (a.Length != 1) return Bad(out error, $"{verb} needs a window name");
+                return new ScriptCommand { Verb = verb == "expect-open" ? ScriptVerb.ExpectOpen : ScriptVerb.ExpectClosed, Line = number, Source = line, Name = a[0] };
+            case "expect-text":
+                if (a.Length < 2) return Bad(out error, "expect-text needs an object path and a text");
+                return new ScriptCommand { Verb = ScriptVerb.ExpectText, Line = number, Source = line, Name = a[0], Text = Unquote(rest[(a[0].Length)..].Trim()) };
+            case "wait-open":
+                if (a.Length != 2 || !TryMs(a[1], out int wo)) return Bad(out error, "wait-open needs a window name and a time in milliseconds");
+                return new ScriptCommand { Verb = ScriptVerb.WaitOpen, Line = number, Source = line, Name = a[0], Ms = wo };
+            case "quit":
+                if (a.Length != 0) return Bad(out error, "quit takes nothing after it");
+                return new ScriptCommand { Verb = ScriptVerb.Quit, Line = number, Source = line };
+            default:
+                return Bad(out error, $"unknown command '{verb}'");
+        }
+    }
+
+    private static ScriptCommand? Bad(out string? error, string why)
+    {
+        error = why;
+        return null;
+    }
+
+    private static bool TryMs(string s, out int ms) =>
+        int.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out ms) && ms >= 0;
+
+    private static bool TryPoint(string x, string y, out Vector2 p)
+    {
+        p = default;
+        if (!float.TryParse(x, NumberStyles.Float, CultureInfo.InvariantCulture, out float fx) ||
+            !float.TryParse(y, NumberStyles.Float, CultureInfo.InvariantCulture, out float fy) ||
+            !float.IsFinite(fx) || !float.IsFinite(fy))
+            return false;
+        p = new Vector2(fx, fy);
+        return true;
+    }
+
+    /// <summary>Texts may be written in double quotes to keep leading or trailing blanks.</summary>
+    private static string Unquote(string s) =>
+        s.Length >= 2 && s[0] == '"' && s[^1] == '"' ? s[1..^1] : s;
+}
