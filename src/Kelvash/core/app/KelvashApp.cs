@@ -4,7 +4,7 @@ namespace ZyrCommon;
 
 /// <summary>
 /// The game as the host sees it: builds the entry object at start and runs one frame in a fixed order
-/// (input, frame clock, main-thread tasks) every update.
+/// (input, frame clock, main-thread tasks, store flush) every update.
 /// </summary>
 public sealed class KelvashApp : IFrameApp
 {
@@ -38,6 +38,7 @@ public sealed class KelvashApp : IFrameApp
         var host = Host;
         TimeMgr.Instance?.Update();
         host.Tasks.Pump();
+        PlayerPrefsMgr.Update((float)host.Time.DeltaSeconds);
 
         _frames++;
         if (FrameLimit > 0 && _frames >= FrameLimit)
@@ -53,6 +54,7 @@ public sealed class KelvashApp : IFrameApp
 
     public void Stop()
     {
+        Main?._Root._PlayerPrefsMgr?.Close();
         Log.Info($"Kelvash stopped after {_frames} frames");
     }
 }
