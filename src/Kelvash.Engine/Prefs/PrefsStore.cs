@@ -163,7 +163,11 @@ public sealed class PrefsStore : IDisposable
     public bool Commit()
     {
         if (_pending.Count == 0) return true;
-        if (_disposed) throw new ObjectDisposedException(nameof(PrefsStore));
+        if (_disposed)
+        {
+            Log.Error($"prefs store {FilePath} is closed; {_pending.Count} changes cannot be saved");
+            return false;
+        }
         bool recovered = false;
         for (int attempt = 1; ; attempt++)
         {
