@@ -25,6 +25,7 @@ public sealed class PlayerPrefsMgr
     public static float time = MaxUpdate;
 
     private static PrefsStore? _store;
+    private static PlayerPrefsMgr? _current;
 
     private readonly IHost _host;
     private readonly PrefsStore _opened;
@@ -32,6 +33,9 @@ public sealed class PlayerPrefsMgr
     /// <summary>Opens prefs.db in the host's data folder, installs it and flushes when the window closes or loses focus.</summary>
     public PlayerPrefsMgr(IHost host)
     {
+        // One entry object per run; a new one (a test building a second app) closes the last one's file first.
+        _current?.Close();
+        _current = this;
         _host = host;
         _opened = PrefsStore.Open(host.Data.PathOf(PrefsStore.FileName));
         Install(_opened);
@@ -174,6 +178,7 @@ public sealed class PlayerPrefsMgr
     /// <summary>Flushes and closes the store this instance opened; for the end of the run.</summary>
     public void Close()
     {
+        if (ReferenceEquals(_current, this)) _current = null;
         _host.Quitting -= OnQuitting;
         _host.FocusChanged -= OnFocusChanged;
         if (ReferenceEquals(_store, _opened))
