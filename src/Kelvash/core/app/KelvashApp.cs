@@ -4,7 +4,7 @@ namespace ZyrCommon;
 
 /// <summary>
 /// The game as the host sees it: builds the entry object at start and runs one frame in a fixed order
-/// (input, frame clock, main-thread tasks) every update.
+/// (input, frame clock, main-thread tasks, store flush) every update.
 /// </summary>
 public sealed class KelvashApp : IFrameApp
 {
@@ -51,6 +51,7 @@ public sealed class KelvashApp : IFrameApp
         Runner?.Step();
         TimeMgr.Instance?.Update();
         host.Tasks.Pump();
+        PlayerPrefsMgr.Update((float)host.Time.DeltaSeconds);
 
         _frames++;
         if (FrameLimit > 0 && _frames >= FrameLimit)
@@ -67,6 +68,7 @@ public sealed class KelvashApp : IFrameApp
     public void Stop()
     {
         if (DumpUiPath != null) WriteDump(DumpUiPath);
+        Main?._Root._PlayerPrefsMgr?.Close();
         Log.Info($"Kelvash stopped after {_frames} frames");
     }
 

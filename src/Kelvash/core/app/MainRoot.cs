@@ -5,11 +5,14 @@ public sealed class MainRoot
 {
     public MgrCtrl? _MgrCtrl;
     public TimeMgr? _TimeMgr;
+    public PlayerPrefsMgr? _PlayerPrefsMgr;
 
     public void Init(MainScript main)
     {
         // The frame clock starts first so that the registry can hang its tick on it.
         _TimeMgr = new TimeMgr(() => main.Host.Time.Seconds);
+        // Every manager reads its saved state while it initialises, so the store must be open before the registry.
+        _PlayerPrefsMgr = new PlayerPrefsMgr(main.Host);
         // The main-thread task runner belongs to the host and is pumped in the frame (KelvashApp.Update).
         _MgrCtrl = new MgrCtrl();
     }

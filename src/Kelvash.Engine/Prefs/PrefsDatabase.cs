@@ -1,0 +1,176 @@
+using System.Globalization;
+using Microsoft.Data.Sqlite;
+
+namespace Kelvash.Engine;
+
+/// <summary>
+/// One open SQLite connection holding the preferences table, with its statements prepared once.
+/// Knows nothing about recovery: every failure surfaces as an exception for <see cref="PrefsStore"/> to judge.
+/// </summary>
+internal sealed class PrefsDatabase : IDisposable
+{
+    // SQLite's primary result codes that decide what the store does with a failure.
+    internal const int SqliteBusy = 5;
+    internal const int SqliteLocked = 6;
+    internal const int SqliteCorrupt = 11;
+    internal const int SqliteNotADatabase = 26;
+
+    private static readonly object[] KindValues = [(long)PrefKind.Int, (long)PrefKind.Float, (long)PrefKind.String];
+
+    private readonly SqliteConnection _connection;
+    private readonly SqliteCommand _select;
+    private readonly SqliteCommand _selectAny;
+    private readonly SqliteCommand _upsert;
+    private readonly SqliteCommand _delete;
+
+    private PrefsDatabase(SqliteConnection connection)
+    {
+        _connection = connection;
+        _select = Prepare("SELECT value FROM prefs WHERE kind = $kind AND key = $key;", "$kind", "$key");
+        // The kind list lets SQLite use the (kind, key) primary key for a lookup by key alone.
+        _selectAny = Prepare("SELECT 1 FROM prefs WHERE kind IN (0, 1, 2) AND key = $key LIMIT 1;", "$key");
+        _upsert = Prepare(
+            "INSERT INTO prefs (kind, key, value) VALUES ($kind, $key, $value) " +
+            "ON CONFLICT (kind, key) DO UPDATE SET value = excluded.value;",
+            "$kind", "$key", "$value");
+        _delete = Prepare("DELETE FROM prefs WHERE kind IN (0, 1, 2) AND key = $key;", "$key");
+    }
+
+    public bool InMemory { get; private init; }
+
+    /// <summary>
+    /// Opens (creating if needed) and verifies the store at <paramref name="path"/>, or an in-memory one for null.
+    /// Throws <see cref="SqliteException"/> or <see cref="InvalidDataException"/> when the file is not a usable store.
+    /// </summary>
+    public static PrefsDatabase Open(string? path)
+    {
+        var builder = new SqliteConnectionStringBuilder
+        {
+            DataSource = path ?? ":memory:",
+            Mode = SqliteOpenMode.ReadWriteCreate,
+            // Without pooling, disposing really closes the file, so a broken one can be moved aside at once.
+            Pooling = false,
+            // Seconds the provider keeps retrying a statement that finds the file locked by another copy.
+            DefaultTimeout = 1,
+        };
+        var connection = new SqliteConnection(builder.ToString());
+        try
+        {
+            connection.Open();
+            Execute(connection, "PRAGMA busy_timeout = 250;");
+            if (path != null)
+            {
+                // WAL lets a second running copy read while this one writes, and a killed process never
+                // leaves a half-written page behind: an unfinished transaction is simply not in the log.
+                string? mode = Scalar(connection, "PRAGMA journal_mode = WAL;") as string;
+                if (!string.Equals(mode, "wal", StringComparison.OrdinalIgnoreCase))
+                    Log.Warning($"prefs store {path}: journal mode is {mode}, not WAL");
+                Execute(connection, "PRAGMA synchronous = NORMAL;");
+                string? check = Scalar(connection, "PRAGMA quick_check;") as string;
+                if (!string.Equals(check, "ok", StringComparison.Ordinal))
+                    throw new InvalidDataException($"integrity check failed: {check}");
+            }
+            // No declared type on value: each row keeps the type it was written with (integer, real or text).
+            Execute(connection,
+                "CREATE TABLE IF NOT EXISTS prefs (kind INTEGER NOT NULL, key TEXT NOT NULL, value, " +
+                "PRIMARY KEY (kind, key)) WITHOUT ROWID;");
+            return new PrefsDatabase(connection) { InMemory = path == null };
+        }
+        catch
+        {
+            connection.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>The stored value (a long, a double or a string), or null when the key has no value of that kind.</summary>
+    public object? Select(PrefKind kind, string key)
+    {
+        _select.Parameters[0].Value = KindValues[(int)kind];
+        _select.Parameters[1].Value = key;
+        object? value = _select.ExecuteScalar();
+        return value is DBNull ? null : value;
+    }
+
+    public bool Exists(string key)
+    {
+        _selectAny.Parameters[0].Value = key;
+        return _selectAny.ExecuteScalar() != null;
+    }
+
+    /// <summary>Applies every write in order inside one transaction; nothing of it is kept when it throws.</summary>
+    public void Apply(List<PendingWrite> writes)
+    {
+        // IMMEDIATE takes the write lock up front, so a busy file fails here and not halfway through.
+        using var transaction = _connection.BeginTransaction(deferred: false);
+        _upsert.Transaction = transaction;
+        _delete.Transaction = transaction;
+        try
+        {
+            for (int i = 0; i < writes.Count; i++)
+            {
+                var w = writes[i];
+                if (w.Delete)
+                {
+                    _delete.Parameters[0].Value = w.Key;
+                    _delete.ExecuteNonQuery();
+                    continue;
+                }
+                _upsert.Parameters[0].Value = KindValues[(int)w.Kind];
+                _upsert.Parameters[1].Value = w.Key;
+                _upsert.Parameters[2].Value = w.Kind switch
+                {
+                    PrefKind.Int => w.Int,
+                    PrefKind.Float => w.Float,
+                    _ => w.Text ?? string.Empty,
+                };
+                _upsert.ExecuteNonQuery();
+            }
+            transaction.Commit();
+        }
+        finally
+        {
+            _upsert.Transaction = null;
+            _delete.Transaction = null;
+        }
+    }
+
+    public void Dispose()
+    {
+        _select.Dispose();
+        _selectAny.Dispose();
+        _upsert.Dispose();
+        _delete.Dispose();
+        _connection.Dispose();
+    }
+
+    internal static bool IsBusy(SqliteException e) => e.SqliteErrorCode is SqliteBusy or SqliteLocked;
+
+    internal static bool IsUnreadable(SqliteException e) => e.SqliteErrorCode is SqliteCorrupt or SqliteNotADatabase;
+
+    private SqliteCommand Prepare(string sql, params string[] names)
+    {
+        var command = _connection.CreateCommand();
+        command.CommandText = sql;
+        command.CommandTimeout = 1;
+        for (int i = 0; i < names.Length; i++) command.Parameters.Add(new SqliteParameter(names[i], null));
+        // Preparing now also proves the table has the columns this code expects.
+        command.Prepare();
+        return command;
+    }
+
+    private static void Execute(SqliteConnection connection, string sql)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        command.ExecuteNonQuery();
+    }
+
+    private static object? Scalar(SqliteConnection connection, string sql)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        object? value = command.ExecuteScalar();
+        return value is IConvertible c and not string ? c.ToString(CultureInfo.InvariantCulture) : value;
+    }
+}

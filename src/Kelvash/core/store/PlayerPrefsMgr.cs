@@ -1,0 +1,198 @@
+using Kelvash.Engine;
+
+namespace ZyrCommon;
+
+/// <summary>
+/// Write-behind cache in front of the preferences store: reads come from memory after a key's first read,
+/// writes go to memory at once and reach the store at most once a second (and whenever the window closes
+/// or loses focus). Int and string keys are separate. All state is static; main thread only.
+/// </summary>
+public sealed class PlayerPrefsMgr
+{
+    /// <summary>Seconds between two flushes.</summary>
+    public const float MaxUpdate = 1.0f;
+
+    public static readonly Dictionary<string, DataKeyInt> _CacheInt = new(StringComparer.Ordinal);
+    public static readonly Dictionary<string, DataKeyString> _CacheString = new(StringComparer.Ordinal);
+
+    /// <summary>Int entries changed since the last flush, each at most once, in the order first changed.</summary>
+    public static readonly List<DataKeyInt> _PoolKeyInt = new(64);
+
+    /// <summary>String entries changed since the last flush, each at most once, in the order first changed.</summary>
+    public static readonly List<DataKeyString> _PoolKeyString = new(64);
+
+    /// <summary>Seconds left until the next flush.</summary>
+    public static float time = MaxUpdate;
+
+    private static PrefsStore? _store;
+    private static PlayerPrefsMgr? _current;
+
+    private readonly IHost _host;
+    private readonly PrefsStore _opened;
+
+    /// <summary>Opens prefs.db in the host's data folder, installs it and flushes when the window closes or loses focus.</summary>
+    public PlayerPrefsMgr(IHost host)
+    {
+        // One entry object per run; a new one (a test building a second app) closes the last one's file first.
+        _current?.Close();
+        _current = this;
+        _host = host;
+        _opened = PrefsStore.Open(host.Data.PathOf(PrefsStore.FileName));
+        Install(_opened);
+        host.Quitting += OnQuitting;
+        host.FocusChanged += OnFocusChanged;
+    }
+
+    /// <summary>The platform store behind the cache, for the few owners that read or write it directly.</summary>
+    public static PrefsStore? Store => _store;
+
+    /// <summary>
+    /// Puts a store behind the cache and starts with empty caches. Changes still waiting for the previous
+    /// store are saved into it first; the caller owns and disposes the stores.
+    /// </summary>
+    public static void Install(PrefsStore store)
+    {
+        if (_store != null && !ReferenceEquals(_store, store)) Flush();
+        _CacheInt.Clear();
+        _CacheString.Clear();
+        _PoolKeyInt.Clear();
+        _PoolKeyString.Clear();
+        time = MaxUpdate;
+        _store = store;
+    }
+
+    /// <summary>
+    /// The cached value; on a key's first read, the store's value or <paramref name="defultInt"/> when absent.
+    /// Either answer is cached, so the default of the first read holds for the rest of the run.
+    /// </summary>
+    public static int GetInt(string key, int defultInt = 0)
+    {
+        if (_CacheInt.TryGetValue(key, out var entry)) return entry.value;
+        int value = _store != null ? _store.GetInt(key, defultInt) : defultInt;
+        _CacheInt.Add(key, new DataKeyInt(key, value));
+        return value;
+    }
+
+    /// <summary>The cached value; on a key's first read, the store's value or empty text when absent.</summary>
+    public static string GetString(string key)
+    {
+        if (_CacheString.TryGetValue(key, out var entry)) return entry.value;
+        string value = _store != null ? _store.GetString(key) : string.Empty;
+        _CacheString.Add(key, new DataKeyString(key, value));
+        return value;
+    }
+
+    /// <summary>Changes the cached value and queues it for the next flush; <paramref name="_RightNowChange"/> flushes on the next frame.</summary>
+    public static void SetInt(string key, int value, bool _RightNowChange = false)
+    {
+        if (_CacheInt.TryGetValue(key, out var entry))
+        {
+            entry.value = value;
+        }
+        else
+        {
+            entry = new DataKeyInt(key, value);
+            _CacheInt.Add(key, entry);
+        }
+        if (!entry._Pending)
+        {
+            entry._Pending = true;
+            _PoolKeyInt.Add(entry);
+        }
+        if (_RightNowChange) time = 0f;
+    }
+
+    /// <summary>Changes the cached value and queues it for the next flush; <paramref name="_RightNowChange"/> flushes on the next frame.</summary>
+    public static void SetString(string key, string value, bool _RightNowChange = false)
+    {
+        value ??= string.Empty;
+        if (_CacheString.TryGetValue(key, out var entry))
+        {
+            entry.value = value;
+        }
+        else
+        {
+            entry = new DataKeyString(key, value);
+            _CacheString.Add(key, entry);
+        }
+        if (!entry._Pending)
+        {
+            entry._Pending = true;
+            _PoolKeyString.Add(entry);
+        }
+        if (_RightNowChange) time = 0f;
+    }
+
+    /// <summary>
+    /// Deletes the key from the store and drops its waiting writes, so the next flush cannot bring it back.
+    /// The string cache forgets the key; the int cache keeps its entry, so an int read later in this run
+    /// still answers the value it had.
+    /// </summary>
+    public static void DeleteKey(string key)
+    {
+        if (_CacheString.Remove(key, out var text) && text._Pending)
+        {
+            text._Pending = false;
+            _PoolKeyString.Remove(text);
+        }
+        if (_CacheInt.TryGetValue(key, out var number) && number._Pending)
+        {
+            number._Pending = false;
+            _PoolKeyInt.Remove(number);
+        }
+        _store?.DeleteKey(key);
+    }
+
+    /// <summary>The frame's flush check: counts the frame's seconds down and flushes once a second.</summary>
+    public static void Update(float deltaSeconds)
+    {
+        time -= deltaSeconds;
+        if (time >= 0f) return;
+        Flush();
+    }
+
+    /// <summary>Writes every changed int, then every changed string, in the order changed, as one save.</summary>
+    public static void Flush()
+    {
+        time = MaxUpdate;
+        var store = _store;
+        if (store == null || (_PoolKeyInt.Count == 0 && _PoolKeyString.Count == 0)) return;
+        for (int i = 0; i < _PoolKeyInt.Count; i++)
+        {
+            var entry = _PoolKeyInt[i];
+            entry._Pending = false;
+            store.QueueInt(entry.key, entry.value);
+        }
+        for (int i = 0; i < _PoolKeyString.Count; i++)
+        {
+            var entry = _PoolKeyString[i];
+            entry._Pending = false;
+            store.QueueString(entry.key, entry.value);
+        }
+        _PoolKeyInt.Clear();
+        _PoolKeyString.Clear();
+        // A save that has to wait keeps its changes inside the store for the next flush.
+        store.Commit();
+    }
+
+    /// <summary>Flushes and closes the store this instance opened; for the end of the run.</summary>
+    public void Close()
+    {
+        if (ReferenceEquals(_current, this)) _current = null;
+        _host.Quitting -= OnQuitting;
+        _host.FocusChanged -= OnFocusChanged;
+        if (ReferenceEquals(_store, _opened))
+        {
+            Flush();
+            _store = null;
+        }
+        _opened.Dispose();
+    }
+
+    private static void OnQuitting() => Flush();
+
+    private static void OnFocusChanged(bool focused)
+    {
+        if (!focused) Flush();
+    }
+}
