@@ -38,6 +38,7 @@ public sealed class KelvashApp : IFrameApp
     {
         _host = host;
         AppParam._PrivacyURL = AppParam.PrivacyUrlFor(host.Settings.Get(GameSettings.PrivacyHost));
+        MutilLge.TextLoader = path => host.Resources.LoadText(path);
         Main = new MainScript(host);
         // On the desktop the screen is the design area itself, with no status bar above it.
         Main.GameMain([Viewport.DesignWidth, Viewport.DesignHeight, 0]);
