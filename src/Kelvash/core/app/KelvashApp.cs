@@ -26,6 +26,8 @@ public sealed class KelvashApp : IFrameApp
     public void Start(IHost host)
     {
         _host = host;
+        // Tables, clips and effect descriptions come from this host's assets.
+        TableBaseManager.UseResources(host.Resources);
         AppParam._PrivacyURL = AppParam.PrivacyUrlFor(host.Settings.Get(GameSettings.PrivacyHost));
         Main = new MainScript(host);
         // On the desktop the screen is the design area itself, with no status bar above it.
