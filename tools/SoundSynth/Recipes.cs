@@ -65,7 +65,8 @@ public static class Recipes
     {
         const double length = 1.6, fade = 0.2;
         var rnd = new Random(11);
-        var bed = Noise(length + fade, 12, 0.0001, 1000).LowPass(1200).HighPass(200).Gain(0.6);
+        // Three passes of the gentle filter: a rushing murmur rather than a hiss.
+        var bed = Noise(length + fade, 12, 0.0001, 1000).LowPass(900).LowPass(900).LowPass(900).HighPass(150).Normalize(0.35);
         var s = Loop(bed, fade);
         var glugs = new Signal(length);
         for (double t = 0.02; t < length; t += 0.07 + rnd.NextDouble() * 0.09)
@@ -210,7 +211,7 @@ public static class Recipes
     }
 
     public static Signal BombBlast() =>
-        Noise(1.0, 241, 0.002, 0.3).LowPass(1200).Mix(Tone(0.8, 90, 35, Wave.Sine, 0.002, 0.25), 0, 1.2);
+        Noise(1.0, 241, 0.002, 0.3).LowPass(1400).LowPass(1400).Normalize(0.8).Mix(Tone(0.8, 90, 35, Wave.Sine, 0.002, 0.25), 0, 1.2);
 
     public static Signal NumberPop() => Pop(400, 1000, 0.14).Mix(Note(Pitch("E", 7), 0.25, 0.08, Wave.Sine, true), 0.04, 0.4);
 
