@@ -37,6 +37,8 @@ public sealed class KelvashApp : IFrameApp
     public void Start(IHost host)
     {
         _host = host;
+        // Tables, clips and effect descriptions come from this host's assets.
+        TableBaseManager.UseResources(host.Resources);
         AppParam._PrivacyURL = AppParam.PrivacyUrlFor(host.Settings.Get(GameSettings.PrivacyHost));
         MutilLge.TextLoader = path => host.Resources.LoadText(path);
         Main = new MainScript(host);

@@ -24,7 +24,8 @@ public sealed class MgrCtrl : MessagerBase, IMgr
         _onUpdate = OnUpdate;
         // The hub comes first: every later subscriber registers with it while it is being built.
         _FirstData[0] = new MessageCenter();
-        // 1 LoadTableMgr, 2 UIRoot, 3 UserSDKMgr, 4 PhbMrg, 5 SplashLogic, 6 AnalyseMgr take their slots as they are built.
+        _FirstData[1] = new LoadTableMgr();
+        // 2 UIRoot, 3 UserSDKMgr, 4 PhbMrg, 5 SplashLogic, 6 AnalyseMgr take their slots as they are built.
 
         for (int i = 0; i < _FirstData.Length; i++) _FirstData[i]?.InitMgr();
 

@@ -1,0 +1,17 @@
+namespace ZyrCommon;
+
+/// <summary>Tile colours. The colours repeat: exponent i uses the row keyed i modulo the number of rows.</summary>
+public sealed class BoxColorManager : TableBaseManager<BoxColorManager, BoxColor>
+{
+    public override string GetTableName() => "BoxColor";
+
+    /// <summary>The colour of a tile whose value is 2 to the power <paramref name="index"/>; opaque black when no row fits.</summary>
+    public static TableColor GetColorByIndex(int index)
+    {
+        var rows = GetDatas();
+        int n = rows?.Length ?? 0;
+        int key = n == 0 ? index : index % n;
+        if (key < 0) key += n;
+        return GetSingleData(key)?.GetColor() ?? TableColor.Black;
+    }
+}
