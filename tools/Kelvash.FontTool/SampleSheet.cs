@@ -26,6 +26,18 @@ public static class SampleSheet
 
     public static int Run(string assets, string output)
     {
+        // Headless figures first: engine start and the first layout of every sample (which reads the faces).
+        long mem0 = GC.GetTotalMemory(true);
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        var headless = new TextEngine(Path.Combine(assets, "fonts"));
+        double construct = clock.Elapsed.TotalMilliseconds;
+        headless.Measure("Hello", new TextFormat(), 0);
+        double latin = clock.Elapsed.TotalMilliseconds;
+        foreach (var (name, sample) in Languages) headless.Measure(name + " " + sample, new TextFormat(), 0);
+        double all = clock.Elapsed.TotalMilliseconds;
+        GC.KeepAlive(headless);
+        Console.WriteLine($"engine {construct:F1} ms, first Latin measure +{latin - construct:F1} ms, all 13 languages +{all - latin:F1} ms, managed heap +{(GC.GetTotalMemory(true) - mem0) / 1048576.0:F1} MB");
+
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(1280, 1024, "text sample");
@@ -41,7 +53,10 @@ public static class SampleSheet
             }
             Raylib.BeginDrawing();
             Raylib.ClearBackground(new Color(38, 44, 66, 255));
+            long sheetBefore = GC.GetAllocatedBytesForCurrentThread();
             DrawSheet(engine);
+            if (frame == 2)
+                Console.WriteLine($"allocated by the text draws of a steady frame: {GC.GetAllocatedBytesForCurrentThread() - sheetBefore} bytes");
             Raylib.EndDrawing();
         }
         Console.WriteLine($"allocated on the last two frames: {GC.GetAllocatedBytesForCurrentThread() - before} bytes");
@@ -68,6 +83,9 @@ public static class SampleSheet
         Size = 20, Wrap = true, Align = TextAlign.Center, VAlign = TextVAlign.Middle, LineSpacing = 4, Color = 0x202020FF,
     };
     private static readonly TextFormat ParaRtl = new() { Size = 22, Wrap = true, Align = TextAlign.Right, Color = 0x202020FF };
+    private static readonly float[] Sizes = [12, 16, 24, 36, 56];
+    private static readonly TextFormat Aligned = new() { Size = 18, Color = 0xFFFFFFFF };
+    private static readonly string[] AlignNames = ["top left", "top centre", "top right", "middle left", "middle", "middle right", "bottom left", "bottom centre", "bottom right"];
     private static readonly TextFormat Spaced = new() { Size = 24, LetterSpacing = 6, Color = 0xA5F2B0FF };
     private static readonly TextFormat Spin = new()
     {
@@ -87,8 +105,7 @@ public static class SampleSheet
 
         float x = 840;
         y = 80;
-        ReadOnlySpan<float> sizes = [12, 16, 24, 36, 56];
-        foreach (float s in sizes)
+        foreach (float s in Sizes)
         {
             Sized.Size = s;
             e.Draw("Aa 字 ж ع", Sized, new Vector2(400, s * 1.4f), Matrix3x2.CreateTranslation(x, y), 1);
@@ -99,6 +116,24 @@ public static class SampleSheet
         e.Draw("broken [color=#12]tag[/color] [colour=#FFFFFF]", Rich, new Vector2(420, 30), Matrix3x2.CreateTranslation(x, y + 40), 1);
         e.Draw("letter spacing", Spaced, new Vector2(420, 30), Matrix3x2.CreateTranslation(x, y + 74), 1);
         e.Draw("half alpha 50%", Sample, new Vector2(420, 30), Matrix3x2.CreateTranslation(x, y + 108), 0.5f);
+
+        // Alignment inside boxes, and a box the size Measure reports.
+        for (int row = 0; row < 3; row++)
+            for (int col = 0; col < 3; col++)
+            {
+                int bx = 860 + col * 135, by = 420 + row * 55;
+                Raylib.DrawRectangleLines(bx, by, 130, 50, new Color(120, 130, 170, 255));
+                Aligned.Align = (TextAlign)col;
+                Aligned.VAlign = (TextVAlign)row;
+                e.Draw(AlignNames[row * 3 + col], Aligned, new Vector2(130, 50), Matrix3x2.CreateTranslation(bx, by), 1);
+            }
+        const string measured = "Measured Ёж 字 عربي";
+        Vector2 size = e.Measure(measured, Sample, 0);
+        Raylib.DrawRectangleLines(420, 556, (int)MathF.Ceiling(size.X), (int)MathF.Ceiling(size.Y), new Color(255, 200, 0, 255));
+        e.Draw(measured, Sample, size, Matrix3x2.CreateTranslation(420, 556), 1);
+        // The default 450 x 800 window shows the 720 x 1280 design at 0.625.
+        e.Draw("Design scale 0.625: 领取 Claim", Sample, new Vector2(400, 30),
+            Matrix3x2.CreateScale(0.625f) * Matrix3x2.CreateTranslation(420, 590), 1);
 
         // Scaled by 3: must be rasterised at 3x, not stretched.
         e.Draw("x3 Scale 放大", Sample, new Vector2(200, 30), Matrix3x2.CreateScale(3) * Matrix3x2.CreateTranslation(20, 540), 1);

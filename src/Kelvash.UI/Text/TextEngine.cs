@@ -81,20 +81,26 @@ public sealed class TextEngine : ITextEngine
             _ => 0,
         };
         bool axisAligned = MathF.Abs(m.M12) < 1e-5f && MathF.Abs(m.M21) < 1e-5f;
+        bool outline = format.OutlineSize > 0 && (format.OutlineColor & 0xFF) != 0;
+        float r = format.OutlineSize;
+        int steps = r * scale > 2.5f ? 16 : 8;
         if (format.ShadowOffset != Vector2.Zero && (format.ShadowColor & 0xFF) != 0)
-            Pass(layout, format, boxSize.X, top, m, format.ShadowOffset, format.ShadowColor, alpha, false, axisAligned);
-        if (format.OutlineSize > 0 && (format.OutlineColor & 0xFF) != 0)
         {
-            float r = format.OutlineSize;
-            int steps = r * scale > 2.5f ? 16 : 8;
-            for (int s = 0; s < steps; s++)
-            {
-                float a = s * MathF.Tau / steps;
-                Pass(layout, format, boxSize.X, top, m, new Vector2(MathF.Cos(a) * r, MathF.Sin(a) * r), format.OutlineColor, alpha, false, false);
-            }
+            Pass(layout, format, boxSize.X, top, m, format.ShadowOffset, format.ShadowColor, alpha, false, axisAligned);
+            // An outlined text casts the shadow of its outline too.
+            for (int s = 0; outline && s < 8; s++)
+                Pass(layout, format, boxSize.X, top, m, format.ShadowOffset + Ring(s, 8, r), format.ShadowColor, alpha, false, false);
         }
+        for (int s = 0; outline && s < steps; s++)
+            Pass(layout, format, boxSize.X, top, m, Ring(s, steps, r), format.OutlineColor, alpha, false, false);
         Pass(layout, format, boxSize.X, top, m, Vector2.Zero, format.Color, alpha, true, axisAligned);
         Rlgl.SetTexture(0);
+    }
+
+    private static Vector2 Ring(int step, int steps, float radius)
+    {
+        float a = step * MathF.Tau / steps;
+        return new Vector2(MathF.Cos(a) * radius, MathF.Sin(a) * radius);
     }
 
     /// <summary>Drops glyph textures (they are rebuilt on the next draw); call before the window closes.</summary>

@@ -119,10 +119,25 @@ internal sealed class TextLayouter
         };
     }
 
-    // A word keeps one face when some face has all its letters, so "Việt" does not mix two designs; CJK
-    // characters and anything no single face covers go codepoint by codepoint.
+    // One design per text where possible: when the display face lacks some letter of an alphabetic script (as it
+    // does for Vietnamese or Cyrillic), the first face that has all of the text's alphabetic letters sets every
+    // word. Otherwise a word keeps one face when some face has all its letters, so "Việt" does not mix two
+    // designs. CJK characters and anything no single face covers go codepoint by codepoint.
     private void PickFaces(int n, FontRegistry.Slot[] chain)
     {
+        int textFace = -1;
+        for (int f = 0; f < chain.Length && textFace < 0; f++)
+        {
+            var face = chain[f].Face;
+            if (face == null) continue;
+            bool all = true;
+            for (int j = 0; j < n && all; j++)
+            {
+                int cp = _cps[j];
+                all = cp == '\n' || IsSpace(cp) || IsCjk(cp) || ArabicShaper.IsArabic(cp) || face.Has(cp);
+            }
+            if (all) textFace = f;
+        }
         for (int i = 0; i < n;)
         {
             int cp = _cps[i];
@@ -135,13 +150,13 @@ internal sealed class TextLayouter
             int end = i;
             while (end < n && _cps[end] != '\n' && !IsSpace(_cps[end]) && !IsCjk(_cps[end])) end++;
             int whole = -1;
-            for (int f = 0; f < chain.Length && whole < 0; f++)
+            for (int f = textFace < 0 ? 0 : -1; f < chain.Length && whole < 0; f++)
             {
-                var face = chain[f].Face;
+                var face = chain[f < 0 ? textFace : f].Face;
                 if (face == null) continue;
                 bool all = true;
                 for (int j = i; j < end && all; j++) all = face.Has(_cps[j]);
-                if (all) whole = f;
+                if (all) whole = f < 0 ? textFace : f;
             }
             for (int j = i; j < end; j++) _fonts[j] = whole >= 0 ? (byte)whole : Pick(chain, _cps[j]);
             i = end;
