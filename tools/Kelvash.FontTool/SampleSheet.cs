@@ -86,6 +86,7 @@ public static class SampleSheet
     private static readonly float[] Sizes = [12, 16, 24, 36, 56];
     private static readonly TextFormat Aligned = new() { Size = 18, Color = 0xFFFFFFFF };
     private static readonly string[] AlignNames = ["top left", "top centre", "top right", "middle left", "middle", "middle right", "bottom left", "bottom centre", "bottom right"];
+    private static readonly TextFormat Marks = new() { Size = 34, Align = TextAlign.Right, Color = 0x6A1B9AFF };
     private static readonly TextFormat Spaced = new() { Size = 24, LetterSpacing = 6, Color = 0xA5F2B0FF };
     private static readonly TextFormat Spin = new()
     {
@@ -151,5 +152,6 @@ public static class SampleSheet
         Raylib.DrawRectangle(600, 780, 660, 220, new Color(245, 240, 225, 255));
         e.Draw("مرحبا بك في اللعبة! اجمع 250 قطعة نقدية واحصل على مكافأة. Vozav Evev هي لعبة ممتعة.",
             ParaRtl, new Vector2(640, 200), Matrix3x2.CreateTranslation(610, 790), 1);
+        e.Draw("بِسْمِ اللَّهِ الرَّحْمَٰنِ — مَرْحَبًا (1234) Zyr!", Marks, new Vector2(640, 80), Matrix3x2.CreateTranslation(610, 900), 1);
     }
 }

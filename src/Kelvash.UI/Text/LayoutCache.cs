@@ -16,7 +16,7 @@ internal sealed class LayoutCache
         public Key(string text, TextFormat f, float width)
         {
             Text = text;
-            Font = f.Font;
+            Font = f.Font ?? TextFormat.DefaultFont;
             Size = f.Size;
             LetterSpacing = f.LetterSpacing;
             LineSpacing = f.LineSpacing;

@@ -15,7 +15,7 @@ public sealed class TextEngine : ITextEngine
     private readonly TextLayouter _layouter = new();
     private readonly LayoutCache _layouts = new();
     private readonly GlyphAtlas _atlas = new();
-    private readonly List<int>[] _pending = new List<int>[8];
+    private List<int>[] _pending = new List<int>[4];
     private readonly HashSet<long> _pendingSeen = new();
 
     public FontRegistry Fonts { get; }
@@ -57,7 +57,7 @@ public sealed class TextEngine : ITextEngine
         if (string.IsNullOrEmpty(text)) return TextLayout.Empty;
         var key = new LayoutCache.Key(text, format, maxWidth);
         if (_layouts.TryGet(key, out var layout)) return layout;
-        layout = _layouter.Build(text, format, key.Width > 0 ? key.Width : 0, Fonts.ChainOf(format.Font));
+        layout = _layouter.Build(text, format, key.Width > 0 ? key.Width : 0, Fonts.ChainOf(key.Font));
         _layouts.Add(key, layout);
         return layout;
     }
@@ -181,6 +181,12 @@ public sealed class TextEngine : ITextEngine
         if (layout.ResolvedPixels == pixels && layout.ResolvedEpoch == _atlas.Epoch) return;
         var glyphs = layout.Glyphs;
         var chain = layout.Chain;
+        if (_pending.Length < chain.Length)
+        {
+            int old = _pending.Length;
+            Array.Resize(ref _pending, chain.Length);
+            for (int i = old; i < _pending.Length; i++) _pending[i] = new List<int>();
+        }
         for (int attempt = 0; attempt < 2; attempt++)
         {
             int epoch = _atlas.Epoch;
@@ -188,12 +194,12 @@ public sealed class TextEngine : ITextEngine
             for (int i = 0; i < glyphs.Length; i++)
             {
                 ref readonly var g = ref glyphs[i];
-                if (g.Font == LayoutGlyph.NoFont || g.Font >= _pending.Length) continue;
+                if (g.Font == LayoutGlyph.NoFont) continue;
                 int slot = chain[g.Font].Id;
                 if (_atlas.TryGet(slot, pixels, g.Codepoint, out _)) continue;
                 if (_pendingSeen.Add(((long)g.Font << 32) | (uint)g.Codepoint)) _pending[g.Font].Add(g.Codepoint);
             }
-            for (int f = 0; f < chain.Length && f < _pending.Length; f++)
+            for (int f = 0; f < chain.Length; f++)
             {
                 if (_pending[f].Count == 0) continue;
                 var face = chain[f].Face;
