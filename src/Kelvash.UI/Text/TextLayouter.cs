@@ -134,7 +134,7 @@ internal sealed class TextLayouter
             for (int j = 0; j < n && all; j++)
             {
                 int cp = _cps[j];
-                all = cp == '\n' || IsSpace(cp) || IsCjk(cp) || ArabicShaper.IsArabic(cp) || face.Has(cp);
+                all = !IsLetter(cp) || IsCjk(cp) || ArabicShaper.IsArabic(cp) || face.Has(cp);
             }
             if (all) textFace = f;
         }
@@ -205,6 +205,9 @@ internal sealed class TextLayouter
         }
         _lines.Add((lineStart, n));
     }
+
+    // Symbols and punctuation missing from the display face fall back on their own; only letters move a text.
+    private static bool IsLetter(int cp) => cp <= 0xFFFF && char.IsLetter((char)cp);
 
     internal static bool IsSpace(int cp) => cp is ' ' or 0x3000 or 0x2002 or 0x2003 or 0x2009;
 

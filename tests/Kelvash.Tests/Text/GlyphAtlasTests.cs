@@ -23,6 +23,18 @@ public class GlyphAtlasTests
         Assert.False(atlas.TryGet(0, 33, cp, out _));
     }
 
+    [Fact]
+    public void A_full_atlas_starts_over_instead_of_growing_without_bound()
+    {
+        var face = FontFace.Parse("cjk", File.ReadAllBytes(Path.Combine(TextLayoutTests.Fonts, "WenQuanYiMicroHei.ttf")), out _)!;
+        var atlas = new GlyphAtlas();
+        for (int cp = 0x4E00; cp < 0x4E00 + 120; cp++) atlas.Rasterise(face, 0, 320, [cp]);
+        Assert.True(atlas.Epoch > 0);
+        Assert.InRange(atlas.PageCount, 1, 4);
+        Assert.True(atlas.TryGet(0, 320, 0x4E00 + 119, out var last) && last.W > 0);
+        Assert.False(atlas.TryGet(0, 320, 0x4E00, out _));
+    }
+
     [Theory]
     [InlineData(0.2f, 0)]
     [InlineData(13.4f, 13)]

@@ -105,6 +105,14 @@ public class TextLayoutTests
     }
 
     [Fact]
+    public void A_symbol_the_display_face_lacks_does_not_move_the_letters()
+    {
+        var glyphs = _engine.LayoutOf("Score ★ 10", Format(), 0).Glyphs;
+        Assert.All(glyphs.Where(g => g.Codepoint != '★' && g.Codepoint != ' '), g => Assert.Equal(0, g.Font));
+        Assert.NotEqual(0, glyphs.Single(g => g.Codepoint == '★').Font);
+    }
+
+    [Fact]
     public void Latin_next_to_CJK_stays_in_the_display_face() =>
         Assert.Equal(new byte[] { 0, 0, 0, 0, 0, 3 }, _engine.LayoutOf("Lv.10级", Format(), 0).Glyphs.Select(g => g.Font).ToArray());
 
