@@ -61,6 +61,12 @@ public static class SampleSheet
         }
         Console.WriteLine($"allocated on the last two frames: {GC.GetAllocatedBytesForCurrentThread() - before} bytes");
         Image shot = Raylib.LoadImageFromScreen();
+        // CPU cost of issuing the sheet's text (about 60 texts, 1,500 glyph quads with outlines), drawn off screen.
+        var timing = System.Diagnostics.Stopwatch.StartNew();
+        Raylib.BeginDrawing();
+        for (int i = 0; i < 20; i++) DrawSheet(engine);
+        Raylib.EndDrawing();
+        Console.WriteLine($"sheet draw {timing.Elapsed.TotalMilliseconds / 20:F2} ms per sheet");
         Raylib.ExportImage(shot, output);
         Raylib.UnloadImage(shot);
         engine.Unload();
