@@ -73,7 +73,7 @@ public static class LevelGenerator
     public static LevelPlan Plan(int id, ref Rng rng)
     {
         if (id >= HardFrom) return HardPlan(ref rng);
-        if (id <= 3) return new LevelPlan(LevelKind.Tight, 2, 1.0, 4, 6);
+        if (id <= 3) return new LevelPlan(LevelKind.Tight, 2, 1.0, 4, 5);
         if (id <= 6) return new LevelPlan(LevelKind.Open, 3, 0.5, 5, 8);
 
         double t = (id - 7) / (double)(HardFrom - 7);
