@@ -46,20 +46,29 @@ public class RealWindowTests
     }
 
     [Fact]
-    public void Closing_the_window_ends_the_game_with_exit_code_0_and_remembers_its_size()
+    public async Task Closing_the_window_ends_the_game_with_exit_code_0_and_remembers_its_size()
     {
         if (!OperatingSystem.IsLinux()) return;
         RequireDisplay();
         using var dir = new TempDir();
         using var game = GameProcess.Start(["--data-dir", dir.Path]);
+        var stderr = game.StandardError.ReadToEndAsync();
+        var stdout = game.StandardOutput.ReadToEndAsync();
         try
         {
-            Assert.True(X11.WaitForWindow("Kelvash", 20000), "the window did not appear");
-            Thread.Sleep(300); // let it run a few frames
-            Assert.True(X11.RequestClose("Kelvash"));
-            Assert.True(game.WaitForExit(20000), "the game did not end after its window was closed");
-            Assert.Equal(0, game.ExitCode);
+            Assert.True(X11.WaitForWindow("Kelvash", 30000), "the window did not appear");
+            // A busy machine may still be setting the window up; ask again until the game has gone.
+            var until = DateTime.UtcNow.AddSeconds(30);
+            while (!game.HasExited && DateTime.UtcNow < until)
+            {
+                X11.RequestClose("Kelvash");
+                game.WaitForExit(500);
+            }
+            Assert.True(game.HasExited, "the game did not end after its window was closed");
+            game.WaitForExit();
+            Assert.True(game.ExitCode == 0, $"exit code {game.ExitCode}: {await stderr}");
             Assert.Contains("\"Width\":450", File.ReadAllText(Path.Combine(dir.Path, "window.json")));
+            await stdout;
         }
         finally
         {

@@ -40,7 +40,7 @@ public class TableHolderTests
     [InlineData(" 12 ,3", new[] { "12,3" })]
     public void Level_contents_split_into_bottles_of_colour_ids_in_written_order(string desc, string[] expected)
     {
-        var level = new Levels { ID = 1, Desc = desc };
+        var level = new ZyrCommon.Levels { ID = 1, Desc = desc };
         var water = level.GetWater();
         Assert.Equal(expected, Array.ConvertAll(water, w => string.Join(",", w._Data)));
         Assert.Same(water, level.GetWater());
@@ -50,7 +50,7 @@ public class TableHolderTests
     public void A_colour_id_that_is_not_a_number_is_logged_and_left_empty()
     {
         using var log = new LogCapture();
-        var water = new Levels { ID = 9, Desc = "1,x,3" }.GetWater();
+        var water = new ZyrCommon.Levels { ID = 9, Desc = "1,x,3" }.GetWater();
         Assert.Equal([1, 0, 3], water[0]._Data);
         Assert.Contains(log.Lines, l => l.Level == LogLevel.Warning && l.Text.Contains("level 9", StringComparison.Ordinal));
     }
