@@ -55,6 +55,8 @@ public static class Msg
 
     public static IMsgRst? Send(MsgID id, ITexture? texture) => Send(MsgTex.Get(id, texture));
 
+    public static IMsgRst? Send(MsgID id, BigData value) => Send(MsgBigData.Get(id, value));
+
     // Shortcuts.
 
     public static void ShowVideo(Action<bool>? cb) => Send(MsgID.ShowVideo, cb);
