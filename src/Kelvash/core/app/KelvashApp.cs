@@ -39,7 +39,7 @@ public sealed class KelvashApp : IFrameApp
         _host = host;
         // Tables, clips and effect descriptions come from this host's assets.
         TableBaseManager.UseResources(host.Resources);
-        AppParam._PrivacyURL = AppParam.PrivacyUrlFor(host.Settings.Get(GameSettings.PrivacyHost));
+        GameSettings.Apply(host.Settings);
         MutilLge.TextLoader = path => host.Resources.LoadText(path);
         Main = new MainScript(host);
         // On the desktop the screen is the design area itself, with no status bar above it.
