@@ -1,0 +1,54 @@
+using System.Collections;
+using Kelvash.Engine;
+using Kelvash.Tests.Support;
+
+namespace Kelvash.Tests.Engine;
+
+public class SettingsTests
+{
+    private static readonly Dictionary<string, string> Defaults = new() { ["PrivacyHost"] = "https://a.example", ["Retries"] = "3" };
+
+    [Fact]
+    public void Layers_apply_in_order_defaults_shipped_file_user_file_then_environment()
+    {
+        using var dir = new TempDir();
+        File.WriteAllText(dir.File("shipped.json"), """{ "PrivacyHost": "https://b.example", "Retries": 4, "Extra": true }""");
+        File.WriteAllText(dir.File("user.json"), """{ "Retries": "5" }""");
+        var env = new Hashtable { ["KELVASH_PRIVACYHOST"] = "https://c.example", ["OTHER"] = "x" };
+
+        var s = Settings.Load(Defaults, dir.File("shipped.json"), dir.File("user.json"), env);
+
+        Assert.Equal("https://c.example", s.Get("PrivacyHost"));
+        Assert.Equal(5, s.GetInt("Retries"));
+        Assert.Equal("true", s.Get("Extra"));
+        Assert.Equal("", s.Get("Missing"));
+    }
+
+    [Theory]
+    [InlineData(null, "settings file missing")]
+    [InlineData("{ not json", "is unreadable")]
+    [InlineData("[1, 2]", "is not a JSON object")]
+    public void A_missing_or_malformed_file_logs_and_keeps_the_defaults(string? content, string logged)
+    {
+        using var dir = new TempDir();
+        using var log = new LogCapture();
+        string path = dir.File("settings.json");
+        if (content != null) File.WriteAllText(path, content);
+
+        var s = Settings.Load(Defaults, path, null, new Hashtable());
+
+        Assert.Equal("https://a.example", s.Get("PrivacyHost"));
+        Assert.Contains(log.Lines, l => l.Level == LogLevel.Warning && l.Text.Contains(logged));
+    }
+
+    [Theory]
+    [InlineData("https://p.example/", "https://p.example/kelvash.html")]
+    [InlineData("http://p.example", "http://p.example/kelvash.html")]
+    [InlineData("javascript:alert(1)", "https://privacy.kelvash.app/kelvash.html")]
+    [InlineData("file:///etc/passwd", "https://privacy.kelvash.app/kelvash.html")]
+    [InlineData("", "https://privacy.kelvash.app/kelvash.html")]
+    public void The_privacy_page_is_only_ever_an_http_address(string host, string url)
+    {
+        Assert.Equal(url, ZyrCommon.AppParam.PrivacyUrlFor(host));
+    }
+}
