@@ -129,11 +129,14 @@ public sealed class RaylibHost : HostBase
             GameKey k = MapKey((KeyboardKey)key);
             if (k != GameKey.None) Input.InjectKey(k);
         }
+        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed()) Input.InjectChar(c);
     }
 
     private static GameKey MapKey(KeyboardKey key) => key switch
     {
-        KeyboardKey.Escape or KeyboardKey.Backspace => GameKey.Back,
+        KeyboardKey.Escape => GameKey.Back,
+        // Backspace edits text; as the back key it would close windows while typing.
+        KeyboardKey.Backspace => GameKey.Backspace,
         KeyboardKey.Enter or KeyboardKey.KpEnter => GameKey.Enter,
         KeyboardKey.Space => GameKey.Space,
         KeyboardKey.Left => GameKey.Left,

@@ -1,4 +1,6 @@
 using Kelvash.Engine;
+using Kelvash.UI;
+using Kelvash.UI.Rendering;
 
 namespace ZyrCommon;
 
@@ -10,6 +12,10 @@ public sealed class KelvashApp : IFrameApp
 {
     private IHost? _host;
     private long _frames;
+    private UIRenderer? _renderer;
+
+    /// <summary>The UI root every window hangs under; built at start.</summary>
+    public Stage? Stage { get; private set; }
 
     /// <summary>Run this many frames, then quit (0 runs until the window closes).</summary>
     public int FrameLimit { get; init; }
@@ -26,6 +32,9 @@ public sealed class KelvashApp : IFrameApp
     public void Start(IHost host)
     {
         _host = host;
+        UIConfig.Resources = host.Resources;
+        Stage = new Stage();
+        if (host.HasWindow) _renderer = new UIRenderer();
         AppParam._PrivacyURL = AppParam.PrivacyUrlFor(host.Settings.Get(GameSettings.PrivacyHost));
         Main = new MainScript(host);
         // On the desktop the screen is the design area itself, with no status bar above it.
@@ -36,7 +45,9 @@ public sealed class KelvashApp : IFrameApp
     public void Update()
     {
         var host = Host;
+        Stage?.DispatchInput(host.Input);
         TimeMgr.Instance?.Update();
+        Stage?.Update((float)host.Time.DeltaSeconds);
         host.Tasks.Pump();
 
         _frames++;
@@ -49,10 +60,13 @@ public sealed class KelvashApp : IFrameApp
 
     public void Draw()
     {
+        if (_renderer != null && Stage != null) _renderer.Draw(Stage, Host.Viewport);
     }
 
     public void Stop()
     {
+        _renderer?.Dispose();
+        _renderer = null;
         Log.Info($"Kelvash stopped after {_frames} frames");
     }
 }

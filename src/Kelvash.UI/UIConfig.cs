@@ -1,0 +1,23 @@
+using Kelvash.Engine;
+using Kelvash.UI.Text;
+
+namespace Kelvash.UI;
+
+/// <summary>Process-wide settings of the toolkit, set once at start by the app.</summary>
+public static class UIConfig
+{
+    /// <summary>Measures and draws text; when null, text fields keep their size and draw nothing.</summary>
+    public static ITextEngine? TextEngine { get; set; }
+
+    /// <summary>Where packages and pictures are read from.</summary>
+    public static Resources? Resources { get; set; }
+
+    /// <summary>A press and release further apart than this (design units) is not a click.</summary>
+    public static float ClickMoveLimit { get; set; } = 16f;
+
+    /// <summary>A finger must move this far (design units) before a drag starts.</summary>
+    public static float DragThreshold { get; set; } = 10f;
+
+    /// <summary>How far a pressed button shrinks.</summary>
+    public static float ButtonPressedScale { get; set; } = 0.94f;
+}
