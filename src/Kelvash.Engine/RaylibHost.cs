@@ -53,7 +53,7 @@ public sealed class RaylibHost : HostBase
         _app = app;
         var (width, height) = LoadPlacement();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(width, height, _title);
         if (!Raylib.IsWindowReady())
         {

@@ -32,4 +32,11 @@ internal sealed class ShapeMesh
         Add(b, cb);
         Add(c, cc);
     }
+
+    /// <summary>The triangles (a, b, c) and (a, c, d).</summary>
+    public void Quad(Vector2 a, uint ca, Vector2 b, uint cb, Vector2 c, uint cc, Vector2 d, uint cd)
+    {
+        Triangle(a, ca, b, cb, c, cc);
+        Triangle(a, ca, c, cc, d, cd);
+    }
 }

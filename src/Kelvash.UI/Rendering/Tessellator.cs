@@ -40,7 +40,7 @@ internal static class Tessellator
         bool ellipse = g.Shape == GraphShape.Ellipse;
         float r = g.Shape == GraphShape.RoundRect ? MathF.Min(g.CornerRadius, MathF.Min(w, h) * 0.5f) : 0;
         int segs = ellipse
-            ? Math.Clamp((int)MathF.Ceiling(MathF.Max(w, h) / px / 16f), 3, 24)
+            ? Math.Clamp((int)MathF.Ceiling(MathF.Max(w, h) / px / 16f), 2, 24)
             : Math.Clamp((int)MathF.Ceiling((r + (g.HasShadow ? g.ShadowBlur : 0)) / px / 3f), 1, 12);
         var a = _a ??= new(128);
         var b = _b ??= new(128);
@@ -158,12 +158,14 @@ internal static class Tessellator
 
     private static void Fan(ShapeMesh mesh, List<Vector2> path, Vector2 centre, uint centreColor, List<uint>? colors)
     {
+        // Two fan triangles per quad: (centre, p[i], p[i+1]) and (centre, p[i+1], p[i+2]).
         int n = path.Count;
-        for (int i = 0; i < n; i++)
+        for (int i = 0; i < n; i += 2)
         {
-            int j = (i + 1) % n;
-            uint ci = colors?[i] ?? centreColor, cj = colors?[j] ?? centreColor;
-            mesh.Triangle(centre, centreColor, path[i], ci, path[j], cj);
+            int j = (i + 1) % n, k = (i + 2) % n;
+            uint ci = colors?[i] ?? centreColor, cj = colors?[j] ?? centreColor, ck = colors?[k] ?? centreColor;
+            if (i + 1 < n) mesh.Quad(centre, centreColor, path[i], ci, path[j], cj, path[k], ck);
+            else mesh.Triangle(centre, centreColor, path[i], ci, path[j], cj);
         }
     }
 
@@ -176,8 +178,7 @@ internal static class Tessellator
             int j = (i + 1) % n;
             uint ii = innerColors?[i] ?? innerColor, ij = innerColors?[j] ?? innerColor;
             uint oi = outerColors?[i] ?? outerColor, oj = outerColors?[j] ?? outerColor;
-            mesh.Triangle(inner[i], ii, outer[i], oi, outer[j], oj);
-            mesh.Triangle(inner[i], ii, outer[j], oj, inner[j], ij);
+            mesh.Quad(inner[i], ii, outer[i], oi, outer[j], oj, inner[j], ij);
         }
     }
 
@@ -283,18 +284,18 @@ internal static class Tessellator
             float len = d.Length();
             if (len <= 0) continue;
             var nrm = new Vector2(-d.Y, d.X) / len * hw;
-            mesh.Triangle(a + nrm, color, b + nrm, color, b - nrm, color);
-            mesh.Triangle(a + nrm, color, b - nrm, color, a - nrm, color);
+            mesh.Quad(a + nrm, color, b + nrm, color, b - nrm, color, a - nrm, color);
         }
         int caps = closed ? pts.Length : pts.Length;
         for (int i = 0; i < caps; i++)
         {
             var c = pts[i];
             int n = capSegs * 2;
-            for (int s = 0; s < n; s++)
+            for (int s = 0; s < n; s += 2)
             {
-                float t0 = s * MathF.PI * 2 / n, t1 = (s + 1) * MathF.PI * 2 / n;
-                mesh.Triangle(c, color, c + new Vector2(MathF.Cos(t0), MathF.Sin(t0)) * hw, color, c + new Vector2(MathF.Cos(t1), MathF.Sin(t1)) * hw, color);
+                float t0 = s * MathF.PI * 2 / n, t1 = (s + 1) * MathF.PI * 2 / n, t2 = (s + 2) * MathF.PI * 2 / n;
+                mesh.Quad(c, color, c + new Vector2(MathF.Cos(t0), MathF.Sin(t0)) * hw, color,
+                    c + new Vector2(MathF.Cos(t1), MathF.Sin(t1)) * hw, color, c + new Vector2(MathF.Cos(t2), MathF.Sin(t2)) * hw, color);
             }
         }
     }

@@ -33,6 +33,7 @@ public sealed class UIRenderer : IDisposable
         _scissors.Clear();
         Array.Clear(_usedLayers);
         MarkLayers(stage);
+        Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         for (int layer = 0; layer <= DisplayObject.MaxLayer; layer++)
         {
@@ -107,24 +108,22 @@ public sealed class UIRenderer : IDisposable
         Triangles += n / 3;
         var pos = mesh.Positions;
         var col = mesh.Colors;
-        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        Rlgl.CheckRenderBatchLimit(n);
         Rlgl.Begin(DrawMode.Triangles);
-        for (int i = 0; i < n; i += 3)
+        // rlgl keeps the current colour: set it only where it changes (most shapes are mostly one colour).
+        uint last = col[0] ^ 1;
+        for (int i = 0; i < n; i++)
         {
-            Rlgl.CheckRenderBatchLimit(3);
-            Vertex(pos[i], col[i], m, alpha);
-            Vertex(pos[i + 1], col[i + 1], m, alpha);
-            Vertex(pos[i + 2], col[i + 2], m, alpha);
+            uint c = col[i];
+            if (c != last)
+            {
+                last = c;
+                Rlgl.Color4ub((byte)(c >> 24), (byte)(c >> 16), (byte)(c >> 8), (byte)((c & 0xFF) * alpha));
+            }
+            var w = Vector2.Transform(pos[i], m);
+            Rlgl.Vertex2f(w.X, w.Y);
         }
         Rlgl.End();
-        Rlgl.SetTexture(0);
-    }
-
-    private static void Vertex(Vector2 p, uint c, Matrix3x2 m, float alpha)
-    {
-        Rlgl.Color4ub((byte)(c >> 24), (byte)(c >> 16), (byte)(c >> 8), (byte)((c & 0xFF) * alpha));
-        var w = Vector2.Transform(p, m);
-        Rlgl.Vertex2f(w.X, w.Y);
     }
 
     private void DrawImage(Image img, Matrix3x2 m, float alpha)
