@@ -70,6 +70,21 @@ internal sealed class UIWindowMode : IFrameApp
         UIConfig.TextEngine = _text;
         _stage = new Stage();
         var scene = SampleScene.Build(_stage, _objects);
+        // A generated picture checks the image path (texture, tint, rotation) in the same frame.
+        string png = Path.Combine(Path.GetTempPath(), "kelvash-ui-demo.png");
+        var gen = Raylib.GenImageGradientRadial(64, 64, 0.3f, new Color(255, 240, 160, 255), new Color(255, 92, 138, 0));
+        Raylib.ExportImage(gen, png);
+        Raylib.UnloadImage(gen);
+        var tex = UITexture.FromPng(File.ReadAllBytes(png));
+        if (tex != null)
+        {
+            var glow = new Kelvash.UI.Image { Name = "glow", Touchable = false, Texture = tex };
+            glow.SetSize(96, 96);
+            glow.SetPivot(0.5f, 0.5f, true);
+            glow.SetXY(360, 130);
+            glow.Rotation = 15;
+            _stage.GetChild<Component>("MainWnd")!.AddChildAt(glow, 2);
+        }
         Console.WriteLine($"scene: {scene.Objects} objects");
         _renderer = new UIRenderer();
         _clock.Start();

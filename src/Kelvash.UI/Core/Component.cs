@@ -41,6 +41,13 @@ public class Component : DisplayObject
         }
     }
 
+    /// <summary>Takes the size of the stage it is on (or of the current stage).</summary>
+    public void MakeFullScreen()
+    {
+        var stage = Root ?? Stage.Current;
+        if (stage != null && stage != this) SetSize(stage.Width, stage.Height);
+    }
+
     public T AddChild<T>(T child) where T : DisplayObject => AddChildAt(child, _children.Count);
 
     public T AddChildAt<T>(T child, int index) where T : DisplayObject
