@@ -132,11 +132,7 @@ public sealed class Stage : Component
             if (_dragCandidate == null && o.Draggable) _dragCandidate = o;
             if (_pressedButton == null && o is Button b) _pressedButton = b;
         }
-        if (_pressedButton != null)
-        {
-            _clickTarget = _pressedButton;
-            _pressedButton.SetPressed(true);
-        }
+        _pressedButton?.SetPressed(true);
         if (Focus != null && !_captured.Contains(Focus)) Focus = null;
         Bubble(UIEventType.TouchBegin, pos, _captured, 0);
         Watch(_beginWatch, UIEventType.TouchBegin, pos);
@@ -203,17 +199,14 @@ public sealed class Stage : Component
         }
         else if (!_movedTooFar && _clickTarget != null && Alive(_clickTarget))
         {
-            var target = _clickTarget;
+            // The release must land on the pressed object, or anywhere on the button it belongs to.
+            DisplayObject area = (DisplayObject?)button ?? _clickTarget;
             var endHit = HitTest(pos) ?? this;
-            if (target.IsAncestorOf(endHit))
+            if (Alive(area) && area.IsAncestorOf(endHit))
             {
-                int start = _captured.IndexOf(target);
-                if (start >= 0)
-                {
-                    if (target is Button b) b.HandleClick();
-                    Bubble(UIEventType.Click, pos, _captured, start);
-                    Watch(_clickWatch, UIEventType.Click, pos, start);
-                }
+                if (button != null) button.HandleClick();
+                Bubble(UIEventType.Click, pos, _captured, 0);
+                Watch(_clickWatch, UIEventType.Click, pos);
             }
         }
         Watch(_endWatch, UIEventType.TouchEnd, pos);

@@ -374,8 +374,8 @@ internal static class ComponentBuilder
         // A box given a size keeps it unless told otherwise; one without grows with its text.
         var auto = r.Has("width") && !input ? (f.Wrap ? AutoSizeMode.Height : AutoSizeMode.None) : AutoSizeMode.Both;
         if (input) auto = AutoSizeMode.None;
-        t.AutoSize = r.Enum("autoSize", auto);
         t.Format = f;
+        t.AutoSize = r.Enum("autoSize", auto);
         t.Text = r.String("text", "") ?? "";
         if (t is TextInput ti)
         {
