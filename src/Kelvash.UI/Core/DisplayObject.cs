@@ -224,6 +224,20 @@ public abstract class DisplayObject
         return Matrix3x2.Invert(GlobalMatrix, out var inv) ? Vector2.Transform(global, inv) : new Vector2(float.NaN);
     }
 
+    /// <summary>The axis-aligned box around the object in stage coordinates (for dumps and scripted taps).</summary>
+    public (Vector2 Min, Vector2 Max) GetGlobalBounds()
+    {
+        var m = GlobalMatrix;
+        var a = Vector2.Transform(Vector2.Zero, m);
+        var b = Vector2.Transform(new Vector2(_width, 0), m);
+        var c = Vector2.Transform(new Vector2(0, _height), m);
+        var d = Vector2.Transform(new Vector2(_width, _height), m);
+        return (Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d)), Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d)));
+    }
+
+    /// <summary>The object's centre in stage coordinates.</summary>
+    public Vector2 GlobalCentre => LocalToGlobal(new Vector2(_width * 0.5f, _height * 0.5f));
+
     /// <summary>Alpha times the alpha of every ancestor.</summary>
     public float GlobalAlpha
     {
