@@ -76,7 +76,7 @@ internal sealed class UIWindowMode : IFrameApp
         Raylib.ExportImage(gen, png);
         Raylib.UnloadImage(gen);
         var tex = UITexture.FromPng(File.ReadAllBytes(png));
-        if (tex != null)
+        if (tex != null && Environment.GetEnvironmentVariable("NOGLOW") != "1")
         {
             var glow = new Kelvash.UI.Image { Name = "glow", Touchable = false, Texture = tex };
             glow.SetSize(96, 96);

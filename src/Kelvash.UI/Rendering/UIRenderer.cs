@@ -105,11 +105,11 @@ public sealed class UIRenderer : IDisposable
             Tessellator.Build(g, mesh, pixelScale);
         int n = mesh.Count;
         if (n == 0) return;
-        Triangles += n / 3;
+        Triangles += n / 2;
         var pos = mesh.Positions;
         var col = mesh.Colors;
         Rlgl.CheckRenderBatchLimit(n);
-        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Begin(DrawMode.Quads);
         // rlgl keeps the current colour: set it only where it changes (most shapes are mostly one colour).
         uint last = col[0] ^ 1;
         for (int i = 0; i < n; i++)
@@ -150,7 +150,9 @@ public sealed class UIRenderer : IDisposable
         Rlgl.TexCoord2f(1, 0);
         Rlgl.Vertex2f(p3.X, p3.Y);
         Rlgl.End();
-        Rlgl.SetTexture(0);
+        // Flush so that the shapes after a picture start a clean batch on the white texture; a batch that
+        // switches texture mid-way has been seen to lose the shapes that follow.
+        Rlgl.DrawRenderBatchActive();
         Triangles += 2;
     }
 
