@@ -9,6 +9,12 @@ public static class UIConfig
     /// <summary>Measures and draws text; when null, text fields keep their size and draw nothing.</summary>
     public static ITextEngine? TextEngine { get; set; }
 
+    /// <summary>
+    /// The OpenGL texture id of a texture made outside the toolkit (a downloaded picture from the engine), for
+    /// textures that are not <see cref="Rendering.IGpuTexture"/>; 0 means it cannot be drawn.
+    /// </summary>
+    public static Func<ITexture, uint>? TextureIdOf { get; set; }
+
     /// <summary>Where packages and pictures are read from.</summary>
     public static Resources? Resources { get; set; }
 

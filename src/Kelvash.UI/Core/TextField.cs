@@ -89,6 +89,9 @@ public class TextField : DisplayObject, IColored
         }
     }
 
+    /// <summary>The engine the text was last measured with.</summary>
+    internal ITextEngine? MeasuredBy { get; private set; }
+
     /// <summary>Size of the text itself as last measured (zero without a text engine).</summary>
     public Vector2 TextSize { get; private set; }
 
@@ -98,6 +101,7 @@ public class TextField : DisplayObject, IColored
         LookChanged();
         var engine = UIConfig.TextEngine;
         if (engine == null || _sizing) return;
+        MeasuredBy = engine;
         float maxWidth = _format.Wrap ? Width : 0;
         TextSize = _text.Length == 0 ? new Vector2(0, _format.Size) : engine.Measure(_text, _format, maxWidth);
         _sizing = true;

@@ -82,6 +82,8 @@ public sealed class UIRenderer : IDisposable
                 DrawTextInput(input, m, alpha);
                 break;
             case TextField tf:
+                // A text set before the text engine was installed is measured now, once.
+                if (tf.MeasuredBy != UIConfig.TextEngine) tf.UpdateLayout();
                 DrawText(tf.Text, tf.Format, tf.Size, m, alpha);
                 break;
             default:
@@ -128,9 +130,18 @@ public sealed class UIRenderer : IDisposable
 
     private void DrawImage(Image img, Matrix3x2 m, float alpha)
     {
-        IGpuTexture? tex = img.Texture as IGpuTexture;
-        if (tex == null && img.Source != null) tex = TextureOf(img.Source);
-        if (tex == null || !tex.IsValid || img.Width <= 0 || img.Height <= 0) return;
+        uint id = 0;
+        var given = img.Texture;
+        if (given != null)
+        {
+            if (given.IsValid) id = given is IGpuTexture gpu ? gpu.TextureId : UIConfig.TextureIdOf?.Invoke(given) ?? 0;
+        }
+        else if (img.Source != null)
+        {
+            var tex = TextureOf(img.Source);
+            if (tex != null && tex.IsValid) id = tex.TextureId;
+        }
+        if (id == 0 || img.Width <= 0 || img.Height <= 0) return;
         uint c = img.Color;
         byte r = (byte)(c >> 24), g = (byte)(c >> 16), b = (byte)(c >> 8), a = (byte)((c & 0xFF) * alpha);
         var p0 = Vector2.Transform(Vector2.Zero, m);
@@ -138,7 +149,7 @@ public sealed class UIRenderer : IDisposable
         var p2 = Vector2.Transform(new Vector2(img.Width, img.Height), m);
         var p3 = Vector2.Transform(new Vector2(img.Width, 0), m);
         Rlgl.CheckRenderBatchLimit(4);
-        Rlgl.SetTexture(tex.TextureId);
+        Rlgl.SetTexture(id);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(r, g, b, a);
         Rlgl.TexCoord2f(0, 0);
@@ -185,6 +196,7 @@ public sealed class UIRenderer : IDisposable
     {
         var engine = UIConfig.TextEngine;
         if (engine == null) return;
+        if (input.MeasuredBy != engine) input.UpdateLayout();
         if (input.Text.Length == 0)
         {
             if (input.Prompt.Length > 0) engine.Draw(input.Prompt, input.PromptFormat, input.Size, m, alpha);
