@@ -32,7 +32,7 @@ internal static class SampleScene
         var bg = root.AddChild(new Graph { Name = "bg", Touchable = false });
         bg.DrawRect(720, 1280, BgTop).SetGradient(BgTop, BgBottom);
 
-        var bubbles = root.AddChild(new Component { Name = "bubbles", Touchable = false });
+        var bubbles = root.AddChild(new Component { Name = "bubbles" });
         var rng = new Random(7);
         var spinners = new List<DisplayObject>();
 

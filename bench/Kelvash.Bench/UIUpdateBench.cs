@@ -29,7 +29,8 @@ public class UIUpdateBench
     [Benchmark]
     public int Frame()
     {
-        var p = new Vector2(360, 1205);
+        // Every other tap lands on the bare background, so the hit-test walks the whole tree.
+        var p = (_frame / 4) % 2 == 0 ? new Vector2(360, 1205) : new Vector2(700, 1270);
         switch (_frame++ % 4)
         {
             case 0: _stage.TouchBegin(p); break;

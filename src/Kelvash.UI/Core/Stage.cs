@@ -60,7 +60,7 @@ public sealed class Stage : Component
     /// <summary>Every click, after it has bubbled, even one a child stopped; the context's chain tells where it landed.</summary>
     public EventListener ClickWatch => _clickWatch ??= new EventListener();
 
-    /// <summary>Characters typed this frame, for the focused text input.</summary>
+    /// <summary>The text input that receives typed characters; a touch elsewhere clears it.</summary>
     public TextInput? Focus { get; set; }
 
     /// <summary>Adds a per-frame callback stepped by <see cref="Update"/> with the delta in seconds (cache the delegate).</summary>
