@@ -70,6 +70,7 @@ public sealed class UIRenderer : IDisposable
 
     private void DrawSelf(DisplayObject o, Matrix3x2 m, float alpha)
     {
+        if (OffScreen(o, m)) return;
         switch (o)
         {
             case Graph g:
@@ -231,6 +232,38 @@ public sealed class UIRenderer : IDisposable
         Rlgl.Vertex2f(e.X, e.Y);
         Rlgl.Vertex2f(b.X, b.Y);
         Rlgl.End();
+    }
+
+    /// <summary>Whether the object's box (with a graph's shadow and edge) misses the current clip entirely.</summary>
+    private bool OffScreen(DisplayObject o, Matrix3x2 m)
+    {
+        float x0 = 0, y0 = 0, x1 = o.Width, y1 = o.Height;
+        if (o is Graph g)
+        {
+            float grow = 2 + (g.HasShadow ? g.ShadowBlur : 0) + (g.Shape == GraphShape.Line ? g.LineWidth : 0);
+            var off = g.HasShadow ? g.ShadowOffset : Vector2.Zero;
+            x0 = MathF.Min(0, off.X) - grow;
+            y0 = MathF.Min(0, off.Y) - grow;
+            x1 += MathF.Max(0, off.X) + grow;
+            y1 += MathF.Max(0, off.Y) + grow;
+        }
+        else if (o is TextField)
+        {
+            // Text may overflow its box (outline, shadow, no auto-size): allow a generous margin.
+            float grow = MathF.Max(o.Width, o.Height);
+            x0 -= grow;
+            y0 -= grow;
+            x1 += grow;
+            y1 += grow;
+        }
+        var a = Vector2.Transform(new Vector2(x0, y0), m);
+        var b = Vector2.Transform(new Vector2(x1, y0), m);
+        var c = Vector2.Transform(new Vector2(x0, y1), m);
+        var d = Vector2.Transform(new Vector2(x1, y1), m);
+        var clip = _scissors.Count > 0 ? _scissors.Peek() : _viewportRect;
+        float minX = MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X)), maxX = MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X));
+        float minY = MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y)), maxY = MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y));
+        return maxX < clip.X || maxY < clip.Y || minX > clip.X + clip.Width || minY > clip.Y + clip.Height;
     }
 
     private bool PushClip(Matrix3x2 m, float w, float h)
