@@ -9,12 +9,13 @@ namespace Kelvash.Bench;
 /// <summary>
 /// The sample scene in a real window: measures update + draw of the 500-object tree per frame without the
 /// frame-rate cap, and can write a screenshot of the last frame.
-/// Usage: Kelvash.Bench --ui-window [--frames N] [--objects N] [--shot FILE]
+/// Usage: Kelvash.Bench --ui-window [--frames N] [--objects N] [--shot FILE] [--widgets]
 /// </summary>
 internal sealed class UIWindowMode : IFrameApp
 {
     private readonly int _frames, _objects;
     private readonly string? _shot;
+    private readonly bool _widgets;
     private IHost _host = null!;
     private Stage _stage = null!;
     private UIRenderer _renderer = null!;
@@ -24,8 +25,9 @@ internal sealed class UIWindowMode : IFrameApp
     private double _updateMs, _drawMs, _lastFrameStart, _frameSum;
     private int _measured;
 
-    private UIWindowMode(int frames, int objects, string? shot)
+    private UIWindowMode(int frames, int objects, string? shot, bool widgets)
     {
+        _widgets = widgets;
         _frames = frames;
         _objects = objects;
         _shot = shot;
@@ -35,6 +37,7 @@ internal sealed class UIWindowMode : IFrameApp
     {
         int frames = 300, objects = 500;
         string? shot = null;
+        bool widgets = false;
         for (int i = 1; i < args.Length; i++)
         {
             switch (args[i])
@@ -42,6 +45,7 @@ internal sealed class UIWindowMode : IFrameApp
                 case "--frames" when i + 1 < args.Length: frames = int.Parse(args[++i]); break;
                 case "--objects" when i + 1 < args.Length: objects = int.Parse(args[++i]); break;
                 case "--shot" when i + 1 < args.Length: shot = args[++i]; break;
+                case "--widgets": widgets = true; break;
             }
         }
         string? noDisplay = DisplayProbe.WhyNoDisplay();
@@ -58,7 +62,7 @@ internal sealed class UIWindowMode : IFrameApp
         }
         var data = DataFolder.Open(Path.Combine(Path.GetTempPath(), "kelvash-ui-bench"), out _)!;
         var host = new RaylibHost(assets, data, new Settings(), "Kelvash UI demo");
-        return host.Run(new UIWindowMode(frames, objects, shot));
+        return host.Run(new UIWindowMode(frames, objects, shot, widgets));
     }
 
     public void Start(IHost host)
@@ -69,6 +73,13 @@ internal sealed class UIWindowMode : IFrameApp
         _text = new DemoTextEngine("/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf");
         UIConfig.TextEngine = _text;
         _stage = new Stage();
+        if (_widgets)
+        {
+            WidgetScene.Build(_stage);
+            _renderer = new UIRenderer();
+            _clock.Start();
+            return;
+        }
         var scene = SampleScene.Build(_stage, _objects);
         // A generated picture checks the image path (texture, tint, rotation) in the same frame.
         string png = Path.Combine(Path.GetTempPath(), "kelvash-ui-demo.png");
