@@ -4,5 +4,11 @@ namespace Kelvash.Bench;
 
 public static class Program
 {
-    public static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    public static int Main(string[] args)
+    {
+        // A real-window frame measurement (and screenshot) of the UI sample scene, outside BenchmarkDotNet.
+        if (args.Length > 0 && args[0] == "--ui-window") return UIWindowMode.Run(args);
+        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+        return 0;
+    }
 }

@@ -29,6 +29,8 @@ public enum GameKey : byte
     R,
     P,
     F12,
+    /// <summary>Deletes the character before the caret of a text input; not the back key.</summary>
+    Backspace,
 }
 
 /// <summary>
@@ -41,12 +43,17 @@ public sealed class InputState
     private readonly List<GameKey> _keys = new(8);
     private readonly List<TouchEvent> _pendingTouches = new(16);
     private readonly List<GameKey> _pendingKeys = new(8);
+    private readonly List<int> _chars = new(8);
+    private readonly List<int> _pendingChars = new(8);
 
     /// <summary>Touch events of this frame, in order.</summary>
     public IReadOnlyList<TouchEvent> Touches => _touches;
 
     /// <summary>Keys pressed this frame, in order.</summary>
     public IReadOnlyList<GameKey> KeysPressed => _keys;
+
+    /// <summary>Characters typed this frame (Unicode code points), in order, for text inputs.</summary>
+    public IReadOnlyList<int> TypedChars => _chars;
 
     /// <summary>Whether a finger (the mouse button) is down at the end of this frame.</summary>
     public bool TouchDown { get; private set; }
@@ -67,6 +74,12 @@ public sealed class InputState
     /// <summary>Queues a key press for the next frame.</summary>
     public void InjectKey(GameKey key) => _pendingKeys.Add(key);
 
+    /// <summary>Queues a typed character (a Unicode code point) for the next frame.</summary>
+    public void InjectChar(int codepoint)
+    {
+        if (codepoint >= 0x20 && codepoint <= 0x10FFFF && (codepoint < 0xD800 || codepoint > 0xDFFF)) _pendingChars.Add(codepoint);
+    }
+
     /// <summary>Moves the queued events into the current frame. Called once per frame by the host.</summary>
     internal void BeginFrame()
     {
@@ -74,8 +87,11 @@ public sealed class InputState
         _keys.Clear();
         _touches.AddRange(_pendingTouches);
         _keys.AddRange(_pendingKeys);
+        _chars.Clear();
+        _chars.AddRange(_pendingChars);
         _pendingTouches.Clear();
         _pendingKeys.Clear();
+        _pendingChars.Clear();
         for (int i = 0; i < _touches.Count; i++)
         {
             var t = _touches[i];

@@ -53,7 +53,7 @@ public sealed class RaylibHost : HostBase
         _app = app;
         var (width, height) = LoadPlacement();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(width, height, _title);
         if (!Raylib.IsWindowReady())
         {
@@ -131,11 +131,14 @@ public sealed class RaylibHost : HostBase
             GameKey k = MapKey((KeyboardKey)key);
             if (k != GameKey.None) Input.InjectKey(k);
         }
+        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed()) Input.InjectChar(c);
     }
 
     private static GameKey MapKey(KeyboardKey key) => key switch
     {
-        KeyboardKey.Escape or KeyboardKey.Backspace => GameKey.Back,
+        KeyboardKey.Escape => GameKey.Back,
+        // Backspace edits text; as the back key it would close windows while typing.
+        KeyboardKey.Backspace => GameKey.Backspace,
         KeyboardKey.Enter or KeyboardKey.KpEnter => GameKey.Enter,
         KeyboardKey.Space => GameKey.Space,
         KeyboardKey.Left => GameKey.Left,

@@ -98,7 +98,7 @@ internal sealed unsafe class GlyphAtlas
                 Top = (short)(g.OffsetY - ascentPx),
                 PixelsPerEm = actualEm,
             };
-            Image img = g.Image;
+            Raylib_cs.Image img = g.Image;
             if (img.Data != null && img.Width > 0 && img.Height > 0 && Place(img.Width, img.Height, out int page, out int u, out int v))
             {
                 entry.Page = (short)page;
@@ -185,7 +185,7 @@ internal sealed unsafe class GlyphAtlas
                     continue;
                 }
                 if (p.HasTexture) Raylib.UnloadTexture(p.Texture);
-                var image = new Image
+                var image = new Raylib_cs.Image
                 {
                     Data = pixels,
                     Width = PageWidth,

@@ -1,4 +1,7 @@
 using Kelvash.Engine;
+using Kelvash.UI;
+using Kelvash.UI.Rendering;
+using Kelvash.UI.Text;
 
 namespace ZyrCommon;
 
@@ -10,6 +13,11 @@ public sealed class KelvashApp : IFrameApp
 {
     private IHost? _host;
     private long _frames;
+    private UIRenderer? _renderer;
+    private TextEngine? _text;
+
+    /// <summary>The UI root every window hangs under; built at start.</summary>
+    public Stage? Stage { get; private set; }
 
     /// <summary>Run this many frames, then quit (0 runs until the window closes).</summary>
     public int FrameLimit { get; init; }
@@ -41,6 +49,10 @@ public sealed class KelvashApp : IFrameApp
         TableBaseManager.UseResources(host.Resources);
         GameSettings.Apply(host.Settings);
         MutilLge.TextLoader = path => host.Resources.LoadText(path);
+        UIConfig.Resources = host.Resources;
+        UIConfig.TextEngine = _text = new TextEngine(Path.Combine(host.Resources.Root, "fonts"));
+        Stage = new Stage();
+        if (host.HasWindow) _renderer = new UIRenderer();
         Main = new MainScript(host);
         // On the desktop the screen is the design area itself, with no status bar above it.
         Main.GameMain([Viewport.DesignWidth, Viewport.DesignHeight, 0]);
@@ -52,7 +64,9 @@ public sealed class KelvashApp : IFrameApp
     {
         var host = Host;
         Runner?.Step();
+        Stage?.DispatchInput(host.Input);
         TimeMgr.Instance?.Update();
+        Stage?.Update((float)host.Time.DeltaSeconds);
         host.Tasks.Pump();
         PlayerPrefsMgr.Update((float)host.Time.DeltaSeconds);
 
@@ -66,12 +80,16 @@ public sealed class KelvashApp : IFrameApp
 
     public void Draw()
     {
+        if (_renderer != null && Stage != null) _renderer.Draw(Stage, Host.Viewport);
     }
 
     public void Stop()
     {
         if (DumpUiPath != null) WriteDump(DumpUiPath);
         Main?._Root._PlayerPrefsMgr?.Close();
+        _renderer?.Dispose();
+        _renderer = null;
+        _text?.Unload();
         Log.Info($"Kelvash stopped after {_frames} frames");
     }
 

@@ -1,0 +1,311 @@
+using System.Numerics;
+
+namespace Kelvash.UI;
+
+/// <summary>
+/// A node of the UI tree: position, size, pivot, scale, rotation, alpha, visibility, touchability and render layer.
+/// Transforms compose down the tree; hit-testing and drawing use the same matrices.
+/// </summary>
+public abstract class DisplayObject
+{
+    /// <summary>The layer objects draw in unless told otherwise (the UI layer of the game).</summary>
+    public const int DefaultLayer = 5;
+
+    /// <summary>Layers are 0..MaxLayer.</summary>
+    public const int MaxLayer = 31;
+
+    private float _x, _y, _width, _height;
+    private float _pivotX, _pivotY;
+    private bool _pivotAsAnchor;
+    private float _scaleX = 1, _scaleY = 1, _rotation;
+    private float _alpha = 1;
+    private int _renderLayer = DefaultLayer;
+    private bool _matrixDirty = true;
+    private Matrix3x2 _local = Matrix3x2.Identity;
+    private Matrix3x2 _localInverse = Matrix3x2.Identity;
+    private EventListener? _onClick, _onTouchBegin, _onTouchMove, _onTouchEnd, _onDragStart, _onDragMove, _onDragEnd;
+
+    public string Name { get; set; } = "";
+
+    public Component? Parent { get; internal set; }
+
+    /// <summary>Free slot for the game (a tile's cell, a list item's index).</summary>
+    public object? Data { get; set; }
+
+    public object? UserData { get; set; }
+
+    public bool IsDisposed { get; private set; }
+
+    public bool Visible { get; set; } = true;
+
+    /// <summary>False takes the object and everything under it out of hit-testing.</summary>
+    public bool Touchable { get; set; } = true;
+
+    /// <summary>Whether the stage lets a finger move this object around (the stage picks exactly one drag owner).</summary>
+    public bool Draggable { get; set; }
+
+    public float X { get => _x; set { if (_x != value) { _x = value; _matrixDirty = true; } } }
+    public float Y { get => _y; set { if (_y != value) { _y = value; _matrixDirty = true; } } }
+
+    public Vector2 Position
+    {
+        get => new(_x, _y);
+        set { X = value.X; Y = value.Y; }
+    }
+
+    public float Width { get => _width; set => SetSize(value, _height); }
+    public float Height { get => _height; set => SetSize(_width, value); }
+
+    public Vector2 Size
+    {
+        get => new(_width, _height);
+        set => SetSize(value.X, value.Y);
+    }
+
+    /// <summary>Pivot as a fraction of the size (0.5, 0.5 is the centre): the centre of scaling and rotation.</summary>
+    public Vector2 Pivot => new(_pivotX, _pivotY);
+
+    /// <summary>When true, X/Y give where the pivot sits in the parent; otherwise X/Y are the unrotated top-left.</summary>
+    public bool PivotAsAnchor => _pivotAsAnchor;
+
+    public float ScaleX { get => _scaleX; set { if (_scaleX != value) { _scaleX = value; _matrixDirty = true; } } }
+    public float ScaleY { get => _scaleY; set { if (_scaleY != value) { _scaleY = value; _matrixDirty = true; } } }
+
+    public Vector2 Scale
+    {
+        get => new(_scaleX, _scaleY);
+        set { ScaleX = value.X; ScaleY = value.Y; }
+    }
+
+    /// <summary>Clockwise, in degrees.</summary>
+    public float Rotation { get => _rotation; set { if (_rotation != value) { _rotation = value; _matrixDirty = true; } } }
+
+    public float Alpha { get => _alpha; set => _alpha = Math.Clamp(value, 0f, 1f); }
+
+    /// <summary>Objects draw and take touches by layer first (higher on top), then in tree order.</summary>
+    public int RenderLayer { get => _renderLayer; set => _renderLayer = Math.Clamp(value, 0, MaxLayer); }
+
+    /// <summary>The object's text where it has one (text fields, buttons, labels); other objects ignore it.</summary>
+    public virtual string Text
+    {
+        get => "";
+        set { }
+    }
+
+    public EventListener OnClick => _onClick ??= new EventListener();
+    public EventListener OnTouchBegin => _onTouchBegin ??= new EventListener();
+    public EventListener OnTouchMove => _onTouchMove ??= new EventListener();
+    public EventListener OnTouchEnd => _onTouchEnd ??= new EventListener();
+    public EventListener OnDragStart => _onDragStart ??= new EventListener();
+    public EventListener OnDragMove => _onDragMove ??= new EventListener();
+    public EventListener OnDragEnd => _onDragEnd ??= new EventListener();
+
+    internal EventListener? ListenerOf(UIEventType type) => type switch
+    {
+        UIEventType.Click => _onClick,
+        UIEventType.TouchBegin => _onTouchBegin,
+        UIEventType.TouchMove => _onTouchMove,
+        UIEventType.TouchEnd => _onTouchEnd,
+        UIEventType.DragStart => _onDragStart,
+        UIEventType.DragMove => _onDragMove,
+        UIEventType.DragEnd => _onDragEnd,
+        _ => null,
+    };
+
+    /// <summary>Bumped whenever something that changes the drawn shape changes, so renderers can cache.</summary>
+    internal int LookVersion { get; private set; }
+
+    protected void LookChanged() => LookVersion++;
+
+    /// <summary>What the renderer keeps for this object between frames (a tessellated shape).</summary>
+    internal object? RenderCache { get; set; }
+
+    public void SetXY(float x, float y)
+    {
+        X = x;
+        Y = y;
+    }
+
+    public void SetScale(float sx, float sy)
+    {
+        ScaleX = sx;
+        ScaleY = sy;
+    }
+
+    public void SetSize(float width, float height)
+    {
+        width = MathF.Max(0, width);
+        height = MathF.Max(0, height);
+        if (width == _width && height == _height) return;
+        _width = width;
+        _height = height;
+        _matrixDirty = true;
+        LookChanged();
+        OnSizeChanged();
+    }
+
+    protected virtual void OnSizeChanged()
+    {
+    }
+
+    /// <summary>
+    /// Sets the pivot. With <paramref name="asAnchor"/> the position names the pivot's place, so changing
+    /// the pivot moves the content; without it the content stays where it is.
+    /// </summary>
+    public void SetPivot(float px, float py, bool asAnchor = false)
+    {
+        _pivotX = px;
+        _pivotY = py;
+        _pivotAsAnchor = asAnchor;
+        _matrixDirty = true;
+    }
+
+    /// <summary>Extra scale about the centre that does not show in ScaleX/ScaleY (a pressed button's look).</summary>
+    internal float LookScale
+    {
+        get => _lookScale;
+        set { if (_lookScale != value) { _lookScale = value; _matrixDirty = true; } }
+    }
+
+    private float _lookScale = 1;
+
+    /// <summary>Local space to the parent's local space.</summary>
+    public Matrix3x2 LocalMatrix
+    {
+        get
+        {
+            if (_matrixDirty) RebuildMatrix();
+            return _local;
+        }
+    }
+
+    internal Matrix3x2 LocalInverse
+    {
+        get
+        {
+            if (_matrixDirty) RebuildMatrix();
+            return _localInverse;
+        }
+    }
+
+    private void RebuildMatrix()
+    {
+        _matrixDirty = false;
+        var pivot = new Vector2(_pivotX * _width, _pivotY * _height);
+        Matrix3x2 m = Matrix3x2.Identity;
+        if (_lookScale != 1)
+        {
+            var centre = new Vector2(_width * 0.5f, _height * 0.5f);
+            m = Matrix3x2.CreateScale(_lookScale, centre);
+        }
+        m *= Matrix3x2.CreateTranslation(-pivot);
+        if (_scaleX != 1 || _scaleY != 1) m *= Matrix3x2.CreateScale(_scaleX, _scaleY);
+        if (_rotation != 0) m *= Matrix3x2.CreateRotation(_rotation * (MathF.PI / 180f));
+        m *= Matrix3x2.CreateTranslation(_pivotAsAnchor ? new Vector2(_x, _y) : new Vector2(_x, _y) + pivot);
+        _local = m;
+        if (!Matrix3x2.Invert(m, out _localInverse)) _localInverse = new Matrix3x2(0, 0, 0, 0, float.NaN, float.NaN);
+    }
+
+    /// <summary>Local space to stage (design) space.</summary>
+    public Matrix3x2 GlobalMatrix
+    {
+        get
+        {
+            Matrix3x2 m = LocalMatrix;
+            for (var p = Parent; p != null; p = p.Parent) m *= p.LocalMatrix;
+            return m;
+        }
+    }
+
+    public Vector2 LocalToGlobal(Vector2 local) => Vector2.Transform(local, GlobalMatrix);
+
+    public Vector2 GlobalToLocal(Vector2 global)
+    {
+        return Matrix3x2.Invert(GlobalMatrix, out var inv) ? Vector2.Transform(global, inv) : new Vector2(float.NaN);
+    }
+
+    /// <summary>The axis-aligned box around the object in stage coordinates (for dumps and scripted taps).</summary>
+    public (Vector2 Min, Vector2 Max) GetGlobalBounds()
+    {
+        var m = GlobalMatrix;
+        var a = Vector2.Transform(Vector2.Zero, m);
+        var b = Vector2.Transform(new Vector2(_width, 0), m);
+        var c = Vector2.Transform(new Vector2(0, _height), m);
+        var d = Vector2.Transform(new Vector2(_width, _height), m);
+        return (Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d)), Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d)));
+    }
+
+    /// <summary>The object's centre in stage coordinates.</summary>
+    public Vector2 GlobalCentre => LocalToGlobal(new Vector2(_width * 0.5f, _height * 0.5f));
+
+    /// <summary>Alpha times the alpha of every ancestor.</summary>
+    public float GlobalAlpha
+    {
+        get
+        {
+            float a = _alpha;
+            for (var p = Parent; p != null; p = p.Parent) a *= p.Alpha;
+            return a;
+        }
+    }
+
+    /// <summary>Visible, and every ancestor visible, and attached to a stage.</summary>
+    public bool OnStage
+    {
+        get
+        {
+            DisplayObject o = this;
+            while (true)
+            {
+                if (!o.Visible || o.IsDisposed) return false;
+                if (o is Stage) return true;
+                if (o.Parent == null) return false;
+                o = o.Parent;
+            }
+        }
+    }
+
+    public Stage? Root
+    {
+        get
+        {
+            DisplayObject o = this;
+            while (o.Parent != null) o = o.Parent;
+            return o as Stage;
+        }
+    }
+
+    /// <summary>Whether a point in local space counts as this object itself (children are tested separately).</summary>
+    protected internal virtual bool HitTestLocal(Vector2 p) => p.X >= 0 && p.Y >= 0 && p.X < _width && p.Y < _height;
+
+    public void RemoveFromParent() => Parent?.RemoveChild(this);
+
+    public bool IsAncestorOf(DisplayObject? other)
+    {
+        for (var o = other; o != null; o = o.Parent)
+            if (o == this) return true;
+        return false;
+    }
+
+    /// <summary>Leaves the tree, ends tweens and calls bound to this object, and releases what it holds.</summary>
+    public void Dispose()
+    {
+        if (IsDisposed) return;
+        IsDisposed = true;
+        OnDispose();
+        Parent?.RemoveChild(this);
+        _onClick?.Clear();
+        _onTouchBegin?.Clear();
+        _onTouchMove?.Clear();
+        _onTouchEnd?.Clear();
+        _onDragStart?.Clear();
+        _onDragMove?.Clear();
+        _onDragEnd?.Clear();
+    }
+
+    protected virtual void OnDispose()
+    {
+    }
+
+    public override string ToString() => $"{GetType().Name}({Name})";
+}

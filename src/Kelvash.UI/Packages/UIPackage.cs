@@ -1,0 +1,176 @@
+using System.Text.Json;
+using Kelvash.Engine;
+
+namespace Kelvash.UI;
+
+/// <summary>
+/// A UI package: assets/UI/&lt;Name&gt;.json holding named components (windows and items). Loaded and validated
+/// once; components are built from it by name. A faulty component logs file, component and field when the
+/// package loads, and creating it answers null.
+/// </summary>
+public sealed class UIPackage
+{
+    public const string UrlPrefix = "ui://";
+
+    private static readonly Dictionary<string, UIPackage> Loaded = new(StringComparer.Ordinal);
+    private static readonly HashSet<string> Failed = new(StringComparer.Ordinal);
+
+    private readonly Dictionary<string, JsonElement> _components = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _invalid = new(StringComparer.Ordinal);
+
+    private UIPackage(string name, string file)
+    {
+        Name = name;
+        File = file;
+    }
+
+    public string Name { get; }
+
+    /// <summary>The file it was read from, as named in log lines ("UI/UtilsPkg.json").</summary>
+    public string File { get; }
+
+    public IEnumerable<string> ComponentNames => _components.Keys;
+
+    public bool HasComponent(string name) => _components.ContainsKey(name);
+
+    /// <summary>Whether the component exists and passed validation.</summary>
+    public bool IsValid(string name) => _components.ContainsKey(name) && !_invalid.Contains(name);
+
+    public static UIPackage? GetByName(string name) => Loaded.GetValueOrDefault(name);
+
+    /// <summary>
+    /// Loads a package by resource path ("UI/UtilsPkg"); a package already loaded is answered again.
+    /// Null (logged) when the file is missing or not a package.
+    /// </summary>
+    public static UIPackage? AddPackage(string resourcePath)
+    {
+        string name = NameOf(resourcePath);
+        if (Loaded.TryGetValue(name, out var existing)) return existing;
+        var res = UIConfig.Resources;
+        if (res == null)
+        {
+            Log.Error($"UI package {resourcePath}.json: no resources to read it from");
+            return null;
+        }
+        string? text = res.LoadText(resourcePath, ".json");
+        if (text == null) return null;
+        return AddPackageFromText(name, text, resourcePath + ".json");
+    }
+
+    /// <summary>Reads a package from JSON text (tests, tools); <paramref name="file"/> names it in log lines.</summary>
+    public static UIPackage? AddPackageFromText(string name, string json, string file)
+    {
+        JsonDocument doc;
+        try
+        {
+            doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        }
+        catch (JsonException e)
+        {
+            Log.Error($"UI package {file}: not valid JSON (line {e.LineNumber + 1}): {e.Message}");
+            Failed.Add(name);
+            return null;
+        }
+        var root = doc.RootElement.Clone();
+        doc.Dispose();
+        var errors = new PackageErrors(file);
+        if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("components", out var comps) || comps.ValueKind != JsonValueKind.Object)
+        {
+            errors.Error("components", "a package is an object with \"components\": { name: component, ... }");
+            Failed.Add(name);
+            return null;
+        }
+        if (root.TryGetProperty("name", out var n) && (n.ValueKind != JsonValueKind.String || n.GetString() != name))
+            errors.Warning("name", $"the package is loaded as \"{name}\" (its file name)");
+
+        var pkg = new UIPackage(name, file);
+        foreach (var c in comps.EnumerateObject()) pkg._components[c.Name] = c.Value;
+        Loaded[name] = pkg;
+        Failed.Remove(name);
+        pkg.Validate();
+        return pkg;
+    }
+
+    private void Validate()
+    {
+        foreach (var name in _components.Keys)
+        {
+            var errors = new PackageErrors(File) { Component = name };
+            var built = ComponentBuilder.Build(this, name, errors, 0);
+            built?.Dispose();
+            if (errors.Count > 0 || built == null) _invalid.Add(name);
+        }
+    }
+
+    public static void RemovePackage(string name)
+    {
+        Loaded.Remove(name);
+        Failed.Remove(name);
+    }
+
+    public static void RemoveAllPackages()
+    {
+        Loaded.Clear();
+        Failed.Clear();
+    }
+
+    /// <summary>Builds a component of this package; null (logged) when it is unknown or invalid.</summary>
+    public Component? CreateObject(string componentName)
+    {
+        if (!_components.ContainsKey(componentName))
+        {
+            Log.WarningOnce($"UI package {File}: no component \"{componentName}\"");
+            return null;
+        }
+        if (_invalid.Contains(componentName))
+        {
+            Log.WarningOnce($"UI package {File}: component \"{componentName}\" is invalid and is not built");
+            return null;
+        }
+        return ComponentBuilder.Build(this, componentName, new PackageErrors(File) { Component = componentName }, 0);
+    }
+
+    /// <summary>Builds a component of a loaded package (loading "UI/&lt;package&gt;" first if needed).</summary>
+    public static Component? CreateObject(string packageName, string componentName)
+    {
+        var pkg = GetByName(packageName) ?? (Failed.Contains(packageName) ? null : AddPackage("UI/" + packageName));
+        if (pkg == null)
+        {
+            Log.WarningOnce($"UI package {packageName} is not loaded; cannot build \"{componentName}\"");
+            return null;
+        }
+        return pkg.CreateObject(componentName);
+    }
+
+    /// <summary>Builds "ui://Package/Item".</summary>
+    public static Component? CreateObjectFromUrl(string url)
+    {
+        if (!TrySplitUrl(url, out var pkg, out var item))
+        {
+            Log.WarningOnce($"not a UI url: \"{url}\" (expected ui://Package/Item)");
+            return null;
+        }
+        return CreateObject(pkg, item);
+    }
+
+    public static bool TrySplitUrl(string? url, out string package, out string item)
+    {
+        package = item = "";
+        if (url == null || !url.StartsWith(UrlPrefix, StringComparison.Ordinal)) return false;
+        int slash = url.IndexOf('/', UrlPrefix.Length);
+        if (slash <= UrlPrefix.Length || slash == url.Length - 1) return false;
+        package = url[UrlPrefix.Length..slash];
+        item = url[(slash + 1)..];
+        return true;
+    }
+
+    internal bool TryGetDefinition(string name, out JsonElement def) => _components.TryGetValue(name, out def);
+
+    internal static UIPackage? Resolve(string name) => GetByName(name) ?? (Failed.Contains(name) ? null : AddPackage("UI/" + name));
+
+    private static string NameOf(string resourcePath)
+    {
+        int slash = resourcePath.LastIndexOf('/');
+        return slash >= 0 ? resourcePath[(slash + 1)..] : resourcePath;
+    }
+}

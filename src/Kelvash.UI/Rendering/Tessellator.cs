@@ -1,0 +1,302 @@
+using System.Numerics;
+
+namespace Kelvash.UI.Rendering;
+
+/// <summary>
+/// Turns a graph into triangles: soft shadow (an opaque core with a ring that fades out), fill (flat or gradient),
+/// outline, and a one-pixel fading fringe that smooths the edge when the window has no multisampling.
+/// </summary>
+internal static class Tessellator
+{
+    [ThreadStatic] private static List<Vector2>? _a, _b, _c;
+    [ThreadStatic] private static List<uint>? _ca, _cb;
+
+    public static void Build(Graph g, ShapeMesh mesh, float pixelScale)
+    {
+        mesh.Clear();
+        mesh.Version = g.Version;
+        mesh.PixelScale = pixelScale;
+        float px = pixelScale > 0 ? 1f / pixelScale : 1f;
+        switch (g.Shape)
+        {
+            case GraphShape.Rect:
+            case GraphShape.RoundRect:
+            case GraphShape.Ellipse:
+                BuildRounded(g, mesh, px);
+                break;
+            case GraphShape.Polygon:
+                BuildPolygon(g, mesh, px);
+                break;
+            case GraphShape.Line:
+                BuildLine(g.Points, g.LineWidth, g.FillColor, mesh, px, false);
+                break;
+        }
+    }
+
+    private static void BuildRounded(Graph g, ShapeMesh mesh, float px)
+    {
+        float w = g.Width, h = g.Height;
+        if (w <= 0 || h <= 0) return;
+        bool ellipse = g.Shape == GraphShape.Ellipse;
+        float r = g.Shape == GraphShape.RoundRect ? MathF.Min(g.CornerRadius, MathF.Min(w, h) * 0.5f) : 0;
+        int segs = ellipse
+            ? Math.Clamp((int)MathF.Ceiling(MathF.Max(w, h) / px / 16f), 2, 24)
+            : Math.Clamp((int)MathF.Ceiling((r + (g.HasShadow ? g.ShadowBlur : 0)) / px / 3f), 1, 12);
+        var a = _a ??= new(128);
+        var b = _b ??= new(128);
+        var ca = _ca ??= new(128);
+        var cb = _cb ??= new(128);
+
+        if (g.HasShadow)
+        {
+            var o = g.ShadowOffset;
+            float half = g.ShadowBlur * 0.5f;
+            uint sc = g.ShadowColor;
+            Path(a, ellipse, o.X + half, o.Y + half, w - 2 * half, h - 2 * half, MathF.Max(0, r - half), segs);
+            Fan(mesh, a, Centre(a), sc, null);
+            if (half > 0)
+            {
+                Path(b, ellipse, o.X - half, o.Y - half, w + 2 * half, h + 2 * half, r + half, segs);
+                Ring(mesh, a, sc, null, b, sc & 0xFFFFFF00, null);
+            }
+        }
+
+        float ow = MathF.Min(g.OutlineWidth, MathF.Min(w, h) * 0.5f);
+        bool outline = ow > 0 && (g.OutlineColor & 0xFF) != 0;
+        bool fill = (g.FillColor & 0xFF) != 0 || (g.UseGradient && (g.GradientColor & 0xFF) != 0);
+        // Outer edge path: the fringe fades out from here.
+        Path(a, ellipse, 0, 0, w, h, r, segs);
+        if (fill)
+        {
+            if (outline) Path(b, ellipse, ow, ow, w - 2 * ow, h - 2 * ow, MathF.Max(0, r - ow), segs);
+            var fillPath = outline ? b : a;
+            ca.Clear();
+            for (int i = 0; i < fillPath.Count; i++) ca.Add(FillAt(g, fillPath[i]));
+            var centre = Centre(fillPath);
+            Fan(mesh, fillPath, centre, FillAt(g, centre), ca);
+            if (outline) Ring(mesh, b, g.OutlineColor, null, a, g.OutlineColor, null);
+        }
+        else if (outline)
+        {
+            Path(b, ellipse, ow, ow, w - 2 * ow, h - 2 * ow, MathF.Max(0, r - ow), segs);
+            Ring(mesh, b, g.OutlineColor, null, a, g.OutlineColor, null);
+        }
+        if (!fill && !outline) return;
+
+        // Fringe: from the edge colour to transparent over one window pixel.
+        var c = _c ??= new(128);
+        Path(c, ellipse, -px, -px, w + 2 * px, h + 2 * px, r + px, segs);
+        if (outline)
+        {
+            Ring(mesh, a, g.OutlineColor, null, c, g.OutlineColor & 0xFFFFFF00, null);
+        }
+        else
+        {
+            ca.Clear();
+            cb.Clear();
+            for (int i = 0; i < a.Count; i++)
+            {
+                uint col = FillAt(g, a[i]);
+                ca.Add(col);
+                cb.Add(col & 0xFFFFFF00);
+            }
+            Ring(mesh, a, 0, ca, c, 0, cb);
+        }
+    }
+
+    private static uint FillAt(Graph g, Vector2 p)
+    {
+        if (!g.UseGradient) return g.FillColor;
+        float rad = g.GradientAngle * (MathF.PI / 180f);
+        var dir = new Vector2(MathF.Cos(rad), MathF.Sin(rad));
+        // Project the box corners to find where the gradient starts and ends along its direction.
+        float p0 = MathF.Min(0, dir.X * g.Width) + MathF.Min(0, dir.Y * g.Height);
+        float p1 = MathF.Max(0, dir.X * g.Width) + MathF.Max(0, dir.Y * g.Height);
+        float t = p1 - p0 > 0 ? (Vector2.Dot(p, dir) - p0) / (p1 - p0) : 0;
+        return Kelvash.UI.Colors.Lerp(g.FillColor, g.GradientColor, Math.Clamp(t, 0, 1));
+    }
+
+    /// <summary>The outline of a (rounded) rectangle or an ellipse as 4 * (segs + 1) points, clockwise on screen.</summary>
+    private static void Path(List<Vector2> dst, bool ellipse, float x, float y, float w, float h, float r, int segs)
+    {
+        dst.Clear();
+        w = MathF.Max(0, w);
+        h = MathF.Max(0, h);
+        int n = 4 * (segs + 1);
+        if (ellipse)
+        {
+            float cx = x + w * 0.5f, cy = y + h * 0.5f;
+            for (int i = 0; i < n; i++)
+            {
+                float t = i * (MathF.PI * 2f / n);
+                dst.Add(new Vector2(cx + MathF.Cos(t) * w * 0.5f, cy + MathF.Sin(t) * h * 0.5f));
+            }
+            return;
+        }
+        r = MathF.Min(r, MathF.Min(w, h) * 0.5f);
+        // Corners: bottom-right, bottom-left, top-left, top-right (angles 0..90, 90..180, ...).
+        Span<Vector2> centres = stackalloc Vector2[4]
+        {
+            new(x + w - r, y + h - r), new(x + r, y + h - r), new(x + r, y + r), new(x + w - r, y + r),
+        };
+        for (int corner = 0; corner < 4; corner++)
+        {
+            for (int s = 0; s <= segs; s++)
+            {
+                float t = (corner + s / (float)segs) * (MathF.PI * 0.5f);
+                dst.Add(centres[corner] + new Vector2(MathF.Cos(t) * r, MathF.Sin(t) * r));
+            }
+        }
+    }
+
+    private static Vector2 Centre(List<Vector2> path)
+    {
+        Vector2 sum = Vector2.Zero;
+        for (int i = 0; i < path.Count; i++) sum += path[i];
+        return path.Count > 0 ? sum / path.Count : sum;
+    }
+
+    private static void Fan(ShapeMesh mesh, List<Vector2> path, Vector2 centre, uint centreColor, List<uint>? colors)
+    {
+        // Two fan triangles per quad: (centre, p[i], p[i+1]) and (centre, p[i+1], p[i+2]).
+        int n = path.Count;
+        for (int i = 0; i < n; i += 2)
+        {
+            int j = (i + 1) % n, k = (i + 2) % n;
+            uint ci = colors?[i] ?? centreColor, cj = colors?[j] ?? centreColor, ck = colors?[k] ?? centreColor;
+            if (i + 1 < n) mesh.Quad(centre, centreColor, path[i], ci, path[j], cj, path[k], ck);
+            else mesh.Triangle(centre, centreColor, path[i], ci, path[j], cj);
+        }
+    }
+
+    private static void Ring(ShapeMesh mesh, List<Vector2> inner, uint innerColor, List<uint>? innerColors,
+        List<Vector2> outer, uint outerColor, List<uint>? outerColors)
+    {
+        int n = Math.Min(inner.Count, outer.Count);
+        for (int i = 0; i < n; i++)
+        {
+            int j = (i + 1) % n;
+            uint ii = innerColors?[i] ?? innerColor, ij = innerColors?[j] ?? innerColor;
+            uint oi = outerColors?[i] ?? outerColor, oj = outerColors?[j] ?? outerColor;
+            mesh.Quad(inner[i], ii, outer[i], oi, outer[j], oj, inner[j], ij);
+        }
+    }
+
+    private static void BuildPolygon(Graph g, ShapeMesh mesh, float px)
+    {
+        var pts = g.Points;
+        if (pts.Length < 3) return;
+        if (g.HasShadow)
+        {
+            // Polygons get a layered shadow: a few offset copies that fade out.
+            int layers = g.ShadowBlur > 0 ? 4 : 1;
+            for (int l = layers - 1; l >= 0; l--)
+            {
+                float grow = layers == 1 ? 0 : g.ShadowBlur * 0.5f * l / (layers - 1);
+                uint col = Kelvash.UI.Colors.WithAlpha(g.ShadowColor, 1f / layers);
+                TriangulateInto(mesh, pts, g.ShadowOffset, grow, col, null);
+            }
+        }
+        if ((g.FillColor & 0xFF) != 0 || g.UseGradient) TriangulateInto(mesh, pts, Vector2.Zero, 0, 0, g);
+        if (g.OutlineWidth > 0 && (g.OutlineColor & 0xFF) != 0) BuildLine(pts, g.OutlineWidth, g.OutlineColor, mesh, px, true);
+    }
+
+    /// <summary>Ear clipping; works for any simple polygon in either winding.</summary>
+    private static void TriangulateInto(ShapeMesh mesh, Vector2[] pts, Vector2 offset, float grow, uint color, Graph? gradient)
+    {
+        int n = pts.Length;
+        Span<int> idx = n <= 256 ? stackalloc int[n] : new int[n];
+        for (int i = 0; i < n; i++) idx[i] = i;
+        float area = 0;
+        for (int i = 0, j = n - 1; i < n; j = i++) area += pts[j].X * pts[i].Y - pts[i].X * pts[j].Y;
+        float sign = area >= 0 ? 1 : -1;
+        Vector2 centre = Vector2.Zero;
+        for (int i = 0; i < n; i++) centre += pts[i];
+        centre /= n;
+        int count = n, guard = 0;
+        while (count > 3 && guard++ < n * n)
+        {
+            bool clipped = false;
+            for (int i = 0; i < count; i++)
+            {
+                int ia = idx[(i + count - 1) % count], ib = idx[i], ic = idx[(i + 1) % count];
+                Vector2 a = pts[ia], b = pts[ib], c = pts[ic];
+                float cross = (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
+                if (cross * sign <= 0) continue;
+                bool contains = false;
+                for (int k = 0; k < count && !contains; k++)
+                {
+                    int ik = idx[k];
+                    if (ik == ia || ik == ib || ik == ic) continue;
+                    contains = InTriangle(pts[ik], a, b, c);
+                }
+                if (contains) continue;
+                Emit(mesh, a, b, c, offset, grow, centre, color, gradient);
+                for (int k = i; k < count - 1; k++) idx[k] = idx[k + 1];
+                count--;
+                clipped = true;
+                break;
+            }
+            if (!clipped) break;
+        }
+        if (count == 3) Emit(mesh, pts[idx[0]], pts[idx[1]], pts[idx[2]], offset, grow, centre, color, gradient);
+    }
+
+    private static void Emit(ShapeMesh mesh, Vector2 a, Vector2 b, Vector2 c, Vector2 offset, float grow, Vector2 centre, uint color, Graph? g)
+    {
+        if (grow > 0)
+        {
+            a += Grow(a, centre, grow);
+            b += Grow(b, centre, grow);
+            c += Grow(c, centre, grow);
+        }
+        if (g != null) mesh.Triangle(a, FillAt(g, a), b, FillAt(g, b), c, FillAt(g, c));
+        else mesh.Triangle(a + offset, color, b + offset, color, c + offset, color);
+    }
+
+    private static Vector2 Grow(Vector2 p, Vector2 centre, float grow)
+    {
+        var d = p - centre;
+        float len = d.Length();
+        return len > 0 ? d / len * grow : Vector2.Zero;
+    }
+
+    private static bool InTriangle(Vector2 p, Vector2 a, Vector2 b, Vector2 c)
+    {
+        float d1 = (p.X - b.X) * (a.Y - b.Y) - (a.X - b.X) * (p.Y - b.Y);
+        float d2 = (p.X - c.X) * (b.Y - c.Y) - (b.X - c.X) * (p.Y - c.Y);
+        float d3 = (p.X - a.X) * (c.Y - a.Y) - (c.X - a.X) * (p.Y - a.Y);
+        bool neg = d1 < 0 || d2 < 0 || d3 < 0, pos = d1 > 0 || d2 > 0 || d3 > 0;
+        return !(neg && pos);
+    }
+
+    /// <summary>A polyline of quads with round joins and ends.</summary>
+    private static void BuildLine(Vector2[] pts, float width, uint color, ShapeMesh mesh, float px, bool closed)
+    {
+        if (pts.Length < 2 || width <= 0 || (color & 0xFF) == 0) return;
+        float hw = width * 0.5f;
+        int capSegs = Math.Clamp((int)MathF.Ceiling(hw / px / 2f), 3, 16);
+        int segments = closed ? pts.Length : pts.Length - 1;
+        for (int i = 0; i < segments; i++)
+        {
+            Vector2 a = pts[i], b = pts[(i + 1) % pts.Length];
+            var d = b - a;
+            float len = d.Length();
+            if (len <= 0) continue;
+            var nrm = new Vector2(-d.Y, d.X) / len * hw;
+            mesh.Quad(a + nrm, color, b + nrm, color, b - nrm, color, a - nrm, color);
+        }
+        int caps = closed ? pts.Length : pts.Length;
+        for (int i = 0; i < caps; i++)
+        {
+            var c = pts[i];
+            int n = capSegs * 2;
+            for (int s = 0; s < n; s += 2)
+            {
+                float t0 = s * MathF.PI * 2 / n, t1 = (s + 1) * MathF.PI * 2 / n, t2 = (s + 2) * MathF.PI * 2 / n;
+                mesh.Quad(c, color, c + new Vector2(MathF.Cos(t0), MathF.Sin(t0)) * hw, color,
+                    c + new Vector2(MathF.Cos(t1), MathF.Sin(t1)) * hw, color, c + new Vector2(MathF.Cos(t2), MathF.Sin(t2)) * hw, color);
+            }
+        }
+    }
+}

@@ -1,0 +1,305 @@
+using System.Numerics;
+using Kelvash.Engine;
+using Kelvash.UI.Text;
+using Raylib_cs;
+
+namespace Kelvash.UI.Rendering;
+
+/// <summary>
+/// Draws a stage into the window's letterboxed design area, layer by layer (lower first), in tree order inside a
+/// layer, with alpha, clipping, shapes (cached tessellation), pictures and text. Only call it while a window is open.
+/// </summary>
+public sealed class UIRenderer : IDisposable
+{
+    private readonly bool[] _usedLayers = new bool[DisplayObject.MaxLayer + 1];
+    private readonly Dictionary<string, UITexture?> _textures = new(StringComparer.Ordinal);
+    private readonly Stack<Rectangle> _scissors = new();
+    private Rectangle _viewportRect;
+    private float _time;
+
+    /// <summary>Objects drawn in the last frame (for benchmarks).</summary>
+    public int DrawnObjects { get; private set; }
+
+    /// <summary>Triangles sent in the last frame.</summary>
+    public int Triangles { get; private set; }
+
+    public void Draw(Stage stage, Viewport viewport)
+    {
+        DrawnObjects = 0;
+        Triangles = 0;
+        _time = (float)stage.Time;
+        var window = Matrix3x2.CreateScale(viewport.Scale) * Matrix3x2.CreateTranslation(viewport.Offset);
+        _viewportRect = new Rectangle(viewport.Offset.X, viewport.Offset.Y, Viewport.DesignWidth * viewport.Scale, Viewport.DesignHeight * viewport.Scale);
+        _scissors.Clear();
+        Array.Clear(_usedLayers);
+        MarkLayers(stage);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        for (int layer = 0; layer <= DisplayObject.MaxLayer; layer++)
+        {
+            if (_usedLayers[layer]) DrawNode(stage, window, 1f, layer);
+        }
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    private void MarkLayers(DisplayObject o)
+    {
+        if (!o.Visible) return;
+        _usedLayers[o.RenderLayer] = true;
+        if (o is Component c)
+        {
+            var children = c.Children;
+            for (int i = 0; i < children.Count; i++) MarkLayers(children[i]);
+        }
+    }
+
+    private void DrawNode(DisplayObject o, Matrix3x2 parent, float parentAlpha, int layer)
+    {
+        if (!o.Visible) return;
+        float alpha = parentAlpha * o.Alpha;
+        if (alpha <= 0.002f) return;
+        var m = o.LocalMatrix * parent;
+        if (o.RenderLayer == layer) DrawSelf(o, m, alpha);
+        if (o is not Component c || c.NumChildren == 0) return;
+        bool clip = c.ClipChildren;
+        if (clip && !PushClip(m, c.Width, c.Height)) return;
+        var children = c.Children;
+        for (int i = 0; i < children.Count; i++) DrawNode(children[i], m, alpha, layer);
+        if (clip) PopClip();
+    }
+
+    private void DrawSelf(DisplayObject o, Matrix3x2 m, float alpha)
+    {
+        if (OffScreen(o, m)) return;
+        switch (o)
+        {
+            case Graph g:
+                DrawGraph(g, m, alpha);
+                break;
+            case Image img:
+                DrawImage(img, m, alpha);
+                break;
+            case TextInput input:
+                DrawTextInput(input, m, alpha);
+                break;
+            case TextField tf:
+                // A text set before the text engine was installed is measured now, once.
+                if (tf.MeasuredBy != UIConfig.TextEngine) tf.UpdateLayout();
+                DrawText(tf.Text, tf.Format, tf.Size, m, alpha);
+                break;
+            default:
+                return;
+        }
+        DrawnObjects++;
+    }
+
+    private void DrawGraph(Graph g, Matrix3x2 m, float alpha)
+    {
+        if (g.Shape == GraphShape.Empty) return;
+        float pixelScale = MathF.Sqrt(MathF.Abs(m.M11 * m.M22 - m.M12 * m.M21));
+        var mesh = g.RenderCache as ShapeMesh;
+        if (mesh == null)
+        {
+            mesh = new ShapeMesh();
+            g.RenderCache = mesh;
+        }
+        // Rebuild when the look changed or the on-screen size moved enough to change the edge fringe.
+        if (mesh.Version != g.Version || MathF.Abs(mesh.PixelScale - pixelScale) > mesh.PixelScale * 0.25f)
+            Tessellator.Build(g, mesh, pixelScale);
+        int n = mesh.Count;
+        if (n == 0) return;
+        Triangles += n / 2;
+        var pos = mesh.Positions;
+        var col = mesh.Colors;
+        Rlgl.CheckRenderBatchLimit(n);
+        Rlgl.Begin(DrawMode.Quads);
+        // rlgl keeps the current colour: set it only where it changes (most shapes are mostly one colour).
+        uint last = col[0] ^ 1;
+        for (int i = 0; i < n; i++)
+        {
+            uint c = col[i];
+            if (c != last)
+            {
+                last = c;
+                Rlgl.Color4ub((byte)(c >> 24), (byte)(c >> 16), (byte)(c >> 8), (byte)((c & 0xFF) * alpha));
+            }
+            var w = Vector2.Transform(pos[i], m);
+            Rlgl.Vertex2f(w.X, w.Y);
+        }
+        Rlgl.End();
+    }
+
+    private void DrawImage(Image img, Matrix3x2 m, float alpha)
+    {
+        uint id = 0;
+        var given = img.Texture;
+        if (given != null)
+        {
+            if (given.IsValid) id = given is IGpuTexture gpu ? gpu.TextureId : UIConfig.TextureIdOf?.Invoke(given) ?? 0;
+        }
+        else if (img.Source != null)
+        {
+            var tex = TextureOf(img.Source);
+            if (tex != null && tex.IsValid) id = tex.TextureId;
+        }
+        if (id == 0 || img.Width <= 0 || img.Height <= 0) return;
+        uint c = img.Color;
+        byte r = (byte)(c >> 24), g = (byte)(c >> 16), b = (byte)(c >> 8), a = (byte)((c & 0xFF) * alpha);
+        var p0 = Vector2.Transform(Vector2.Zero, m);
+        var p1 = Vector2.Transform(new Vector2(0, img.Height), m);
+        var p2 = Vector2.Transform(new Vector2(img.Width, img.Height), m);
+        var p3 = Vector2.Transform(new Vector2(img.Width, 0), m);
+        Rlgl.CheckRenderBatchLimit(4);
+        Rlgl.SetTexture(id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(r, g, b, a);
+        Rlgl.TexCoord2f(0, 0);
+        Rlgl.Vertex2f(p0.X, p0.Y);
+        Rlgl.TexCoord2f(0, 1);
+        Rlgl.Vertex2f(p1.X, p1.Y);
+        Rlgl.TexCoord2f(1, 1);
+        Rlgl.Vertex2f(p2.X, p2.Y);
+        Rlgl.TexCoord2f(1, 0);
+        Rlgl.Vertex2f(p3.X, p3.Y);
+        Rlgl.End();
+        // Flush so that the shapes after a picture start a clean batch on the white texture; a batch that
+        // switches texture mid-way has been seen to lose the shapes that follow.
+        Rlgl.DrawRenderBatchActive();
+        Triangles += 2;
+    }
+
+    private UITexture? TextureOf(string source)
+    {
+        if (_textures.TryGetValue(source, out var t)) return t;
+        string? file = UIConfig.Resources?.FileOf(source, ".png");
+        if (file == null || !File.Exists(file))
+        {
+            Log.WarningOnce($"resource missing: {source}.png");
+            t = null;
+        }
+        else
+        {
+            t = UITexture.FromFile(file);
+            if (t == null) Log.WarningOnce($"picture unreadable: {source}.png");
+        }
+        _textures[source] = t;
+        return t;
+    }
+
+    private static void DrawText(string text, TextFormat format, Vector2 size, Matrix3x2 m, float alpha)
+    {
+        var engine = UIConfig.TextEngine;
+        if (engine == null || text.Length == 0) return;
+        engine.Draw(text, format, size, m, alpha);
+    }
+
+    private void DrawTextInput(TextInput input, Matrix3x2 m, float alpha)
+    {
+        var engine = UIConfig.TextEngine;
+        if (engine == null) return;
+        if (input.MeasuredBy != engine) input.UpdateLayout();
+        if (input.Text.Length == 0)
+        {
+            if (input.Prompt.Length > 0) engine.Draw(input.Prompt, input.PromptFormat, input.Size, m, alpha);
+        }
+        else
+        {
+            engine.Draw(input.Text, input.Format, input.Size, m, alpha);
+        }
+        if (!input.IsFocused || (int)(_time * 2) % 2 == 1) return;
+        // Caret after the text, blinking twice a second.
+        float fs = input.Format.Size;
+        float w = input.Text.Length == 0 ? 0 : input.TextSize.X;
+        float x = input.Format.Align switch
+        {
+            TextAlign.Center => (input.Width + w) * 0.5f,
+            TextAlign.Right => input.Width,
+            _ => w,
+        } + 2;
+        float y = MathF.Max(0, (input.Height - fs) * 0.5f);
+        uint c = input.Format.Color;
+        var a = Vector2.Transform(new Vector2(x, y), m);
+        var b = Vector2.Transform(new Vector2(x + 2, y), m);
+        var d = Vector2.Transform(new Vector2(x, y + fs), m);
+        var e = Vector2.Transform(new Vector2(x + 2, y + fs), m);
+        Rlgl.CheckRenderBatchLimit(6);
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Color4ub((byte)(c >> 24), (byte)(c >> 16), (byte)(c >> 8), (byte)((c & 0xFF) * alpha));
+        Rlgl.Vertex2f(a.X, a.Y);
+        Rlgl.Vertex2f(d.X, d.Y);
+        Rlgl.Vertex2f(e.X, e.Y);
+        Rlgl.Vertex2f(a.X, a.Y);
+        Rlgl.Vertex2f(e.X, e.Y);
+        Rlgl.Vertex2f(b.X, b.Y);
+        Rlgl.End();
+    }
+
+    /// <summary>Whether the object's box (with a graph's shadow and edge) misses the current clip entirely.</summary>
+    private bool OffScreen(DisplayObject o, Matrix3x2 m)
+    {
+        float x0 = 0, y0 = 0, x1 = o.Width, y1 = o.Height;
+        if (o is Graph g)
+        {
+            float grow = 2 + (g.HasShadow ? g.ShadowBlur : 0) + (g.Shape == GraphShape.Line ? g.LineWidth : 0);
+            var off = g.HasShadow ? g.ShadowOffset : Vector2.Zero;
+            x0 = MathF.Min(0, off.X) - grow;
+            y0 = MathF.Min(0, off.Y) - grow;
+            x1 += MathF.Max(0, off.X) + grow;
+            y1 += MathF.Max(0, off.Y) + grow;
+        }
+        else if (o is TextField)
+        {
+            // Text may overflow its box (outline, shadow, no auto-size): allow a generous margin.
+            float grow = MathF.Max(o.Width, o.Height);
+            x0 -= grow;
+            y0 -= grow;
+            x1 += grow;
+            y1 += grow;
+        }
+        var a = Vector2.Transform(new Vector2(x0, y0), m);
+        var b = Vector2.Transform(new Vector2(x1, y0), m);
+        var c = Vector2.Transform(new Vector2(x0, y1), m);
+        var d = Vector2.Transform(new Vector2(x1, y1), m);
+        var clip = _scissors.Count > 0 ? _scissors.Peek() : _viewportRect;
+        float minX = MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X)), maxX = MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X));
+        float minY = MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y)), maxY = MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y));
+        return maxX < clip.X || maxY < clip.Y || minX > clip.X + clip.Width || minY > clip.Y + clip.Height;
+    }
+
+    private bool PushClip(Matrix3x2 m, float w, float h)
+    {
+        var a = Vector2.Transform(Vector2.Zero, m);
+        var b = Vector2.Transform(new Vector2(w, 0), m);
+        var c = Vector2.Transform(new Vector2(0, h), m);
+        var d = Vector2.Transform(new Vector2(w, h), m);
+        float x0 = MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X)), x1 = MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X));
+        float y0 = MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y)), y1 = MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y));
+        var outer = _scissors.Count > 0 ? _scissors.Peek() : _viewportRect;
+        x0 = MathF.Max(x0, outer.X);
+        y0 = MathF.Max(y0, outer.Y);
+        x1 = MathF.Min(x1, outer.X + outer.Width);
+        y1 = MathF.Min(y1, outer.Y + outer.Height);
+        if (x1 <= x0 || y1 <= y0) return false;
+        var rect = new Rectangle(x0, y0, x1 - x0, y1 - y0);
+        _scissors.Push(rect);
+        Scissor(rect);
+        return true;
+    }
+
+    private void PopClip()
+    {
+        _scissors.Pop();
+        Scissor(_scissors.Count > 0 ? _scissors.Peek() : _viewportRect);
+    }
+
+    private static void Scissor(Rectangle r)
+    {
+        Raylib.BeginScissorMode((int)MathF.Floor(r.X), (int)MathF.Floor(r.Y), (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
+    }
+
+    public void Dispose()
+    {
+        foreach (var t in _textures.Values) t?.Dispose();
+        _textures.Clear();
+    }
+}

@@ -1,0 +1,81 @@
+namespace Kelvash.UI;
+
+/// <summary>A bar that fills with its value: the child "bar" is widened from 0 to its designed width; "title" shows the value.</summary>
+public class ProgressBar : Component
+{
+    private double _max = 100, _value;
+    private float _barFull = -1;
+    private Tween? _tween;
+    private uint _tweenId;
+
+    public double Max
+    {
+        get => _max;
+        set
+        {
+            _max = value;
+            Refresh();
+        }
+    }
+
+    public double Value
+    {
+        get => _value;
+        set
+        {
+            KillTween();
+            _value = value;
+            Refresh();
+        }
+    }
+
+    /// <summary>How the title shows the value: percent ("42%") or value/max ("42/100").</summary>
+    public bool ShowPercent { get; set; } = true;
+
+    /// <summary>Moves the value to <paramref name="value"/> over <paramref name="seconds"/>.</summary>
+    public Tween? TweenValue(double value, float seconds)
+    {
+        KillTween();
+        var stage = Root ?? Stage.Current;
+        if (stage == null || seconds <= 0)
+        {
+            Value = value;
+            return null;
+        }
+        _tween = stage.Tweens.To((float)_value, (float)value, seconds).SetEase(Ease.Linear).SetTarget(this).OnUpdate(OnTween);
+        _tweenId = _tween.Id;
+        return _tween;
+    }
+
+    private void OnTween(Tween t)
+    {
+        _value = t.Value;
+        Refresh();
+    }
+
+    private void KillTween()
+    {
+        if (_tween != null && _tween.Id == _tweenId) _tween.Kill();
+        _tween = null;
+    }
+
+    /// <summary>Call after the bar child has been added or resized in design.</summary>
+    public void Refresh()
+    {
+        var bar = GetChild("bar");
+        if (bar != null)
+        {
+            if (_barFull < 0) _barFull = bar.Width;
+            double f = _max > 0 ? Math.Clamp(_value / _max, 0, 1) : 0;
+            bar.Width = (float)(_barFull * f);
+            bar.Visible = f > 0;
+        }
+        var title = GetChild("title");
+        if (title != null)
+        {
+            title.Text = ShowPercent
+                ? (_max > 0 ? Math.Round(Math.Clamp(_value / _max, 0, 1) * 100) : 0).ToString(System.Globalization.CultureInfo.InvariantCulture) + "%"
+                : Math.Round(_value).ToString(System.Globalization.CultureInfo.InvariantCulture) + "/" + Math.Round(_max).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+    }
+}
