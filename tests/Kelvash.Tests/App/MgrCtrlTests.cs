@@ -96,7 +96,7 @@ public class MgrCtrlTests
     public void The_top_inset_moves_the_window_centre_down()
     {
         using var app = new TestApp();
-        var main = new MainScript(app.Host);
+        var main = new MainScript(app.Host, app.App.Stage!);
 
         main.GameMain([1440, 2600, 40]);
 

@@ -180,6 +180,8 @@ public class MessageBusTests
                 MsgMsgIDInt2Cb c => $"idint2cb {c._ID2} {c._Value1} {c._Value2} {c._Cb != null}",
                 MsgCbStrInt c => $"cbstrint {c._Num} {c._Num2} {c._Cb != null}",
                 MsgTex t => $"tex {t._Value == null}",
+                MsgCbVec2Img c => $"cbvecimg {c._Vec2Start} {c._Vec2End} {c._Cb != null} {c._Img?.Name} {c._Scale} {c._URL} {c._Num}",
+                MsgGuide g => $"guide {g._Value1} {g._Value2} {g._Target} {g._UI?.Name}",
                 _ => "?",
             };
             return null;
@@ -211,6 +213,8 @@ public class MessageBusTests
             (() => Msg.Send(id, MsgID.GetRank, 1, 2, (string _, int _) => { }), "idint2cb GetRank 1 2 True"),
             (() => Msg.Send(id, 3, 4, (string _, int _) => { }), "cbstrint 3 4 True"),
             (() => Msg.Send(id, (Kelvash.Engine.ITexture?)null), "tex True"),
+            (() => Msg.Send(id, v1, v2, () => { }, new Kelvash.UI.Component { Name = "coin" }, 0.5f, "u", 3), $"cbvecimg {v1} {v2} True coin 0.5 u 3"),
+            (() => Msg.Send(MsgGuide.Get(id, 1, 2, v1, new Kelvash.UI.Component { Name = "panel" })), $"guide 1 2 {v1} panel"),
         };
         foreach (var (send, expected) in cases)
         {

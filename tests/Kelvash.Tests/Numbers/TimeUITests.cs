@@ -4,12 +4,12 @@ namespace Kelvash.Tests.Numbers;
 
 public class TimeUITests
 {
-    private sealed class Label : ITextLabel
+    private sealed class Label : Kelvash.UI.DisplayObject
     {
         public int Writes;
         private string _text = "";
 
-        public string text
+        public override string Text
         {
             get => _text;
             set
@@ -45,10 +45,10 @@ public class TimeUITests
         var label = new Label();
 
         long left = time.OnUpdate(label, 3700000, 0);
-        Assert.Equal("01:01:40", label.text);
+        Assert.Equal("01:01:40", label.Text);
 
         left = time.OnUpdate(label, left, 200000);
-        Assert.Equal("00:58:20", label.text);
+        Assert.Equal("00:58:20", label.Text);
     }
 
     [Fact]
@@ -57,14 +57,14 @@ public class TimeUITests
         var time = new TimeUI();
         var label = new Label();
         long left = time.OnUpdate(label, 65000, 0);
-        Assert.Equal(("01:05", 1), (label.text, label.Writes));
+        Assert.Equal(("01:05", 1), (label.Text, label.Writes));
 
         for (int i = 0; i < 62; i++) left = time.OnUpdate(label, left, 16);
         Assert.Equal(1, label.Writes);
 
         // 64.992 s was still within a second of the last write; 63.992 s is not, and shows as 01:03.
         left = time.OnUpdate(label, left, 16);
-        Assert.Equal(("01:03", 2), (label.text, label.Writes));
+        Assert.Equal(("01:03", 2), (label.Text, label.Writes));
         Assert.Equal(65000 - 63 * 16, left);
     }
 
@@ -77,6 +77,6 @@ public class TimeUITests
         long left = time.OnUpdate(label, 3000, 0);
 
         Assert.Equal(0, time.OnUpdate(label, left, 3500));
-        Assert.Equal("00:00", label.text);
+        Assert.Equal("00:00", label.Text);
     }
 }

@@ -53,7 +53,9 @@ public sealed class KelvashApp : IFrameApp
         UIConfig.TextEngine = _text = new TextEngine(Path.Combine(host.Resources.Root, "fonts"));
         Stage = new Stage();
         if (host.HasWindow) _renderer = new UIRenderer();
-        Main = new MainScript(host);
+        Main = new MainScript(host, Stage);
+        var world = new UIScriptWorld();
+        ScriptWorld = () => UIRoot.inst != null ? world : null;
         // On the desktop the screen is the design area itself, with no status bar above it.
         Main.GameMain([Viewport.DesignWidth, Viewport.DesignHeight, 0]);
         if (Script != null) Runner = new ScriptRunner(Script, host, () => ScriptWorld());

@@ -14,6 +14,6 @@ public sealed class MainRoot
         // Every manager reads its saved state while it initialises, so the store must be open before the registry.
         _PlayerPrefsMgr = new PlayerPrefsMgr(main.Host);
         // The main-thread task runner belongs to the host and is pumped in the frame (KelvashApp.Update).
-        _MgrCtrl = new MgrCtrl();
+        _MgrCtrl = new MgrCtrl(main.Stage);
     }
 }

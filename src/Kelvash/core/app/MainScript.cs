@@ -17,11 +17,15 @@ public sealed class MainScript
 
     public IHost Host { get; }
 
+    /// <summary>The UI toolkit's root, under which the window root puts every window.</summary>
+    public Stage Stage { get; }
+
     private bool _gameMainCalled;
 
-    public MainScript(IHost host)
+    public MainScript(IHost host, Stage stage)
     {
         Host = host;
+        Stage = stage;
         iinst = this;
         ContentScaler.SetDesignResolution(Viewport.DesignWidth, Viewport.DesignHeight, ContentScaler.MatchMode.MatchWidthOrHeight);
         _Root = new MainRoot();

@@ -19,12 +19,13 @@ public sealed class MgrCtrl : MessagerBase, IMgr
 
     private readonly Action<int, float> _onUpdate;
 
-    public MgrCtrl()
+    public MgrCtrl(Kelvash.UI.Stage stage)
     {
         _onUpdate = OnUpdate;
         // The hub comes first: every later subscriber registers with it while it is being built.
         _FirstData[0] = new MessageCenter();
         _FirstData[1] = new LoadTableMgr();
+        _FirstData[2] = new UIRoot(stage);
         // 2 UIRoot, 3 UserSDKMgr, 4 PhbMrg, 5 SplashLogic, 6 AnalyseMgr take their slots as they are built.
 
         for (int i = 0; i < _FirstData.Length; i++) _FirstData[i]?.InitMgr();
@@ -61,8 +62,10 @@ public sealed class MgrCtrl : MessagerBase, IMgr
             return MsgRstInt.Zero;
         }
         var d = new IMgr?[SecondCount];
-        // 0 MoreGameMgr, 1 UIPkgMgr, 2 AdsCtrl (MaxInterTime 15), 3 PauseMgr, 4 ShaderUtils, 5 ShopMgr,
-        // 6 SoundMgr, 7 VibratorMgr, 8 SettingMgr, 9 GoodMgr, 10 ShareMgr take their slots as they are built.
+        // 0 MoreGameMgr takes its slot when it is built.
+        d[1] = new UIPkgMgr();
+        // 2 AdsCtrl (MaxInterTime 15), 3 PauseMgr, 4 ShaderUtils, 5 ShopMgr, 6 SoundMgr, 7 VibratorMgr,
+        // 8 SettingMgr, 9 GoodMgr, 10 ShareMgr take their slots as they are built.
         d[11] = new ChengjiuMgr();
         // 12 ThemeMgr, 13 MainLogic, 14 BeizerMgr, 15 StopMgr, 16 GameEventListen, 17 Els1010EventListent,
         // 18 Launch2048Evenlistent, 19 AutoMgr.

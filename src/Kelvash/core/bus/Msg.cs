@@ -55,6 +55,9 @@ public static class Msg
 
     public static IMsgRst? Send(MsgID id, ITexture? texture) => Send(MsgTex.Get(id, texture));
 
+    public static IMsgRst? Send(MsgID id, Vector2 start, Vector2 end, Action? cb, Kelvash.UI.DisplayObject? img, float scale, string? url, int num) =>
+        Send(MsgCbVec2Img.Get(id, start, end, cb, img, scale, url, num));
+
     public static IMsgRst? Send(MsgID id, BigData value) => Send(MsgBigData.Get(id, value));
 
     // Shortcuts.
@@ -82,6 +85,9 @@ public static class Msg
     public static void UseCoin(int num) => Send(MsgID.UseCoin, num);
 
     public static void PlaySound(string? clip) => Send(MsgID.PlayClipSound, clip);
+
+    public static void PlayLoopBeizer(Vector2 start, Vector2 end, Action? cb, Kelvash.UI.DisplayObject? img, float scale, string? url, int num) =>
+        Send(MsgID.PlayLoopBeizer, start, end, cb, img, scale, url, num);
 
     public static void TallyLog(string? title, string? desc) => Send(MsgID.TallyLog, title, desc);
 }

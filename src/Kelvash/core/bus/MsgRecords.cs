@@ -518,3 +518,70 @@ public sealed class MsgVec2B : MsgBase
         _Vec2 = default;
     }
 }
+
+public sealed class MsgCbVec2Img : MsgBase
+{
+    public Action? _Cb;
+    public Vector2 _Vec2Start;
+    public Vector2 _Vec2End;
+    public Kelvash.UI.DisplayObject? _Img;
+    public float _Scale;
+    public string? _URL;
+    public int _Num;
+
+    private MsgCbVec2Img() { }
+
+    public static MsgCbVec2Img Get(MsgID id, Vector2 start, Vector2 end, Action? cb, Kelvash.UI.DisplayObject? img, float scale, string? url, int num)
+    {
+        var m = PoolsMgr.Get<MsgCbVec2Img>();
+        m._ID = id;
+        m._Cb = cb;
+        m._Vec2Start = start;
+        m._Vec2End = end;
+        m._Img = img;
+        m._Scale = scale;
+        m._URL = url;
+        m._Num = num;
+        return m;
+    }
+
+    public override void Reset()
+    {
+        base.Reset();
+        _Cb = null;
+        _Vec2Start = _Vec2End = default;
+        _Img = null;
+        _Scale = 0;
+        _URL = null;
+        _Num = 0;
+    }
+}
+
+public sealed class MsgGuide : MsgBase
+{
+    public int _Value1;
+    public int _Value2;
+    public Vector2 _Target;
+    public Kelvash.UI.Component? _UI;
+
+    private MsgGuide() { }
+
+    public static MsgGuide Get(MsgID id, int value1, int value2, Vector2 target, Kelvash.UI.Component? ui)
+    {
+        var m = PoolsMgr.Get<MsgGuide>();
+        m._ID = id;
+        m._Value1 = value1;
+        m._Value2 = value2;
+        m._Target = target;
+        m._UI = ui;
+        return m;
+    }
+
+    public override void Reset()
+    {
+        base.Reset();
+        _Value1 = _Value2 = 0;
+        _Target = default;
+        _UI = null;
+    }
+}

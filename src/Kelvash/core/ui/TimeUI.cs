@@ -1,3 +1,5 @@
+using Kelvash.UI;
+
 namespace ZyrCommon;
 
 /// <summary>
@@ -15,14 +17,14 @@ public sealed class TimeUI
     public bool _NeedShowHour;
 
     /// <summary>Counts the remaining time down by one tick and refreshes the label; answers what is left, never below 0.</summary>
-    public long OnUpdate(ITextLabel? label, long remaining, int tick)
+    public long OnUpdate(DisplayObject? label, long remaining, int tick)
     {
         if (!_NeedShowHour && remaining > _IsHour) _NeedShowHour = true;
         remaining -= tick;
         if (Math.Abs(_PreTime - remaining) >= 1000)
         {
             _PreTime = remaining;
-            if (label != null) label.text = Format(remaining, _NeedShowHour);
+            if (label != null) label.Text = Format(remaining, _NeedShowHour);
         }
         return remaining < 0 ? 0 : remaining;
     }

@@ -1,7 +1,0 @@
-namespace ZyrCommon;
-
-/// <summary>A piece of UI that shows one line of text.</summary>
-public interface ITextLabel
-{
-    string text { get; set; }
-}

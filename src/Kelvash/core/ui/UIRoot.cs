@@ -1,0 +1,137 @@
+using Kelvash.Engine;
+using Kelvash.UI;
+
+namespace ZyrCommon;
+
+/// <summary>
+/// The window registry: the open windows in the order their components were built, their ticks, language and
+/// coin broadcasts, the banner layout the topmost window wants, the long-inactivity message and the click sound.
+/// </summary>
+public sealed class UIRoot : MessagerBase, IMgr, ITime
+{
+    public const int _MaxTime = 100;
+    public const int _TouchMaxTime = 30000;
+    public const int _RepeatTime = 2200;
+    public const string ClickSound = "通用-点击（界面）";
+
+    public static UIRoot? inst { get; private set; }
+
+    public new readonly List<IUI> _Data = new(16);
+    public Component? _UIRoot;
+    public int _Time;
+    public int _NoUseTouchTime;
+    public bool _NoUseEvent;
+
+    /// <summary>Raised when a touch ends the inactivity period, so a finger guide shown meanwhile can stop.</summary>
+    public static event Action? InactivityEnded;
+
+    private readonly Stage _stage;
+    private IUI[] _tickBuffer = new IUI[16];
+    private readonly Action<EventContext> _onTouch;
+    private readonly Action<EventContext> _onClick;
+
+    public UIRoot(Stage stage)
+    {
+        _stage = stage;
+        _onTouch = _ => OnTouch();
+        _onClick = OnClick;
+    }
+
+    public void InitMgr()
+    {
+        inst = this;
+        _UIRoot = new Component { Name = "UIRoot" };
+        _stage.AddChild(_UIRoot);
+        _UIRoot.MakeFullScreen();
+        _stage.TouchBeginWatch.Add(_onTouch);
+        _stage.TouchMoveWatch.Add(_onTouch);
+        _stage.TouchEndWatch.Add(_onTouch);
+        _stage.ClickWatch.Add(_onClick);
+        Bind(MsgID.RefashCoin, OnRefashCoin);
+        Bind(MsgID.ChangeLge, OnChangeLge);
+    }
+
+    /// <summary>The window root lives for the whole run.</summary>
+    public void ResetMgr()
+    {
+    }
+
+    public void AddChild(IUI ui)
+    {
+        if (ui._Wnd != null) _UIRoot?.AddChild(ui._Wnd);
+        if (!_Data.Contains(ui)) _Data.Add(ui);
+    }
+
+    public void RemoveChild(IUI ui)
+    {
+        ui._Wnd?.Dispose();
+        _Data.Remove(ui);
+    }
+
+    /// <summary>The last-built window that is shown and decides the banner; null when none does.</summary>
+    public IUI? GetLast()
+    {
+        for (int i = _Data.Count - 1; i >= 0; i--)
+        {
+            var ui = _Data[i];
+            if (ui._IsShow && ui is IAdsStatus ads && ads._CanShowAdsBanner != 255) return ui;
+        }
+        return null;
+    }
+
+    public bool OnUpdate(int tick)
+    {
+        // A window may close itself in its tick: walk a copy so no window is skipped.
+        int n = _Data.Count;
+        if (_tickBuffer.Length < n) _tickBuffer = new IUI[Math.Max(n, _tickBuffer.Length * 2)];
+        _Data.CopyTo(_tickBuffer);
+        for (int i = 0; i < n; i++)
+        {
+            if (_tickBuffer[i] is ITime t) t.OnUpdate(tick);
+            _tickBuffer[i] = null!;
+        }
+
+        _Time += tick;
+        if (_Time > _MaxTime)
+        {
+            _Time = 0;
+            if (GetLast() is IAdsStatus last) Msg.Send(MsgID.AdsPos, (int)last._CanShowAdsBanner);
+        }
+
+        _NoUseTouchTime += tick;
+        if (_NoUseTouchTime > _TouchMaxTime)
+        {
+            _NoUseTouchTime -= _RepeatTime;
+            Msg.Send(MsgID.NoClicksForLongTime);
+            _NoUseEvent = true;
+        }
+        return true;
+    }
+
+    private void OnTouch()
+    {
+        _NoUseTouchTime = 0;
+        if (!_NoUseEvent) return;
+        _NoUseEvent = false;
+        InactivityEnded?.Invoke();
+    }
+
+    private void OnClick(EventContext e)
+    {
+        // The chain ends at the stage: more than one object means the click landed on something inside a window.
+        if (e.Chain.Count > 1) Msg.PlaySound(ClickSound);
+    }
+
+    private IMsgRst? OnRefashCoin(IMsg msg)
+    {
+        int total = (msg as MsgInt)?._Value ?? 0;
+        for (int i = 0; i < _Data.Count; i++) _Data[i].RefashCoin(total);
+        return MsgRstInt.One;
+    }
+
+    private IMsgRst? OnChangeLge(IMsg msg)
+    {
+        for (int i = 0; i < _Data.Count; i++) _Data[i].ChangeLge();
+        return MsgRstInt.One;
+    }
+}
