@@ -294,7 +294,7 @@ internal static class ComponentBuilder
             return null;
         }
         // The used component reports its own faults under its own name; they make this one faulty too.
-        var inner = new PackageErrors(target.File) { Component = item };
+        var inner = new PackageErrors(target.FileOf(item)) { Component = item };
         var c = Build(target, item, inner, depth + 1);
         if (inner.Count > 0 && target == pkg) errors.Error("src", $"\"{item}\" has errors");
         if (c == null) return null;

@@ -4,9 +4,10 @@ using Kelvash.Engine;
 namespace Kelvash.UI;
 
 /// <summary>
-/// A UI package: assets/UI/&lt;Name&gt;.json holding named components (windows and items). Loaded and validated
-/// once; components are built from it by name. A faulty component logs file, component and field when the
-/// package loads, and creating it answers null.
+/// A UI package: assets/UI/&lt;Name&gt;.json holding named components (windows and items), and/or a folder
+/// assets/UI/&lt;Name&gt;/ of further *.json files of the same form (one window a file keeps big packages
+/// editable). Loaded and validated once; components are built from it by name. A faulty component logs file,
+/// component and field when the package loads, and creating it answers null.
 /// </summary>
 public sealed class UIPackage
 {
@@ -16,6 +17,7 @@ public sealed class UIPackage
     private static readonly HashSet<string> Failed = new(StringComparer.Ordinal);
 
     private readonly Dictionary<string, JsonElement> _components = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, string> _fileOf = new(StringComparer.Ordinal);
     private readonly HashSet<string> _invalid = new(StringComparer.Ordinal);
 
     private UIPackage(string name, string file)
@@ -52,13 +54,54 @@ public sealed class UIPackage
             Log.Error($"UI package {resourcePath}.json: no resources to read it from");
             return null;
         }
-        string? text = res.LoadText(resourcePath, ".json");
-        if (text == null) return null;
-        return AddPackageFromText(name, text, resourcePath + ".json");
+        var sources = new List<(string Json, string File)>();
+        string? folder = res.FileOf(resourcePath, "");
+        bool hasFolder = folder != null && Directory.Exists(folder);
+        if (!hasFolder || res.Exists(resourcePath, ".json"))
+        {
+            string? text = res.LoadText(resourcePath, ".json");
+            if (text == null) return null;
+            sources.Add((text, resourcePath + ".json"));
+        }
+        if (hasFolder)
+        {
+            var files = Directory.GetFiles(folder!, "*.json");
+            Array.Sort(files, StringComparer.Ordinal);
+            foreach (var f in files)
+            {
+                string relative = resourcePath + "/" + Path.GetFileName(f);
+                string? text = res.LoadText(relative[..^5], ".json");
+                if (text != null) sources.Add((text, relative));
+            }
+        }
+        return AddPackageFromSources(name, sources);
     }
 
     /// <summary>Reads a package from JSON text (tests, tools); <paramref name="file"/> names it in log lines.</summary>
-    public static UIPackage? AddPackageFromText(string name, string json, string file)
+    public static UIPackage? AddPackageFromText(string name, string json, string file) => AddPackageFromSources(name, [(json, file)]);
+
+    private static UIPackage? AddPackageFromSources(string name, List<(string Json, string File)> sources)
+    {
+        var pkg = new UIPackage(name, sources.Count > 0 ? sources[0].File : "UI/" + name + ".json");
+        bool any = false;
+        foreach (var (json, file) in sources)
+        {
+            if (!ReadInto(pkg, name, json, file)) continue;
+            any = true;
+        }
+        if (!any)
+        {
+            Failed.Add(name);
+            return null;
+        }
+        Loaded[name] = pkg;
+        Failed.Remove(name);
+        pkg.Validate();
+        return pkg;
+    }
+
+    /// <summary>Adds one file's components; false (logged) when the file is not a package file.</summary>
+    private static bool ReadInto(UIPackage pkg, string name, string json, string file)
     {
         JsonDocument doc;
         try
@@ -68,8 +111,7 @@ public sealed class UIPackage
         catch (JsonException e)
         {
             Log.Error($"UI package {file}: not valid JSON (line {e.LineNumber + 1}): {e.Message}");
-            Failed.Add(name);
-            return null;
+            return false;
         }
         var root = doc.RootElement.Clone();
         doc.Dispose();
@@ -77,25 +119,32 @@ public sealed class UIPackage
         if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("components", out var comps) || comps.ValueKind != JsonValueKind.Object)
         {
             errors.Error("components", "a package is an object with \"components\": { name: component, ... }");
-            Failed.Add(name);
-            return null;
+            return false;
         }
         if (root.TryGetProperty("name", out var n) && (n.ValueKind != JsonValueKind.String || n.GetString() != name))
             errors.Warning("name", $"the package is loaded as \"{name}\" (its file name)");
-
-        var pkg = new UIPackage(name, file);
-        foreach (var c in comps.EnumerateObject()) pkg._components[c.Name] = c.Value;
-        Loaded[name] = pkg;
-        Failed.Remove(name);
-        pkg.Validate();
-        return pkg;
+        foreach (var c in comps.EnumerateObject())
+        {
+            if (pkg._fileOf.TryGetValue(c.Name, out var first))
+            {
+                errors.Component = c.Name;
+                errors.Error("", $"defined again; the one in {first} is kept");
+                continue;
+            }
+            pkg._components[c.Name] = c.Value;
+            pkg._fileOf[c.Name] = file;
+        }
+        return true;
     }
+
+    /// <summary>The file a component was read from, for log lines.</summary>
+    internal string FileOf(string component) => _fileOf.GetValueOrDefault(component, File);
 
     private void Validate()
     {
         foreach (var name in _components.Keys)
         {
-            var errors = new PackageErrors(File) { Component = name };
+            var errors = new PackageErrors(FileOf(name)) { Component = name };
             var built = ComponentBuilder.Build(this, name, errors, 0);
             built?.Dispose();
             if (errors.Count > 0 || built == null) _invalid.Add(name);
@@ -124,10 +173,10 @@ public sealed class UIPackage
         }
         if (_invalid.Contains(componentName))
         {
-            Log.WarningOnce($"UI package {File}: component \"{componentName}\" is invalid and is not built");
+            Log.WarningOnce($"UI package {FileOf(componentName)}: component \"{componentName}\" is invalid and is not built");
             return null;
         }
-        return ComponentBuilder.Build(this, componentName, new PackageErrors(File) { Component = componentName }, 0);
+        return ComponentBuilder.Build(this, componentName, new PackageErrors(FileOf(componentName)) { Component = componentName }, 0);
     }
 
     /// <summary>Builds a component of a loaded package (loading "UI/&lt;package&gt;" first if needed).</summary>
