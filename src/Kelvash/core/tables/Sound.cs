@@ -1,11 +1,4 @@
 namespace ZyrCommon;
 
 /// <summary>A clip of the "sound" table: the name the game plays it by and the resource path of its audio.</summary>
-public sealed class Sound : TableBase
-{
-    public int ID;
-    public string Name = "";
-    public string URL = "";
-
-    public override int Key() => ID;
-}
+public sealed class Sound : NamedResourceRow;
