@@ -137,4 +137,19 @@ public sealed class GalleryTests : IDisposable
         for (int i = 0; i < start.Length; i++)
             Assert.True(Child($"motionPage/easeCard/ease_{GalleryWnd.Eases[i]}/dot").X > start[i] + 20, GalleryWnd.Eases[i].ToString());
     }
+
+    [Fact]
+    public void Typing_a_name_greets_it()
+    {
+        Run(600);
+        Tap("tabs/tab_widgets");
+        Run(400);
+        Tap("widgetsPage/nameCard/nameInput");
+        foreach (char c in "Ada") _app.Host.Input.InjectChar(c);
+        _app.Step();
+        _app.Step();
+
+        Assert.Equal("Ada", Child("widgetsPage/nameCard/nameInput").Text);
+        Assert.Equal("Hello, Ada!", Child("widgetsPage/nameCard/greeting").Text);
+    }
 }
