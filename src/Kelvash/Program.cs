@@ -74,7 +74,7 @@ public static class Program
 
         Log.OpenFile(data.PathOf("logs"));
         var settings = Settings.Load(GameSettings.Defaults, resources.FileOf("settings", ".json"), data.PathOf(Settings.FileName));
-        var app = new KelvashApp { FrameLimit = options.Frames, ScreenshotPath = options.Screenshot, Script = script, DumpUiPath = options.DumpUi };
+        var app = new KelvashApp { FrameLimit = options.Frames, ScreenshotPath = options.Screenshot, Script = script, DumpUiPath = options.DumpUi, Gallery = options.Gallery };
 
         if (options.Headless)
         {

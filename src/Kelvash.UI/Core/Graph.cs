@@ -17,8 +17,11 @@ public enum GraphShape : byte
     Line,
 }
 
-/// <summary>A drawn shape: fill (flat or a linear gradient), outline and a soft drop shadow.</summary>
-public class Graph : DisplayObject
+/// <summary>
+/// A drawn shape: fill (flat or a linear gradient), outline and a soft drop shadow. Its colour, as gears,
+/// transitions and tweens set it, is the fill (a gradient's start colour).
+/// </summary>
+public class Graph : DisplayObject, IColored
 {
     private GraphShape _shape = GraphShape.Rect;
     private uint _fill = 0xFFFFFFFF, _fill2 = 0xFFFFFFFF, _outline, _shadowColor;
@@ -32,6 +35,8 @@ public class Graph : DisplayObject
 
     /// <summary>Fill colour 0xRRGGBBAA (the start colour of a gradient).</summary>
     public uint FillColor { get => _fill; set { if (_fill != value) { _fill = value; LookChanged(); } } }
+
+    uint IColored.Color { get => FillColor; set => FillColor = value; }
 
     /// <summary>End colour of the gradient.</summary>
     public uint GradientColor { get => _fill2; set { if (_fill2 != value) { _fill2 = value; LookChanged(); } } }

@@ -112,6 +112,8 @@ public sealed class UIRenderer : IDisposable
         var pos = mesh.Positions;
         var col = mesh.Colors;
         Rlgl.CheckRenderBatchLimit(n);
+        // Shapes sample the plain white texture; without naming it they would join a text's batch and sample its glyphs.
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
         Rlgl.Begin(DrawMode.Quads);
         // rlgl keeps the current colour: set it only where it changes (most shapes are mostly one colour).
         uint last = col[0] ^ 1;
@@ -223,6 +225,7 @@ public sealed class UIRenderer : IDisposable
         var d = Vector2.Transform(new Vector2(x, y + fs), m);
         var e = Vector2.Transform(new Vector2(x + 2, y + fs), m);
         Rlgl.CheckRenderBatchLimit(6);
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
         Rlgl.Begin(DrawMode.Triangles);
         Rlgl.Color4ub((byte)(c >> 24), (byte)(c >> 16), (byte)(c >> 8), (byte)((c & 0xFF) * alpha));
         Rlgl.Vertex2f(a.X, a.Y);

@@ -5,17 +5,20 @@ namespace Kelvash.Tests.App;
 public class CommandLineTests
 {
     [Theory]
-    [InlineData("", false, 0, null, null)]
-    [InlineData("--headless --frames 5", true, 5, null, null)]
-    [InlineData("--data-dir /tmp/k --frames 3", false, 3, "/tmp/k", null)]
-    [InlineData("--screenshot a.png", false, 60, null, "a.png")]
-    [InlineData("--screenshot a.png --frames 10", false, 10, null, "a.png")]
-    public void Accepted_command_lines(string line, bool headless, int frames, string? dataDir, string? shot)
+    [InlineData("", false, 0, null, null, false)]
+    [InlineData("--headless --frames 5", true, 5, null, null, false)]
+    [InlineData("--data-dir /tmp/k --frames 3", false, 3, "/tmp/k", null, false)]
+    [InlineData("--screenshot a.png", false, 60, null, "a.png", false)]
+    [InlineData("--screenshot a.png --frames 10", false, 10, null, "a.png", false)]
+    [InlineData("--gallery", false, 0, null, null, true)]
+    [InlineData("--gallery --headless --frames 4", true, 4, null, null, true)]
+    [InlineData("--screenshot g.png --gallery", false, 60, null, "g.png", true)]
+    public void Accepted_command_lines(string line, bool headless, int frames, string? dataDir, string? shot, bool gallery)
     {
         var o = GameOptions.Parse(Split(line), out string? error);
 
         Assert.Null(error);
-        Assert.Equal((headless, frames, dataDir, shot), (o!.Headless, o.Frames, o.DataDir, o.Screenshot));
+        Assert.Equal((headless, frames, dataDir, shot, gallery), (o!.Headless, o.Frames, o.DataDir, o.Screenshot, o.Gallery));
     }
 
     [Theory]

@@ -13,14 +13,15 @@ public static class GameProcess
     public static string DotNet =>
         Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } p && File.Exists(p) ? p : "dotnet";
 
-    public static Process Start(IEnumerable<string> args, IDictionary<string, string?>? env = null, string? folder = null)
+    /// <summary>Starts the game; it runs in <paramref name="workingDirectory"/> (the temp folder by default).</summary>
+    public static Process Start(IEnumerable<string> args, IDictionary<string, string?>? env = null, string? folder = null, string? workingDirectory = null)
     {
         var psi = new ProcessStartInfo(DotNet)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
-            WorkingDirectory = Path.GetTempPath(),
+            WorkingDirectory = workingDirectory ?? Path.GetTempPath(),
         };
         psi.ArgumentList.Add(Path.Combine(folder ?? GameFolder, "Kelvash.dll"));
         foreach (var a in args) psi.ArgumentList.Add(a);
@@ -33,9 +34,10 @@ public static class GameProcess
         return Process.Start(psi) ?? throw new InvalidOperationException("could not start the game");
     }
 
-    public static Result Run(IEnumerable<string> args, IDictionary<string, string?>? env = null, string? folder = null, int timeoutMs = 60000)
+    public static Result Run(IEnumerable<string> args, IDictionary<string, string?>? env = null, string? folder = null, int timeoutMs = 60000,
+        string? workingDirectory = null)
     {
-        using var p = Start(args, env, folder);
+        using var p = Start(args, env, folder, workingDirectory);
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
         if (!p.WaitForExit(timeoutMs))

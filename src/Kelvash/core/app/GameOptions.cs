@@ -12,6 +12,7 @@ public sealed class GameOptions
     public bool Help { get; private set; }
     public string? Script { get; private set; }
     public string? DumpUi { get; private set; }
+    public bool Gallery { get; private set; }
 
     public const string Usage = """
         Usage: Kelvash [options]
@@ -25,6 +26,8 @@ public sealed class GameOptions
           --script FILE         play a script (see the README), then exit: 0 when every command
                                 succeeded, 3 with the failing line otherwise; works with --headless
           --dump-ui FILE        when the run ends, write the open windows and their trees as JSON
+          --gallery             open the UI gallery instead of the normal start (works with the
+                                options above)
           --help                show this text
         """;
 
@@ -65,6 +68,9 @@ public sealed class GameOptions
                 case "--dump-ui":
                     if (!TryValue(args, ref i, a, out string? du, out error)) return null;
                     o.DumpUi = du;
+                    break;
+                case "--gallery":
+                    o.Gallery = true;
                     break;
                 case "--help":
                 case "-h":

@@ -34,6 +34,12 @@ public sealed class KelvashApp : IFrameApp
     /// <summary>What scripts and the UI dump see of the game; null until the window system runs.</summary>
     public Func<IScriptWorld?> ScriptWorld { get; set; } = static () => null;
 
+    /// <summary>Open the UI gallery once the app has started.</summary>
+    public bool Gallery { get; init; }
+
+    /// <summary>The gallery window when <see cref="Gallery"/> opened it.</summary>
+    public GalleryWnd? GalleryWindow { get; private set; }
+
     public ScriptRunner? Runner { get; private set; }
 
     public MainScript? Main { get; private set; }
@@ -58,6 +64,11 @@ public sealed class KelvashApp : IFrameApp
         ScriptWorld = () => UIRoot.inst != null ? world : null;
         // On the desktop the screen is the design area itself, with no status bar above it.
         Main.GameMain([Viewport.DesignWidth, Viewport.DesignHeight, 0]);
+        if (Gallery)
+        {
+            GalleryWindow = new GalleryWnd();
+            GalleryWindow.Open();
+        }
         if (Script != null) Runner = new ScriptRunner(Script, host, () => ScriptWorld());
         Log.Info($"Kelvash started ({(host.HasWindow ? "window" : "headless")}), data in {host.Data.Root}");
     }

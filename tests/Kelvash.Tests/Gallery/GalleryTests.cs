@@ -1,0 +1,155 @@
+using System.Numerics;
+using Kelvash.Engine;
+using Kelvash.Tests.Support;
+using Kelvash.UI;
+using ZyrCommon;
+
+namespace Kelvash.Tests.Gallery;
+
+/// <summary>The UI gallery on the headless host, opened the way --gallery opens it.</summary>
+public sealed class GalleryTests : IDisposable
+{
+    private readonly TestApp _app = new(new KelvashApp { Gallery = true });
+
+    public void Dispose() => _app.Dispose();
+
+    private GalleryWnd Wnd => _app.App.GalleryWindow!;
+
+    private void Run(double ms)
+    {
+        for (double t = 0; t < ms; t += HeadlessHost.DefaultFrameMs) _app.Step();
+    }
+
+    private void Tap(string path)
+    {
+        var at = Wnd._Wnd!.GetChildByPath(path)!.GlobalCentre;
+        _app.Host.Input.Inject(TouchPhase.Begin, at);
+        _app.Step();
+        _app.Host.Input.Inject(TouchPhase.End, at);
+        _app.Step();
+    }
+
+    private DisplayObject Child(string path) => Wnd._Wnd!.GetChildByPath(path) ?? throw new InvalidOperationException(path + " not found");
+
+    [Fact]
+    public void The_gallery_opens_through_the_window_framework_on_its_first_page()
+    {
+        Run(600);
+
+        Assert.True(Wnd._IsShow);
+        Assert.Contains(Wnd, UIRoot.inst!._Data);
+        Assert.Equal((0f, 0f), (Wnd._Wnd!.LocalToGlobal(Vector2.Zero).X, Wnd._Wnd.LocalToGlobal(Vector2.Zero).Y));
+        Assert.Equal("objects", Wnd.Page!.SelectedPage);
+        Assert.Equal("Objects", Child("title").Text);
+        Assert.True(((Button)Child("tabs/tab_objects")).Selected);
+    }
+
+    [Theory]
+    [InlineData("motion", "Motion", "motionPage")]
+    [InlineData("widgets", "Widgets", "widgetsPage")]
+    [InlineData("languages", "Languages", "languagesPage")]
+    [InlineData("objects", "Objects", "objectsPage")]
+    public void A_tab_switches_the_page_the_title_and_the_visible_content(string page, string title, string content)
+    {
+        Run(600);
+        if (page == "objects") Tap("tabs/tab_motion");
+        Tap("tabs/tab_" + page);
+        Run(400);
+
+        Assert.Equal(page, Wnd.Page!.SelectedPage);
+        Assert.Equal(title, Child("title").Text);
+        foreach (string p in GalleryWnd.Pages)
+        {
+            Assert.Equal(p == page, Child(p + "Page").Visible);
+            Assert.Equal(p == page, ((Button)Child("tabs/tab_" + p)).Selected);
+        }
+        Assert.Equal(1f, Child(content).Alpha);
+    }
+
+    [Fact]
+    public void The_toggle_flips_its_selected_state_and_its_label()
+    {
+        Run(600);
+        var toggle = (Button)Child("objectsPage/more/toggle");
+
+        Tap("objectsPage/more/toggle");
+        Assert.Equal((true, "ON"), (toggle.Selected, Child("objectsPage/more/toggle/state").Text));
+
+        Tap("objectsPage/more/toggle");
+        Assert.Equal((false, "OFF"), (toggle.Selected, Child("objectsPage/more/toggle/state").Text));
+    }
+
+    [Fact]
+    public void The_progress_bar_reaches_each_value_after_its_tween()
+    {
+        Run(600);
+        Tap("tabs/tab_widgets");
+        Run(400);
+        var bar = Wnd.Progress!;
+        double start = bar.Value;
+
+        Tap("widgetsPage/progressCard/fillBtn");
+        Run(100);
+        Assert.InRange(bar.Value, start, GalleryWnd.ProgressSteps[0] - 0.001);
+        Run(GalleryWnd.ProgressSeconds * 1000 + 100);
+        Assert.Equal(GalleryWnd.ProgressSteps[0], bar.Value, 3);
+        Assert.Equal("75%", Child("widgetsPage/progressCard/progress/title").Text);
+
+        Tap("widgetsPage/progressCard/fillBtn");
+        Run(GalleryWnd.ProgressSeconds * 1000 + 100);
+        Assert.Equal(GalleryWnd.ProgressSteps[1], bar.Value, 3);
+    }
+
+    [Fact]
+    public void A_tapped_list_row_is_selected_and_named()
+    {
+        Run(600);
+        Tap("tabs/tab_widgets");
+        Run(400);
+
+        Tap("widgetsPage/listCard/list/_content/row3");
+
+        Assert.Equal(2, ((List)Child("widgetsPage/listCard/list")).SelectedIndex);
+        Assert.True(((Button)Child("widgetsPage/listCard/list/_content/row3")).Selected);
+        Assert.Equal("Selected: Row 3", Child("widgetsPage/listCard/sub").Text);
+    }
+
+    [Fact]
+    public void Every_language_shows_its_own_name_and_a_sample()
+    {
+        Run(600);
+        for (int i = 0; i < LgeMgr._Keys.Count; i++)
+        {
+            Assert.Equal(LgeMgr._Keys[i], Child($"languagesPage/langCard/lang{i}/name").Text);
+            Assert.NotEqual("", Child($"languagesPage/langCard/lang{i}/sample").Text);
+        }
+    }
+
+    [Fact]
+    public void Every_ease_dot_moves_along_its_track_while_the_motion_page_shows()
+    {
+        Run(600);
+        Tap("tabs/tab_motion");
+        var start = new float[GalleryWnd.Eases.Length];
+        for (int i = 0; i < start.Length; i++) start[i] = Child($"motionPage/easeCard/ease_{GalleryWnd.Eases[i]}/dot").X;
+        Run(GalleryWnd.DotSeconds * 900);
+
+        for (int i = 0; i < start.Length; i++)
+            Assert.True(Child($"motionPage/easeCard/ease_{GalleryWnd.Eases[i]}/dot").X > start[i] + 20, GalleryWnd.Eases[i].ToString());
+    }
+
+    [Fact]
+    public void Typing_a_name_greets_it()
+    {
+        Run(600);
+        Tap("tabs/tab_widgets");
+        Run(400);
+        Tap("widgetsPage/nameCard/nameInput");
+        foreach (char c in "Ada") _app.Host.Input.InjectChar(c);
+        _app.Step();
+        _app.Step();
+
+        Assert.Equal("Ada", Child("widgetsPage/nameCard/nameInput").Text);
+        Assert.Equal("Hello, Ada!", Child("widgetsPage/nameCard/greeting").Text);
+    }
+}
