@@ -76,8 +76,9 @@ public sealed class KelvashApp : IFrameApp
     public void Update()
     {
         var host = Host;
-        Runner?.Step();
         Stage?.DispatchInput(host.Input);
+        // After the frame's input: a check right after a tap sees what the tap did.
+        Runner?.Step();
         TimeMgr.Instance?.Update();
         Stage?.Update((float)host.Time.DeltaSeconds);
         host.Tasks.Pump();
