@@ -234,3 +234,29 @@ public class CommonUtilsTests
         Assert.Equal(before, obj.LocalToGlobal(Vector2.Zero));
     }
 }
+
+public class ScriptOnWindowsTests
+{
+    [Fact]
+    public void A_script_check_right_after_a_tap_sees_what_the_tap_did()
+    {
+        Kelvash.UI.UIPackage.AddPackageFromText("TestPkg", WindowFixture.Package, "UI/TestPkg.json");
+        try
+        {
+            var script = ScriptParser.Parse("wait-open FullWnd 1000\nwait 300\ntap FullWnd/Btn_0\nexpect-text FullWnd/_BtmPanel/title clicked", out _, out _);
+            using var app = new TestApp(new KelvashApp { Script = script });
+            var w = new TestWnd("FullWnd");
+            w.Open();
+            w._Wnd!.GetChildByPath("Btn_0")!.OnClick.Add(_ => w._TitleLab!.Text = "clicked");
+
+            for (int i = 0; i < 200 && !app.Host.QuitRequested; i++) app.Step();
+
+            Assert.Null(app.App.Runner!.Failure);
+            Assert.Equal(0, app.Host.ExitCode);
+        }
+        finally
+        {
+            Kelvash.UI.UIPackage.RemovePackage("TestPkg");
+        }
+    }
+}
