@@ -374,8 +374,11 @@ internal static class ComponentBuilder
         // A box given a size keeps it unless told otherwise; one without grows with its text.
         var auto = r.Has("width") && !input ? (f.Wrap ? AutoSizeMode.Height : AutoSizeMode.None) : AutoSizeMode.Both;
         if (input) auto = AutoSizeMode.None;
+        // The mode goes first: a format change re-measures, and with the default mode it would shrink the box.
+        var mode = r.Enum("autoSize", auto);
+        t.AutoSize = mode;
         t.Format = f;
-        t.AutoSize = r.Enum("autoSize", auto);
+        t.AutoSize = mode;
         t.Text = r.String("text", "") ?? "";
         if (t is TextInput ti)
         {
