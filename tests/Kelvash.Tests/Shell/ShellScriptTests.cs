@@ -1,5 +1,6 @@
 using Kelvash.Tests.I18n;
 using Kelvash.Tests.Support;
+using Raylib_cs;
 
 namespace Kelvash.Tests.Shell;
 
@@ -41,6 +42,23 @@ public class ShellScriptTests
         var r = GameProcess.Run(args, timeoutMs: 90000);
 
         Assert.True(r.ExitCode == 0, $"exit code {r.ExitCode}: {r.StdErr}{r.StdOut}");
-        if (!headless) Assert.True(File.Exists(dir.File("shots/main-en.png")), "the main window was not captured");
+        if (!headless) AssertCardDrawn(dir.File("shots/main-en.png"));
+    }
+
+    /// <summary>The block-puzzle card is drawn after texts: its warm fill must reach the screen, not the backdrop.</summary>
+    private static void AssertCardDrawn(string shot)
+    {
+        Assert.True(File.Exists(shot), "the main window was not captured");
+        Image image = Raylib.LoadImage(shot);
+        try
+        {
+            // Design point (600, 790), inside the card and clear of its texts and icon, at the 450 x 800 window.
+            Color c = Raylib.GetImageColor(image, image.Width * 600 / 720, image.Height * 790 / 1280);
+            Assert.True(c.R > 200 && c.B < 200, $"the card is not drawn there (colour {c.R},{c.G},{c.B})");
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
     }
 }
