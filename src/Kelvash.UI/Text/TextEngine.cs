@@ -94,7 +94,8 @@ public sealed class TextEngine : ITextEngine
         for (int s = 0; outline && s < steps; s++)
             Pass(layout, format, boxSize.X, top, m, Ring(s, steps, r), format.OutlineColor, alpha, false, false);
         Pass(layout, format, boxSize.X, top, m, Vector2.Zero, format.Color, alpha, true, axisAligned);
-        Rlgl.SetTexture(0);
+        // SetTexture(0) leaves the glyph page bound in rlgl's batch; shapes that follow must get the white texture back.
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
     }
 
     private static Vector2 Ring(int step, int steps, float radius)

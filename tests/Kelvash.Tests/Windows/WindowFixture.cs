@@ -92,6 +92,8 @@ public sealed class WindowFixture : IDisposable
 
     public WindowFixture()
     {
+        // These tests start from a bare stage: the splash the game opens at start is taken away before it hands over.
+        foreach (var ui in UIRoot.inst!._Data.ToArray()) UIRoot.inst.RemoveChild(ui);
         UIPackage.AddPackageFromText("TestPkg", Package, "UI/TestPkg.json");
         _recorder = new Recorder { Now = () => App.Host.Time.Seconds * 1000 };
         _recorder.Watch(MsgID.AdsPos, MsgID.NoClicksForLongTime, MsgID.PlayClipSound, MsgID.OpenShop);

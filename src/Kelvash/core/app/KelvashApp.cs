@@ -59,7 +59,7 @@ public sealed class KelvashApp : IFrameApp
         UIConfig.TextEngine = _text = new TextEngine(Path.Combine(host.Resources.Root, "fonts"));
         Stage = new Stage();
         if (host.HasWindow) _renderer = new UIRenderer();
-        Main = new MainScript(host, Stage);
+        Main = new MainScript(host, Stage) { OpensSplash = !Gallery };
         var world = new UIScriptWorld();
         ScriptWorld = () => UIRoot.inst != null ? world : null;
         // On the desktop the screen is the design area itself, with no status bar above it.

@@ -22,6 +22,9 @@ public sealed class MainScript
 
     private bool _gameMainCalled;
 
+    /// <summary>False when a tool screen (the UI gallery) replaces the normal start: no splash then.</summary>
+    public bool OpensSplash { get; set; } = true;
+
     public MainScript(IHost host, Stage stage)
     {
         Host = host;
@@ -56,7 +59,7 @@ public sealed class MainScript
         AppParam.offxy = new System.Numerics.Vector2(
             AppParam.GUIBaseWidth * 0.5f,
             AppParam.GUIBaseHeight * 0.5f + value[2] / ContentScaler.scaleFactor);
-        Msg.Send(MsgID.OpenSplash);
+        if (OpensSplash) Msg.Send(MsgID.OpenSplash);
     }
 
     private void OnFocusChanged(bool focused)

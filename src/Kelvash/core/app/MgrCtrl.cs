@@ -26,7 +26,9 @@ public sealed class MgrCtrl : MessagerBase, IMgr
         _FirstData[0] = new MessageCenter();
         _FirstData[1] = new LoadTableMgr();
         _FirstData[2] = new UIRoot(stage);
-        // 2 UIRoot, 3 UserSDKMgr, 4 PhbMrg, 5 SplashLogic, 6 AnalyseMgr take their slots as they are built.
+        // 3 UserSDKMgr, 4 PhbMrg take their slots as they are built.
+        _FirstData[5] = new SplashLogic();
+        // 6 AnalyseMgr takes its slot when it is built.
 
         for (int i = 0; i < _FirstData.Length; i++) _FirstData[i]?.InitMgr();
 
@@ -67,8 +69,11 @@ public sealed class MgrCtrl : MessagerBase, IMgr
         // 2 AdsCtrl (MaxInterTime 15), 3 PauseMgr, 4 ShaderUtils, 5 ShopMgr, 6 SoundMgr, 7 VibratorMgr,
         // 8 SettingMgr, 9 GoodMgr, 10 ShareMgr take their slots as they are built.
         d[11] = new ChengjiuMgr();
-        // 12 ThemeMgr, 13 MainLogic, 14 BeizerMgr, 15 StopMgr, 16 GameEventListen, 17 Els1010EventListent,
-        // 18 Launch2048Evenlistent, 19 AutoMgr.
+        // 12 ThemeMgr takes its slot when it is built.
+        d[13] = new MainLogic();
+        // 14 BeizerMgr takes its slot when it is built.
+        d[15] = new StopMgr();
+        // 16 GameEventListen, 17 Els1010EventListent, 18 Launch2048Evenlistent, 19 AutoMgr.
         _Data = d;
         for (int i = 0; i < d.Length; i++) d[i]?.InitMgr();
         return MsgRstInt.One;

@@ -1,0 +1,64 @@
+using Kelvash.UI;
+
+namespace ZyrCommon;
+
+/// <summary>Asks whether to quit; yes shows an interstitial when one is ready and then quits in every case.</summary>
+public sealed class ExitWnd : UIBase
+{
+    private bool _quitting;
+    private readonly Action<EventContext> _onOk, _onNo;
+    private readonly Action<bool> _onAdDone;
+
+    public ExitWnd()
+    {
+        _onOk = _ => OnOk();
+        _onNo = e => OnCloseBtn(e);
+        _onAdDone = shown =>
+        {
+            if (shown) Msg.TallyLog("ExitAds", "点击ok按钮");
+            Quit();
+        };
+    }
+
+    public override string _PkgName => "WaterSort";
+    public override string _WndName => "ExitWindow";
+    public override byte _CanShowAdsBanner => 8;
+    public override bool _CanCloseForBlank => true;
+
+    public override bool OnOpen()
+    {
+        _quitting = false;
+        Find("OKBtn")?.OnClick.Add(_onOk);
+        Find("NOBtn")?.OnClick.Add(_onNo);
+        return base.OnOpen();
+    }
+
+    public override void ChangeLge()
+    {
+        if (!_Exist) return;
+        Find("title")?.MText("您要退出游戏吗？");
+        Find("descLabel")?.MText("希望再次见到你！");
+        (Find("OKBtn") as Component)?.GetChild("title")?.MText("确认[大]");
+        (Find("NOBtn") as Component)?.GetChild("title")?.MText("取消[大]");
+    }
+
+    /// <summary>The cross-promotion rows are added by that service; without it the list stays empty.</summary>
+    public override void OnOpened()
+    {
+        var list = Find("_List");
+        if (list != null) list.Visible = list is Component { NumChildren: > 0 };
+    }
+
+    private DisplayObject? Find(string name) => _BtmPanel?.GetChild(name) ?? _Wnd?.GetChild(name);
+
+    private void OnOk()
+    {
+        if (_quitting) return;
+        _quitting = true;
+        DisTouch();
+        // Without an ad layer nobody answers, and nobody will ever call back: quit at once.
+        if (Msg.Send(MsgID.ShowInterstitial, _onAdDone) == null) Quit();
+    }
+
+    private static void Quit() => MainScript.iinst?.Host.Quit(0);
+}

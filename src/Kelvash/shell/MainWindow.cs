@@ -1,0 +1,167 @@
+using Kelvash.Engine;
+using Kelvash.UI;
+
+namespace ZyrCommon;
+
+/// <summary>The hub: the three game entries, coins, profile, settings, online reward, cross-promotion and exit.</summary>
+public sealed class MainWindow : UIBase
+{
+    public const string KeyWaterSortLevel = "WaterSort._CurLv";
+
+    /// <summary>Promoted apps on offer and already installed; the cross-promotion service fills it in.</summary>
+    public static Func<(int Offered, int Installed)> MoreGameCounts { get; set; } = static () => (0, 0);
+
+    public Button? _MeBtn;
+    public int _LastClick;
+    public DisplayObject? _WaterTitle;
+    public DisplayObject? _ScoreLab;
+    public Controller? _WaterModel;
+    public Controller? _WaterRed;
+    public Controller? _LastPlay;
+    public bool _IsPhbTip;
+    public Button? _MoreGameBtn;
+    public Button? _LookAdsBtn;
+    public bool _IsFristShowMoreGame = true;
+
+    private DisplayObject? _phbTip;
+    private readonly Action<EventContext>[] _onGame;
+    private readonly Action<EventContext> _onMe, _onSetting, _onMoreGame, _onLookAds, _onExit;
+    private readonly Action<bool> _onMoreGameClosed;
+
+    public MainWindow()
+    {
+        _onGame = [_ => Enter(0), _ => Enter(1), _ => Enter(2)];
+        _onMe = _ => Msg.Send(MsgID.LaunchOpenMe);
+        _onSetting = _ => Msg.Send(MsgID.OpenSettingWnd);
+        _onMoreGame = _ => OpenMoreGame();
+        _onLookAds = _ => Msg.Send(MsgID.OpenOnlineRewardWnd);
+        _onExit = _ => Msg.Send(MsgID.OpenExitWnd);
+        _onMoreGameClosed = _ => Show();
+    }
+
+    public override string _PkgName => "WaterSort";
+    public override string _WndName => "MainWnd";
+    public override byte _CanShowAdsBanner => 4;
+
+    public override bool OnOpen()
+    {
+        var wnd = _Wnd!;
+        _MeBtn = wnd.GetChild<Button>("_MeBtn");
+        _MeBtn?.OnClick.Add(_onMe);
+        _LastClick = PlayerPrefsMgr.GetInt(EnterGame.KeyLastClick, 0);
+        wnd.GetChild("settingBtn")?.OnClick.Add(_onSetting);
+        for (int i = 0; i < EnterGame.GameCount; i++) wnd.GetChild("Btn_" + i)?.OnClick.Add(_onGame[i]);
+
+        var water = wnd.GetChild<Component>("Btn_0");
+        _WaterTitle = water?.GetChild("title");
+        _ScoreLab = water?.GetChild("_ScoreLab");
+        _WaterModel = water?.GetController("model");
+        _WaterRed = water?.GetController("redstatus");
+
+        var launch = wnd.GetChild<Component>("Btn_2");
+        _LastPlay = launch?.GetController("lastplay");
+        _phbTip = launch?.GetChild("phbTip");
+        // The rank change is only known once the leaderboard has answered; until then there is no tip.
+        _IsPhbTip = false;
+        if (_phbTip != null) _phbTip.Visible = _IsPhbTip;
+
+        _MoreGameBtn = wnd.GetChild<Button>("_MoreGameBtn");
+        _MoreGameBtn?.OnClick.Add(_onMoreGame);
+        _IsFristShowMoreGame = true;
+        ChangeMoreGame(false);
+
+        wnd.GetTransition("shine")?.Play(null, -1);
+        _LookAdsBtn = wnd.GetChild<Button>("_LookAdsBtn");
+        _LookAdsBtn?.OnClick.Add(_onLookAds);
+        wnd.GetChild("_ExitBtn")?.OnClick.Add(_onExit);
+        return base.OnOpen();
+    }
+
+    public override bool OnShow()
+    {
+        RefashTexts();
+        return true;
+    }
+
+    public override void ChangeLge()
+    {
+        if (!_Exist) return;
+        RefashTexts();
+        var wnd = _Wnd!;
+        wnd.GetChildByPath("Btn_1/title")?.MText("方块拼图");
+        wnd.GetChildByPath("Btn_2/title")?.MText("发射2048");
+        for (int i = 0; i < EnterGame.GameCount; i++) wnd.GetChildByPath("Btn_" + i + "/play/title")?.MText("开始！");
+        _LookAdsBtn?.GetChild("title")?.MText("在线礼包");
+    }
+
+    private void RefashTexts()
+    {
+        _WaterTitle?.MText("倒水排序");
+        if (_WaterModel != null) _WaterModel.SelectedIndex = 0;
+        if (_LastPlay != null) _LastPlay.SelectedIndex = !_IsPhbTip && _LastClick == 0 ? 1 : 0;
+        if (_WaterRed != null) _WaterRed.SelectedIndex = 1;
+        _ScoreLab?.MTextFormat("Lv.{0}", PlayerPrefsMgr.GetInt(KeyWaterSortLevel, 1));
+    }
+
+    public override bool OnUpdate(int tick)
+    {
+        if (!_Exist) return false;
+        ChangeMoreGame(false);
+        return true;
+    }
+
+    /// <summary>Shows the cross-promotion button while there are promoted apps left to install.</summary>
+    public void ChangeMoreGame(bool forced)
+    {
+        if (_MoreGameBtn == null) return;
+        var (offered, installed) = MoreGameCounts();
+        int d = offered - installed;
+        bool wasVisible = _MoreGameBtn.Visible;
+        bool visible = d > 0 && (Msg.Send(MsgID.MoreGameCanOpen)?._B ?? false);
+        _MoreGameBtn.Visible = visible;
+        if (!forced && !(visible && !wasVisible) && !_IsFristShowMoreGame) return;
+        _MoreGameBtn.Title = d.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        _IsFristShowMoreGame = false;
+    }
+
+    public void SetMeTexture(ITexture texture)
+    {
+        if (_MeBtn?.GetChild<Loader>("icon") is { } icon) icon.Texture = texture;
+    }
+
+    private void OpenMoreGame()
+    {
+        Hide();
+        var answer = Msg.Send(MsgID.MoreGameOpen, _onMoreGameClosed);
+        Msg.TallyLog("OpenMoreGameWnd", "MainWnd");
+        if (answer == null) Show();
+    }
+
+    /// <summary>
+    /// Enters game i. The window hides while the game runs; when no game took the start (it is not installed),
+    /// the window comes straight back so that the player is never left on an empty screen.
+    /// </summary>
+    private void Enter(int game)
+    {
+        _LastClick = game;
+        Hide();
+        bool taken = EnterGame.Enter(game);
+        if (game == 2 && _IsPhbTip)
+        {
+            _IsPhbTip = false;
+            if (_phbTip != null) _phbTip.Visible = false;
+        }
+        if (taken || AnotherWindowShown()) return;
+        Log.Warning($"game {game} did not start; the main window stays");
+        Show();
+    }
+
+    private bool AnotherWindowShown()
+    {
+        var root = UIRoot.inst;
+        if (root == null) return false;
+        foreach (var ui in root._Data)
+            if (!ReferenceEquals(ui, this) && ui._IsShow) return true;
+        return false;
+    }
+}

@@ -1,0 +1,95 @@
+using Kelvash.UI;
+
+namespace ZyrCommon;
+
+/// <summary>
+/// The loading screen: plays its intro, waits for the tables, then builds the rest of the managers and hands over
+/// to the main window. Its bar follows what it waits for: the intro's progress and the tables' readiness.
+/// </summary>
+public sealed class SplashWindow : UIBase
+{
+    public const string PkgName = "SplashWnd";
+    public const float AutoOpenDelay = 0.1f;
+
+    /// <summary>Share of the bar that the intro fills; the tables fill the rest.</summary>
+    private const double IntroShare = 0.7;
+
+    public bool _CanClose;
+
+    private bool _handedOver;
+    private Transition? _show;
+    private int _showMs;
+    private ProgressBar? _bar;
+    private double _shown;
+    private readonly Action _onShowDone;
+    private static readonly Action SendAutoOpen = () => Msg.Send(MsgID.AutoOpenWnd);
+
+    public SplashWindow() => _onShowDone = () => _CanClose = true;
+
+    public override string _PkgName => PkgName;
+    public override string _WndName => "SplashWnd";
+    public override bool _CanCloseForBlank => false;
+
+    public override void InitOpenTrans() => _Transition!.SetOpen(null, null);
+
+    public override void InitCloseTrans() => _Transition!.SetClose(_Wnd!.GetTransition("down_out"), null);
+
+    public override bool OnOpen()
+    {
+        _bar = _Wnd!.GetChild<ProgressBar>("bar");
+        if (_bar != null)
+        {
+            _bar.Max = 100;
+            _bar.Value = 0;
+        }
+        _Wnd.GetChild("loading")?.MText("加载数据");
+        _Wnd.GetTransition("idle")?.Play(null, -1);
+        return base.OnOpen();
+    }
+
+    public override bool OnShow()
+    {
+        SDKUtils.inst?.SetAbOpen(true);
+        _show = _Wnd!.GetTransition("show");
+        _showMs = 0;
+        if (_show != null) _show.Play(_onShowDone);
+        else _CanClose = true;
+        Msg.Send(MsgID.BeginRealTimePhb, GameServicesIds.WaterSort);
+        return true;
+    }
+
+    public override bool OnUpdate(int tick)
+    {
+        if (!_Exist || _handedOver) return false;
+        _showMs += tick;
+        bool tables = Msg.Send(MsgID.GetTableStatus)?._B ?? false;
+        UpdateBar(tick, tables);
+        if (!_CanClose || !tables) return false;
+
+        // The second wave of managers must be built exactly once in the run.
+        _handedOver = true;
+        Msg.Send(MsgID.InitMgrCtrl);
+        Msg.Send(MsgID.OpenMain);
+        UITweens.DelayedCall(AutoOpenDelay, SendAutoOpen);
+        _bar?.TweenValue(100, 0.15f);
+        Close();
+        return true;
+    }
+
+    private void UpdateBar(int tick, bool tables)
+    {
+        if (_bar == null) return;
+        double intro = _CanClose ? 1 : _show is { Length: > 0 } s ? Math.Min(1, _showMs / (s.Length * 1000.0)) : 1;
+        double target = 100 * (intro * IntroShare + (tables ? 1 - IntroShare : 0));
+        // Ease towards what is done so the bar glides instead of stepping with each tick.
+        _shown += (target - _shown) * Math.Min(1, tick / 90.0);
+        _bar.Value = Math.Round(_shown);
+    }
+
+    public override bool OnClose()
+    {
+        base.OnClose();
+        UIPackage.RemovePackage(PkgName);
+        return true;
+    }
+}

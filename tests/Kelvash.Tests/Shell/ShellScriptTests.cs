@@ -1,0 +1,64 @@
+using Kelvash.Tests.I18n;
+using Kelvash.Tests.Support;
+using Raylib_cs;
+
+namespace Kelvash.Tests.Shell;
+
+/// <summary>
+/// The shell play script as a new player meets it: splash, main window, exit window, quit through it.
+/// Run by the built game, in the real window and headless; the process must end with exit code 0.
+/// </summary>
+public class ShellScriptTests
+{
+    /// <summary>The script with its screenshots sent to a scratch folder, so a test run never rewrites the docs.</summary>
+    private static string Prepare(TempDir dir)
+    {
+        var lines = File.ReadAllLines(Path.Combine(RepoPaths.Root, "tests", "scripts", "shell.script"));
+        for (int i = 0; i < lines.Length; i++)
+        {
+            string l = lines[i].TrimStart();
+            if (l.StartsWith("shot ", StringComparison.Ordinal))
+                lines[i] = "shot " + dir.File("shots/" + Path.GetFileName(l[5..].Trim()));
+        }
+        string script = dir.File("shell.script");
+        File.WriteAllLines(script, lines);
+        return script;
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_player_reaches_the_main_window_and_quits_through_the_exit_window(bool headless)
+    {
+        if (!headless)
+        {
+            if (!OperatingSystem.IsLinux()) return;
+            Assert.True(X11.Available, "this test needs an X display; run ./test.sh, which starts Xvfb when none is set");
+        }
+        using var dir = new TempDir();
+        var args = new List<string> { "--script", Prepare(dir), "--data-dir", dir.File("data") };
+        if (headless) args.Add("--headless");
+
+        var r = GameProcess.Run(args, timeoutMs: 90000);
+
+        Assert.True(r.ExitCode == 0, $"exit code {r.ExitCode}: {r.StdErr}{r.StdOut}");
+        if (!headless) AssertCardDrawn(dir.File("shots/main-en.png"));
+    }
+
+    /// <summary>The block-puzzle card is drawn after texts: its warm fill must reach the screen, not the backdrop.</summary>
+    private static void AssertCardDrawn(string shot)
+    {
+        Assert.True(File.Exists(shot), "the main window was not captured");
+        Image image = Raylib.LoadImage(shot);
+        try
+        {
+            // Design point (600, 790), inside the card and clear of its texts and icon, at the 450 x 800 window.
+            Color c = Raylib.GetImageColor(image, image.Width * 600 / 720, image.Height * 790 / 1280);
+            Assert.True(c.R > 200 && c.B < 200, $"the card is not drawn there (colour {c.R},{c.G},{c.B})");
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+}

@@ -1,0 +1,44 @@
+using ZyrCommon;
+
+namespace Kelvash.Tests.Shell;
+
+public class SplashTests
+{
+    [Fact]
+    public void The_splash_hands_over_once_after_its_intro_then_opens_the_main_window_and_the_automatic_prompts()
+    {
+        using var f = new ShellFixture();
+        var splash = ((SplashLogic)f.App.Registry._FirstData[5]!)._Wnd!;
+        double introMs = splash._Wnd!.GetTransition("show")!.Length * 1000;
+
+        f.Main();
+        f.Run(2000);
+
+        // The tables are ready from the first frame; the hand-over still waits for the intro.
+        var init = Assert.Single(f.Bus.Sent, s => s.Id == MsgID.InitMgrCtrl);
+        Assert.True(init.AtMs >= introMs, $"InitMgrCtrl at {init.AtMs} ms, before the intro ended at {introMs} ms");
+        var open = Assert.Single(f.Bus.Sent, s => s.Id == MsgID.OpenMain);
+        var auto = Assert.Single(f.Bus.Sent, s => s.Id == MsgID.AutoOpenWnd);
+        Assert.Equal(init.AtMs, open.AtMs);
+        // The delay runs on the stage clock, which the frame that scheduled it already advances.
+        const double frame = Kelvash.Engine.HeadlessHost.DefaultFrameMs;
+        Assert.InRange(auto.AtMs - open.AtMs, 100 - frame - 0.5, 100 + frame + 0.5);
+        Assert.False(splash._Exist);
+        Assert.NotNull(f.App.Registry._Data);
+    }
+
+    [Fact]
+    public void Opening_the_main_window_marks_the_first_login()
+    {
+        using var f = new ShellFixture();
+        Assert.Equal(0, PlayerPrefsMgr.GetInt(EnterGame.KeyFirstLogin, 0));
+
+        var main = f.Main();
+
+        Assert.Equal(1, PlayerPrefsMgr.GetInt(EnterGame.KeyFirstLogin, 0));
+        Assert.Equal("Lv.1", main._ScoreLab!.Text);
+        Assert.Equal(1, main._WaterRed!.SelectedIndex);
+        // A new player last "entered" Vozav Evev (the default), so the marker shows.
+        Assert.Equal(1, main._LastPlay!.SelectedIndex);
+    }
+}
