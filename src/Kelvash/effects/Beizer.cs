@@ -50,7 +50,13 @@ public sealed class Beizer : IPool
             n = new Vector2(u.Y, -u.X);
         }
         Vector2 control = (start + end) * 0.5f - 10f * u + bow * n;
-        BezierUtils.FillBeizerList(_path, start, control, end, Segments);
+        if (len > 0.00001f) BezierUtils.FillBeizerList(_path, start, control, end, Segments);
+        else
+        {
+            // No distance to cover: every sample is the end itself, so the icon lands as soon as it shows.
+            _path.Clear();
+            for (int i = 0; i < Segments; i++) _path.Add(end);
+        }
         _Points = _path;
         index = 0;
         _WaitTime = delay;

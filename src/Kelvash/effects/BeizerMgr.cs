@@ -79,11 +79,14 @@ public sealed class BeizerMgr : MessagerBase, IMgr, ITime
         return true;
     }
 
+    private static readonly Action Vibrate = static () => Msg.Send(MsgID.SetVibrator, 15, 170);
+
     private static void Pulse(DisplayObject img)
     {
         img.KillTweens();
         img.TweenScale(new Vector2(1.8f, 1.8f), 0.1f).SetEase(Ease.Linear)
-            .OnComplete(() => img.TweenScale(Vector2.One, 0.1f).SetEase(Ease.Linear)
-                .OnComplete(() => Msg.Send(MsgID.SetVibrator, 15, 170)));
+            .OnComplete(() => img.TweenScale(Vector2.One, 0.1f).SetEase(Ease.Linear));
+        // Not tied to the icon's tweens: the next landing restarts the pulse but each landing still buzzes.
+        UITweens.DelayedCall(0.2f, Vibrate);
     }
 }
