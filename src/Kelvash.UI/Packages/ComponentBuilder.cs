@@ -374,8 +374,15 @@ internal static class ComponentBuilder
         // A box given a size keeps it unless told otherwise; one without grows with its text.
         var auto = r.Has("width") && !input ? (f.Wrap ? AutoSizeMode.Height : AutoSizeMode.None) : AutoSizeMode.Both;
         if (input) auto = AutoSizeMode.None;
+        var box = t.Size;
         t.Format = f;
         t.AutoSize = r.Enum("autoSize", auto);
+        // Setting the format measured the still empty text under the default sizing; give back the designed box.
+        if (t.AutoSize != AutoSizeMode.Both && t.Size != box)
+        {
+            t.SetSize(box.X, box.Y);
+            t.UpdateLayout();
+        }
         t.Text = r.String("text", "") ?? "";
         if (t is TextInput ti)
         {

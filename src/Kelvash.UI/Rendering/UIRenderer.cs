@@ -112,6 +112,8 @@ public sealed class UIRenderer : IDisposable
         var pos = mesh.Positions;
         var col = mesh.Colors;
         Rlgl.CheckRenderBatchLimit(n);
+        // rlgl keeps the texture of the last draw (a text's glyph atlas): shapes must ask for the plain white one.
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
         Rlgl.Begin(DrawMode.Quads);
         // rlgl keeps the current colour: set it only where it changes (most shapes are mostly one colour).
         uint last = col[0] ^ 1;
@@ -127,6 +129,7 @@ public sealed class UIRenderer : IDisposable
             Rlgl.Vertex2f(w.X, w.Y);
         }
         Rlgl.End();
+        Rlgl.SetTexture(0);
     }
 
     private void DrawImage(Image img, Matrix3x2 m, float alpha)
@@ -223,6 +226,7 @@ public sealed class UIRenderer : IDisposable
         var d = Vector2.Transform(new Vector2(x, y + fs), m);
         var e = Vector2.Transform(new Vector2(x + 2, y + fs), m);
         Rlgl.CheckRenderBatchLimit(6);
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
         Rlgl.Begin(DrawMode.Triangles);
         Rlgl.Color4ub((byte)(c >> 24), (byte)(c >> 16), (byte)(c >> 8), (byte)((c & 0xFF) * alpha));
         Rlgl.Vertex2f(a.X, a.Y);
@@ -232,6 +236,7 @@ public sealed class UIRenderer : IDisposable
         Rlgl.Vertex2f(e.X, e.Y);
         Rlgl.Vertex2f(b.X, b.Y);
         Rlgl.End();
+        Rlgl.SetTexture(0);
     }
 
     /// <summary>Whether the object's box (with a graph's shadow and edge) misses the current clip entirely.</summary>

@@ -19,7 +19,7 @@ public sealed class GoodWnd : UIBase
         if (bg != null)
         {
             bg.Alpha = 0f;
-            bg.TweenFade(0.45f, 0.5f).SetEase(Ease.SineInOut).SetRepeat(-1, true).SetDelay(0.5f);
+            bg.TweenFade(0.25f, 0.6f).SetEase(Ease.SineInOut).SetRepeat(-1, true).SetDelay(0.5f);
         }
         _goodBtn?.OnClick.Add(_ =>
         {

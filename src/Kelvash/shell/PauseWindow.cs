@@ -145,6 +145,6 @@ public class PauseWindow : UIBase
     private static void Shine(DisplayObject img)
     {
         img.Alpha = 0f;
-        img.TweenFade(0.45f, 0.5f).SetEase(Ease.SineInOut).SetRepeat(-1, true).SetDelay(0.5f);
+        img.TweenFade(0.25f, 0.6f).SetEase(Ease.SineInOut).SetRepeat(-1, true).SetDelay(0.5f);
     }
 }
