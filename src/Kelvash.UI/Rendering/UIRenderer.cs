@@ -129,6 +129,7 @@ public sealed class UIRenderer : IDisposable
             Rlgl.Vertex2f(w.X, w.Y);
         }
         Rlgl.End();
+        Rlgl.SetTexture(0);
     }
 
     private void DrawImage(Image img, Matrix3x2 m, float alpha)
@@ -235,6 +236,7 @@ public sealed class UIRenderer : IDisposable
         Rlgl.Vertex2f(e.X, e.Y);
         Rlgl.Vertex2f(b.X, b.Y);
         Rlgl.End();
+        Rlgl.SetTexture(0);
     }
 
     /// <summary>Whether the object's box (with a graph's shadow and edge) misses the current clip entirely.</summary>

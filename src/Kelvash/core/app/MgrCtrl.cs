@@ -66,14 +66,20 @@ public sealed class MgrCtrl : MessagerBase, IMgr
         var d = new IMgr?[SecondCount];
         // 0 MoreGameMgr takes its slot when it is built.
         d[1] = new UIPkgMgr();
-        // 2 AdsCtrl (MaxInterTime 15), 3 PauseMgr, 4 ShaderUtils, 5 ShopMgr, 6 SoundMgr, 7 VibratorMgr,
-        // 8 SettingMgr, 9 GoodMgr, 10 ShareMgr take their slots as they are built.
+        // 2 AdsCtrl (MaxInterTime 15) takes its slot when it is built.
+        d[3] = new PauseMgr();
+        // 4 ShaderUtils takes its slot when it is built.
+        d[5] = new ShopMgr();
+        // 6 SoundMgr, 7 VibratorMgr, 8 SettingMgr take their slots as they are built.
+        d[9] = new GoodMgr();
+        d[10] = new ShareMgr();
         d[11] = new ChengjiuMgr();
-        // 12 ThemeMgr takes its slot when it is built.
+        d[12] = new ThemeMgr();
         d[13] = new MainLogic();
-        // 14 BeizerMgr takes its slot when it is built.
+        d[14] = new BeizerMgr();
         d[15] = new StopMgr();
-        // 16 GameEventListen, 17 Els1010EventListent, 18 Launch2048Evenlistent, 19 AutoMgr.
+        // 16 GameEventListen, 17 Els1010EventListent, 18 Launch2048Evenlistent take their slots as they are built.
+        d[19] = new AutoMgr();
         _Data = d;
         for (int i = 0; i < d.Length; i++) d[i]?.InitMgr();
         return MsgRstInt.One;

@@ -1,0 +1,121 @@
+using Kelvash.UI;
+
+namespace ZyrCommon;
+
+/// <summary>
+/// The online gift: claim one extra-bottle tool, or two after a video. The coin button of this window
+/// shows the extra-bottle count instead of coins.
+/// </summary>
+public sealed class OnlineRewardWindow : UIBase
+{
+    /// <summary>Where the Vozav Evev game keeps its free extra-bottle uses, and their first-run count.</summary>
+    public const string AddKey = "WaterSort.AddKey";
+    public const int AddDefault = 3;
+    public const string BottleIcon = "ui://WaterSort/economy_BottleIcon";
+
+    public Button? _LookAdsBtn;
+    public int isDoubleNum = 1;
+    private Button? _claimBtn;
+    private bool _claiming;
+    private bool _videoShown = true;
+
+    public override string _PkgName => "WaterSort";
+    public override string _WndName => "OnlineRewardWnd";
+
+    public static int AddNum => PlayerPrefsMgr.GetInt(AddKey, AddDefault);
+
+    public override void InitCoinBtn()
+    {
+        base.InitCoinBtn();
+        if (_CoinBtn == null) return;
+        _CoinNum = AddNum;
+        _CoinBtn.Title = _CoinNum.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>Coin changes do not concern this window's counter.</summary>
+    public override void RefashCoin(int value)
+    {
+    }
+
+    public override bool OnOpen()
+    {
+        isDoubleNum = 1;
+        _claiming = false;
+        _videoShown = true;
+        Msg.PlaySound("通用-礼包奖励1");
+        _claimBtn = _BtmPanel?.GetChild<Button>("_ClaimBtn");
+        _LookAdsBtn = _BtmPanel?.GetChild<Button>("_Claim2Btn");
+        _claimBtn?.OnClick.Add(_ => Claim());
+        _LookAdsBtn?.OnClick.Add(_ => OnLookAds());
+        var ray = _BtmPanel?.GetChild("n12");
+        ray?.TweenRotate(ray.Rotation + 360f, 10f).SetEase(Ease.Linear).SetRepeat(-1);
+        RefashVideo();
+        return base.OnOpen();
+    }
+
+    public override void ChangeLge()
+    {
+        SetTitle("在线礼包");
+        _claimBtn?.MText("领取");
+        _LookAdsBtn?.MTextFormat("领取 x{0}", 2);
+    }
+
+    public override bool OnUpdate(int tick)
+    {
+        if (_IsShow) RefashVideo();
+        return false;
+    }
+
+    private void RefashVideo()
+    {
+        if (_LookAdsBtn == null) return;
+        bool has = Msg.HasVideo() && !_claiming;
+        if (has == _videoShown) return;
+        _videoShown = has;
+        _LookAdsBtn.Touchable = has;
+        _LookAdsBtn.Alpha = has ? 1f : 0.5f;
+    }
+
+    private void OnLookAds()
+    {
+        if (_claiming || !Msg.HasVideo()) return;
+        _claiming = true;
+        AdFlow.Video(ok =>
+        {
+            _claiming = false;
+            if (!ok || !_Exist) return;
+            isDoubleNum = 2;
+            Claim();
+        });
+    }
+
+    /// <summary>Claims once: the tools fly to the counter, are stored as they land, then the window closes.</summary>
+    private void Claim()
+    {
+        if (_claiming || _CloseTwen != null || !_Exist) return;
+        _claiming = true;
+        DisTouch();
+        int n = isDoubleNum;
+        Msg.PlayLoopBeizer(AppParam.offxy, _CoinBtnPos, () => Landed(n), _CoinIcon, 1.6f, BottleIcon, n - 1);
+    }
+
+    private void Landed(int n)
+    {
+        int total = AddNum + n;
+        PlayerPrefsMgr.SetInt(AddKey, total);
+        if (_CoinBtn != null && !_CoinBtn.IsDisposed) _CoinBtn.Title = total.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        _CoinNum = total;
+        Close();
+    }
+
+    /// <summary>Leaving the window is claiming: the gift is never lost by closing it.</summary>
+    public override void OnCloseBtn(EventContext? e) => Claim();
+
+    public override bool OnClose()
+    {
+        base.OnClose();
+        _claiming = false;
+        if (isDoubleNum == 1) AdFlow.Interstitial(static () => { });
+        return true;
+    }
+}

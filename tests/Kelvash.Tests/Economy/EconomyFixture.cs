@@ -1,0 +1,68 @@
+using System.Numerics;
+using Kelvash.Engine;
+using Kelvash.Tests.Support;
+using Kelvash.UI;
+using ZyrCommon;
+
+namespace Kelvash.Tests.Economy;
+
+/// <summary>The whole app headless with the second wave built, plus a recorder of chosen bus messages.</summary>
+public sealed class EconomyFixture : IDisposable
+{
+    private sealed class Recorder : MessagerBase
+    {
+        public readonly List<(MsgID Id, int Value)> Sent = new();
+
+        public void Watch(params MsgID[] ids)
+        {
+            foreach (var id in ids)
+                Bind(id, m =>
+                {
+                    Sent.Add((m._ID, m switch { MsgInt i => i._Value, MsgInt2 i2 => i2._Value1, _ => 0 }));
+                    return null;
+                });
+        }
+    }
+
+    private readonly Recorder _rec;
+
+    public TestApp App { get; } = new();
+
+    public EconomyFixture(params MsgID[] watch)
+    {
+        UITransition.Random = _ => 0;
+        OnlineBtn.__LongTime = 0;
+        Msg.Send(MsgID.InitMgrCtrl);
+        // Built after the app so that it joins this app's bus, behind every manager.
+        _rec = new Recorder();
+        _rec.Watch(watch);
+    }
+
+    public List<(MsgID Id, int Value)> Sent => _rec.Sent;
+
+    public int Count(MsgID id) => Sent.Count(s => s.Id == id);
+
+    public T Mgr<T>() where T : class => App.Registry._Data!.OfType<T>().Single();
+
+    public void Run(double totalMs)
+    {
+        for (double t = 0; t < totalMs; t += HeadlessHost.DefaultFrameMs) App.Step();
+    }
+
+    public void Tap(Vector2 at)
+    {
+        App.Host.Input.Inject(TouchPhase.Begin, at);
+        App.Step();
+        App.Host.Input.Inject(TouchPhase.End, at);
+        App.Step();
+    }
+
+    public void Tap(UIBase wnd, string path) =>
+        Tap((wnd._Wnd!.GetChildByPath(path) ?? throw new InvalidOperationException("no " + path)).GlobalCentre);
+
+    public void Dispose()
+    {
+        UITransition.Random = n => System.Random.Shared.Next(n);
+        App.Dispose();
+    }
+}
