@@ -21,11 +21,14 @@ public sealed class MainWindow : UIBase
     public bool _IsPhbTip;
     public Button? _MoreGameBtn;
     public Button? _LookAdsBtn;
+
+    /// <summary>The online-reward countdown around <see cref="_LookAdsBtn"/>.</summary>
+    public OnlineBtn? _Online;
     public bool _IsFristShowMoreGame = true;
 
     private DisplayObject? _phbTip;
     private readonly Action<EventContext>[] _onGame;
-    private readonly Action<EventContext> _onMe, _onSetting, _onMoreGame, _onLookAds, _onExit;
+    private readonly Action<EventContext> _onMe, _onSetting, _onMoreGame, _onExit;
     private readonly Action<bool> _onMoreGameClosed;
 
     public MainWindow()
@@ -34,7 +37,6 @@ public sealed class MainWindow : UIBase
         _onMe = _ => Msg.Send(MsgID.LaunchOpenMe);
         _onSetting = _ => Msg.Send(MsgID.OpenSettingWnd);
         _onMoreGame = _ => OpenMoreGame();
-        _onLookAds = _ => Msg.Send(MsgID.OpenOnlineRewardWnd);
         _onExit = _ => Msg.Send(MsgID.OpenExitWnd);
         _onMoreGameClosed = _ => Show();
     }
@@ -72,7 +74,8 @@ public sealed class MainWindow : UIBase
 
         wnd.GetTransition("shine")?.Play(null, -1);
         _LookAdsBtn = wnd.GetChild<Button>("_LookAdsBtn");
-        _LookAdsBtn?.OnClick.Add(_onLookAds);
+        // The button counts the online time down and opens the reward once it can be claimed.
+        _Online = new OnlineBtn(_LookAdsBtn);
         wnd.GetChild("_ExitBtn")?.OnClick.Add(_onExit);
         return base.OnOpen();
     }
@@ -91,7 +94,7 @@ public sealed class MainWindow : UIBase
         wnd.GetChildByPath("Btn_1/title")?.MText("方块拼图");
         wnd.GetChildByPath("Btn_2/title")?.MText("发射2048");
         for (int i = 0; i < EnterGame.GameCount; i++) wnd.GetChildByPath("Btn_" + i + "/play/title")?.MText("开始！");
-        _LookAdsBtn?.GetChild("title")?.MText("在线礼包");
+        if (_Online is { _CanClaim: true }) _LookAdsBtn?.GetChild("title")?.MText("领取");
     }
 
     private void RefashTexts()
@@ -107,6 +110,7 @@ public sealed class MainWindow : UIBase
     {
         if (!_Exist) return false;
         ChangeMoreGame(false);
+        if (_IsShow) _Online?.OnUpdate(tick);
         return true;
     }
 

@@ -26,7 +26,8 @@ public sealed class EconomyFixture : IDisposable
 
     private readonly Recorder _rec;
 
-    public TestApp App { get; } = new();
+    // Without the splash and main window: the main window's own online button would share the countdown.
+    public TestApp App { get; } = new(new KelvashApp { StartFlow = false });
 
     public EconomyFixture(params MsgID[] watch)
     {

@@ -55,7 +55,6 @@ public class MainWindowTests
     [InlineData("settingBtn", MsgID.OpenSettingWnd)]
     [InlineData("_MeBtn", MsgID.LaunchOpenMe)]
     [InlineData("_ExitBtn", MsgID.OpenExitWnd)]
-    [InlineData("_LookAdsBtn", MsgID.OpenOnlineRewardWnd)]
     public void The_hub_buttons_send_their_messages(string button, MsgID id)
     {
         using var f = new ShellFixture();
@@ -65,5 +64,22 @@ public class MainWindowTests
         f.Tap(main, button);
 
         Assert.Equal(1, f.Count(id));
+    }
+
+    [Fact]
+    public void The_online_gift_button_counts_down_and_opens_the_reward_only_once_it_can_be_claimed()
+    {
+        using var f = new ShellFixture();
+        var main = f.Main();
+        f.Run(600);
+        f.Tap(main, "_LookAdsBtn");
+        Assert.Equal(0, f.Count(MsgID.OpenOnlineRewardWnd));
+        Assert.Matches(@"^\d\d:\d\d$", main._LookAdsBtn!.GetChild("title")!.Text);
+
+        OnlineBtn._CurTime = 20;
+        f.Run(100);
+        f.Tap(main, "_LookAdsBtn");
+
+        Assert.Equal(1, f.Count(MsgID.OpenOnlineRewardWnd));
     }
 }

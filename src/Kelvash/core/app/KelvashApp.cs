@@ -34,6 +34,9 @@ public sealed class KelvashApp : IFrameApp
     /// <summary>What scripts and the UI dump see of the game; null until the window system runs.</summary>
     public Func<IScriptWorld?> ScriptWorld { get; set; } = static () => null;
 
+    /// <summary>False to start without the splash and main window (tests of single windows).</summary>
+    public bool StartFlow { get; init; } = true;
+
     /// <summary>Open the UI gallery once the app has started.</summary>
     public bool Gallery { get; init; }
 
@@ -59,7 +62,7 @@ public sealed class KelvashApp : IFrameApp
         UIConfig.TextEngine = _text = new TextEngine(Path.Combine(host.Resources.Root, "fonts"));
         Stage = new Stage();
         if (host.HasWindow) _renderer = new UIRenderer();
-        Main = new MainScript(host, Stage) { OpensSplash = !Gallery };
+        Main = new MainScript(host, Stage) { OpensSplash = StartFlow && !Gallery };
         var world = new UIScriptWorld();
         ScriptWorld = () => UIRoot.inst != null ? world : null;
         // On the desktop the screen is the design area itself, with no status bar above it.
