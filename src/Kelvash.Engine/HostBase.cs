@@ -19,6 +19,12 @@ public abstract class HostBase : IHost
     public MainThreadDispatcher Tasks { get; } = new();
     public Viewport Viewport { get; } = new();
     public bool Focused { get; private set; } = true;
+    public IAudio Audio { get; protected set; } = new SilentAudio();
+    public Browser Browser { get; protected set; } = new();
+
+    public abstract void SetClipboardText(string text);
+
+    public abstract string WindowTitle { get; set; }
 
     public event Action<bool>? FocusChanged;
     public event Action? Quitting;

@@ -64,8 +64,11 @@ public sealed class MgrCtrl : MessagerBase, IMgr
         var d = new IMgr?[SecondCount];
         // 0 MoreGameMgr takes its slot when it is built.
         d[1] = new UIPkgMgr();
-        // 2 AdsCtrl (MaxInterTime 15), 3 PauseMgr, 4 ShaderUtils, 5 ShopMgr, 6 SoundMgr, 7 VibratorMgr,
-        // 8 SettingMgr, 9 GoodMgr, 10 ShareMgr take their slots as they are built.
+        // 2 AdsCtrl (MaxInterTime 15), 3 PauseMgr, 4 ShaderUtils, 5 ShopMgr take their slots as they are built.
+        d[6] = new SoundMgr();
+        d[7] = new VibratorMgr();
+        d[8] = new SettingMgr();
+        // 9 GoodMgr, 10 ShareMgr take their slots as they are built.
         d[11] = new ChengjiuMgr();
         // 12 ThemeMgr, 13 MainLogic, 14 BeizerMgr, 15 StopMgr, 16 GameEventListen, 17 Els1010EventListent,
         // 18 Launch2048Evenlistent, 19 AutoMgr.
