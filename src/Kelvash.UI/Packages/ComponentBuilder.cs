@@ -370,12 +370,13 @@ internal static class ComponentBuilder
             ShadowOffset = r.Pair("shadowOffset", Vector2.Zero),
             Rich = r.Bool("rich", false),
         };
-        ApplyCommon(t, r);
         // A box given a size keeps it unless told otherwise; one without grows with its text.
         var auto = r.Has("width") && !input ? (f.Wrap ? AutoSizeMode.Height : AutoSizeMode.None) : AutoSizeMode.Both;
         if (input) auto = AutoSizeMode.None;
         t.Format = f;
         t.AutoSize = r.Enum("autoSize", auto);
+        // The size comes last: measuring with the format above must not shrink a box the design gave a size.
+        ApplyCommon(t, r);
         t.Text = r.String("text", "") ?? "";
         if (t is TextInput ti)
         {

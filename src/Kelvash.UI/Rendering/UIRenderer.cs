@@ -112,6 +112,9 @@ public sealed class UIRenderer : IDisposable
         var pos = mesh.Positions;
         var col = mesh.Colors;
         Rlgl.CheckRenderBatchLimit(n);
+        // Text leaves its glyph page bound, and quads after it would join that draw call and sample the page:
+        // shapes are drawn with the plain white texture.
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
         Rlgl.Begin(DrawMode.Quads);
         // rlgl keeps the current colour: set it only where it changes (most shapes are mostly one colour).
         uint last = col[0] ^ 1;
