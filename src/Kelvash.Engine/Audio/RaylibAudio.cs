@@ -32,7 +32,10 @@ public sealed class RaylibAudio : IAudio
     private static bool OpenDevice()
     {
         QuietAlsa();
+        // A missing device is reported once by us; raylib's own warning would repeat it.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.InitAudioDevice();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         return Raylib.IsAudioDeviceReady();
     }
 
