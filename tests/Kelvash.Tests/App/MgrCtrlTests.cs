@@ -83,8 +83,6 @@ public class MgrCtrlTests
     public void GameMain_places_windows_at_the_centre_of_the_design_area_and_only_once()
     {
         using var app = new TestApp();
-        // The platform bridge sends the screen size 0.1 s into the run.
-        for (int i = 0; i < 8; i++) app.Step();
         Assert.Equal(720, AppParam._ScreenWidth);
         Assert.Equal(1280, AppParam._ScreenHeight);
         Assert.Equal(new System.Numerics.Vector2(360, 640), AppParam.offxy);

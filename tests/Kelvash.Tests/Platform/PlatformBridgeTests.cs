@@ -9,15 +9,22 @@ namespace Kelvash.Tests.Platform;
 public class PlatformBridgeTests
 {
     [Fact]
-    public void The_notch_answer_decides_the_screen_when_it_comes_before_the_delayed_set_up()
+    public void The_screen_is_set_up_0_1_s_after_start_unless_the_notch_answer_comes_first()
     {
         using var app = new TestApp();
-        Assert.False(SDKUtils.inst!.isInitScreen);
+        // A second entry object stands for a fresh start: its bridge has not set the screen up yet.
+        new MainScript(app.Host, app.App.Stage!);
+        var bridge = SDKUtils.inst!;
+        Assert.False(bridge.isInitScreen);
+        for (int i = 0; i < 7; i++) app.Step();
+        Assert.True(bridge.isInitScreen);
+        Assert.Equal(1280, AppParam._ScreenHeight);
 
-        SDKUtils.inst.GetFitHeight("notch|1080|40");
+        new MainScript(app.Host, app.App.Stage!);
+        bridge = SDKUtils.inst!;
+        bridge.GetFitHeight("notch|1080|40");
         for (int i = 0; i < 10; i++) app.Step();
 
-        Assert.True(SDKUtils.inst.isInitScreen);
         Assert.Equal(1240, AppParam._ScreenHeight);
         Assert.Equal(660, AppParam.offxy.Y);
     }
