@@ -135,8 +135,10 @@ public sealed class DesktopUtils : ISDKUtils
     public override void SendEmail(string email, string title, string content, string error)
     {
         string? mailto = MailTo(email, title, content);
-        if (mailto == null || !_host.Browser.OpenMail(mailto))
-            Log.Warning(string.IsNullOrEmpty(error) ? "no mail program could be opened" : error);
+        if (mailto != null && _host.Browser.OpenMail(mailto)) return;
+        Log.Warning(string.IsNullOrEmpty(error) ? "no mail program could be opened" : error);
+        // Without a mail program the player can still paste the address into one.
+        if (mailto != null) _host.SetClipboardText(email);
     }
 
     /// <summary>A mailto: address with the subject and body percent-encoded; null for an unusable recipient.</summary>

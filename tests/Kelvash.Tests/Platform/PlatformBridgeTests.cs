@@ -192,3 +192,26 @@ public class PlatformBridgeTests
         Assert.Equal(id, DeviceId.LoadOrCreate(data));
     }
 }
+
+public class DesktopDeviceDataTests
+{
+    [Fact]
+    public void Package_name_and_analytics_configuration_come_from_the_settings()
+    {
+        using var dir = new TempDir();
+        var data = DataFolder.Open(dir.Path, out _)!;
+        var resources = Resources.Open(Path.Combine(AppContext.BaseDirectory, "assets"), out _)!;
+        var settings = new Settings(GameSettings.Defaults);
+        settings.Set(GameSettings.PackageName, "org.example.puzzles");
+        settings.Set(GameSettings.AnalyticsAppKey, "key-42");
+        settings.Set(GameSettings.AnalyticsChannel, "itch");
+        var bridge = new DesktopUtils(new HeadlessHost(resources, data, settings), new Stage());
+
+        string[] sign = bridge.RequestSign().Split('|');
+
+        Assert.Equal("org.example.puzzles", bridge.GetPkgName());
+        Assert.Equal(("key-42", "itch"), (sign[1], sign[2]));
+        bridge.GetOSVersion();
+        Assert.True(bridge._VersionNum >= DesktopUtils.BadgeMinVersion);
+    }
+}
