@@ -38,6 +38,9 @@ public interface IHost
     /// <summary>Puts a text on the system clipboard.</summary>
     void SetClipboardText(string text);
 
+    /// <summary>Frames per second the loop aims for; 0 means the host's resting rate (used while the screen is dimmed).</summary>
+    int TargetFps { get; set; }
+
     /// <summary>The window's title (kept, and recorded, on a host without a window).</summary>
     string WindowTitle { get; set; }
 }

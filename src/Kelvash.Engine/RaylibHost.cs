@@ -47,6 +47,11 @@ public sealed class RaylibHost : HostBase
         }
     }
 
+    protected override void ApplyTargetFps(int fps)
+    {
+        if (Raylib.IsWindowReady()) Raylib.SetTargetFPS(fps);
+    }
+
     public override void SetClipboardText(string text)
     {
         if (Raylib.IsWindowReady()) Raylib.SetClipboardText(text);
@@ -82,7 +87,7 @@ public sealed class RaylibHost : HostBase
         FitToMonitor();
         Raylib.SetWindowMinSize(180, 320);
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(60);
+        Raylib.SetTargetFPS(DefaultFps);
         Viewport.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         Audio = new RaylibAudio();
 

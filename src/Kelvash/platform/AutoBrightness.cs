@@ -38,11 +38,13 @@ public sealed class AutoBrightness
             _Current = 0;
             isAuto = true;
             SDKUtils.inst?.SetApplicationBrightnessTo(DimValue);
+            _host.TargetFps = 0;
             Msg.TallyLog("Brightness", "触发降低屏幕亮度");
             Msg.Send(MsgID.OpenStopWnd);
         }
         if (_stage.IsTouching || _host.Input.Touches.Count > 0)
         {
+            _host.TargetFps = HostBase.DefaultFps;
             if (isAuto)
             {
                 isAuto = false;

@@ -88,12 +88,14 @@ public class PlatformBridgeTests
         Assert.True(auto.isAuto);
         Assert.True(f.Bridge.IsDimmed);
         Assert.Equal(AppParam._UITopLayer, f.Bridge.DimOverlay!.RenderLayer);
+        Assert.Equal(0, f.Host.TargetFps);
         Assert.Equal(new[] { (MsgID.TallyLog, "Brightness|触发降低屏幕亮度"), (MsgID.OpenStopWnd, "") }, f.Sent);
 
         f.Tap(new System.Numerics.Vector2(5, 5));
 
         Assert.False(auto.isAuto);
         Assert.False(f.Bridge.IsDimmed);
+        Assert.Equal(HostBase.DefaultFps, f.Host.TargetFps);
     }
 
     [Theory]
