@@ -9,6 +9,7 @@ public static class Program
         // A real-window frame measurement (and screenshot) of the UI sample scene, outside BenchmarkDotNet.
         if (args.Length > 0 && args[0] == "--ui-window") return UIWindowMode.Run(args);
         if (args.Length > 0 && args[0] == "--economy-shots") return EconomyShotsMode.Run(args);
+        if (args.Length > 0 && args[0] == "--shell-shot") return ShellShotMode.Run(args);
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }

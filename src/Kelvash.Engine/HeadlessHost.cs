@@ -13,10 +13,34 @@ public sealed class HeadlessHost : HostBase
     public HeadlessHost(Resources resources, DataFolder data, Settings? settings = null)
         : base(resources, data, settings ?? new Settings())
     {
+        Browser = new Browser(RecordOpen);
         Viewport.Resize(Viewport.DesignWidth, Viewport.DesignHeight);
     }
 
+    private readonly List<string> _opened = new();
+
     public override bool HasWindow => false;
+
+    /// <summary>What was played; nothing is heard.</summary>
+    public SilentAudio SilentAudio => (SilentAudio)Audio;
+
+    /// <summary>Addresses the game asked the system to open (nothing is started on a headless host), oldest first.</summary>
+    public IReadOnlyList<string> OpenedAddresses => _opened;
+
+    /// <summary>The last text put on the clipboard.</summary>
+    public string? ClipboardText { get; private set; }
+
+    public override string WindowTitle { get; set; } = "Kelvash";
+
+    public override void SetClipboardText(string text) => ClipboardText = text;
+
+    // A headless run never starts programs: the address is only noted.
+    private bool RecordOpen(System.Diagnostics.ProcessStartInfo info)
+    {
+        if (_opened.Count >= 256) _opened.RemoveAt(0);
+        _opened.Add(info.ArgumentList.Count > 0 ? info.ArgumentList[^1] : info.FileName);
+        return true;
+    }
 
     public IFrameApp App => _app ?? throw new InvalidOperationException("the host has not been started");
 

@@ -19,6 +19,35 @@ public abstract class HostBase : IHost
     public MainThreadDispatcher Tasks { get; } = new();
     public Viewport Viewport { get; } = new();
     public bool Focused { get; private set; } = true;
+    public IAudio Audio { get; protected set; } = new SilentAudio();
+    public Browser Browser { get; protected set; } = new();
+
+    public abstract void SetClipboardText(string text);
+
+    public const int DefaultFps = 60;
+
+    /// <summary>What a target of 0 means: a slow rate that still keeps the screen alive.</summary>
+    public const int RestingFps = 30;
+
+    private int _targetFps = DefaultFps;
+
+    public int TargetFps
+    {
+        get => _targetFps;
+        set
+        {
+            if (value == _targetFps) return;
+            _targetFps = value;
+            ApplyTargetFps(value > 0 ? value : RestingFps);
+        }
+    }
+
+    /// <summary>Makes the loop run at this rate (hosts with a real clock).</summary>
+    protected virtual void ApplyTargetFps(int fps)
+    {
+    }
+
+    public abstract string WindowTitle { get; set; }
 
     public event Action<bool>? FocusChanged;
     public event Action? Quitting;

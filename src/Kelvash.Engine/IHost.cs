@@ -28,4 +28,19 @@ public interface IHost
 
     /// <summary>Writes the last drawn frame as a PNG; false on a headless host or on failure.</summary>
     bool SaveScreenshot(string path);
+
+    /// <summary>Sound playback; silent without a sound device.</summary>
+    IAudio Audio { get; }
+
+    /// <summary>Opens web pages and mail addresses in the system's programs.</summary>
+    Browser Browser { get; }
+
+    /// <summary>Puts a text on the system clipboard.</summary>
+    void SetClipboardText(string text);
+
+    /// <summary>Frames per second the loop aims for; 0 means the host's resting rate (used while the screen is dimmed).</summary>
+    int TargetFps { get; set; }
+
+    /// <summary>The window's title (kept, and recorded, on a host without a window).</summary>
+    string WindowTitle { get; set; }
 }

@@ -34,6 +34,30 @@ public sealed class RaylibHost : HostBase
 
     public override bool HasWindow => true;
 
+    private string? _windowTitle;
+
+    public override string WindowTitle
+    {
+        get => _windowTitle ?? _title;
+        set
+        {
+            if (value == WindowTitle) return;
+            _windowTitle = value;
+            if (Raylib.IsWindowReady()) Raylib.SetWindowTitle(value);
+        }
+    }
+
+    protected override void ApplyTargetFps(int fps)
+    {
+        if (Raylib.IsWindowReady()) Raylib.SetTargetFPS(fps);
+    }
+
+    public override void SetClipboardText(string text)
+    {
+        if (Raylib.IsWindowReady()) Raylib.SetClipboardText(text);
+        else Log.Warning("no window: the clipboard is not available");
+    }
+
     /// <summary>Set after each frame's draw: whether the last screenshot request was written.</summary>
     public bool LastScreenshotOk => _screenshotOk;
 
@@ -54,7 +78,7 @@ public sealed class RaylibHost : HostBase
         var (width, height) = LoadPlacement();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(width, height, _title);
+        Raylib.InitWindow(width, height, WindowTitle);
         if (!Raylib.IsWindowReady())
         {
             Log.Error("the window could not be opened (no OpenGL context)");
@@ -63,8 +87,9 @@ public sealed class RaylibHost : HostBase
         FitToMonitor();
         Raylib.SetWindowMinSize(180, 320);
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(60);
+        Raylib.SetTargetFPS(DefaultFps);
         Viewport.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        Audio = new RaylibAudio();
 
         Tasks.Install();
         app.Start(this);
@@ -84,6 +109,7 @@ public sealed class RaylibHost : HostBase
             Input.BeginFrame();
             Time.Advance(minimised ? 0 : delta);
             app.Update();
+            Audio.Update();
 
             Raylib.BeginDrawing();
             Raylib.ClearBackground(BarColor);
@@ -102,6 +128,7 @@ public sealed class RaylibHost : HostBase
         Log.Info($"window closed after {Time.FrameCount} frames in {seconds:0.0} s ({(seconds > 0 ? Time.FrameCount / seconds : 0):0.0} fps)");
         RaiseQuitting();
         app.Stop();
+        Audio.Close();
         SavePlacement();
         Raylib.CloseWindow();
         return ExitCode;

@@ -40,4 +40,27 @@ public abstract class ISDKUtils
 
     /// <summary>Runs once: sends the screen size and the top inset to the entry object.</summary>
     public abstract void InitScreen(int fit);
+
+    /// <summary>Opens a web page in the browser (http and https only).</summary>
+    public abstract void OpenURL(string url);
+
+    /// <summary>Answer of the OS version request: the version as an integer; unreadable text changes nothing.</summary>
+    public virtual void ResultOsVersion(string text)
+    {
+        if (int.TryParse(text, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int v)) _VersionNum = v;
+    }
+
+    /// <summary>Answer of the notch request: fields joined by "|", the third is the notch height.</summary>
+    public virtual void GetFitHeight(string text)
+    {
+        Kelvash.Engine.Log.Info("高度适配:" + text);
+        string[] parts = (text ?? "").Split('|');
+        int fit = parts.Length > 2 && int.TryParse(parts[2], System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int h) ? h : 0;
+        InitScreen(fit);
+    }
+
+    /// <summary>Paid-ad notice of the phone side; nothing to do.</summary>
+    public virtual void OpenAdsPaid(string text)
+    {
+    }
 }

@@ -18,6 +18,8 @@ public sealed class TestApp : IDisposable
         var resources = Resources.Open(Path.Combine(AppContext.BaseDirectory, "assets"), out _) ?? throw new InvalidOperationException("no assets");
         Host = new HeadlessHost(resources, data, new Settings(GameSettings.Defaults));
         Host.Start(App);
+        // Tests start with the screen set up, as if the bridge's delayed set-up had already come.
+        SDKUtils.inst?.InitScreen(0);
     }
 
     public MgrCtrl Registry => App.Main!._Root._MgrCtrl!;

@@ -7,6 +7,14 @@ public static class GameSettings
     public const string LeaderboardWaterSort = "LeaderboardWaterSort";
     public const string LeaderboardBlockPuzzle = "LeaderboardBlockPuzzle";
     public const string LeaderboardLaunch2048 = "LeaderboardLaunch2048";
+    public const string ProductName = "ProductName";
+    public const string PackageName = "PackageName";
+    public const string SupportEmail = "SupportEmail";
+    public const string StorePage = "StorePage";
+    public const string VideoChannel = "VideoChannel";
+    public const string VideoPage = "VideoPage";
+    public const string AnalyticsAppKey = "AnalyticsAppKey";
+    public const string AnalyticsChannel = "AnalyticsChannel";
 
     public static readonly IReadOnlyDictionary<string, string> Defaults = new Dictionary<string, string>
     {
@@ -14,7 +22,19 @@ public static class GameSettings
         [LeaderboardWaterSort] = "kelvash.watersort.level",
         [LeaderboardBlockPuzzle] = "kelvash.blockpuzzle.best",
         [LeaderboardLaunch2048] = "kelvash.launch2048.best",
+        [ProductName] = "Kelvash",
+        [PackageName] = "app.kelvash.games",
+        [SupportEmail] = "support@kelvash.app",
+        [StorePage] = "https://play.google.com/store/apps/details",
+        [VideoChannel] = "https://www.youtube.com/@kelvashgames",
+        [VideoPage] = "https://www.youtube.com/watch?v=",
+        [AnalyticsAppKey] = "kelvash-desktop",
+        [AnalyticsChannel] = "desktop",
     };
+
+    /// <summary>The store details page of a package: the configured page with "?id=" and the package.</summary>
+    public static string StorePageFor(Kelvash.Engine.Settings settings, string pkg) =>
+        settings.Get(StorePage, Defaults[StorePage]) + "?id=" + Uri.EscapeDataString(pkg ?? "");
 
     /// <summary>Copies the configured values into the places that use them.</summary>
     public static void Apply(Kelvash.Engine.Settings settings)

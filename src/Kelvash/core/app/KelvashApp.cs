@@ -65,12 +65,15 @@ public sealed class KelvashApp : IFrameApp
         Main = new MainScript(host, Stage) { OpensSplash = StartFlow && !Gallery };
         var world = new UIScriptWorld();
         ScriptWorld = () => UIRoot.inst != null ? world : null;
-        // On the desktop the screen is the design area itself, with no status bar above it.
-        Main.GameMain([Viewport.DesignWidth, Viewport.DesignHeight, 0]);
+        // The platform bridge, woken by the root, sends the screen size (GameMain) 0.1 s into the run;
+        // the gallery opens once windows can be placed.
         if (Gallery)
         {
-            GalleryWindow = new GalleryWnd();
-            GalleryWindow.Open();
+            Main.ScreenReady += () =>
+            {
+                GalleryWindow = new GalleryWnd();
+                GalleryWindow.Open();
+            };
         }
         if (Script != null) Runner = new ScriptRunner(Script, host, () => ScriptWorld());
         Log.Info($"Kelvash started ({(host.HasWindow ? "window" : "headless")}), data in {host.Data.Root}");

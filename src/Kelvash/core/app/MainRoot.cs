@@ -6,6 +6,8 @@ public sealed class MainRoot
     public MgrCtrl? _MgrCtrl;
     public TimeMgr? _TimeMgr;
     public PlayerPrefsMgr? _PlayerPrefsMgr;
+    public ISDKUtils? _SDKUtils;
+    public AutoBrightness? _AutoBrightness;
 
     public void Init(MainScript main)
     {
@@ -14,6 +16,10 @@ public sealed class MainRoot
         // Every manager reads its saved state while it initialises, so the store must be open before the registry.
         _PlayerPrefsMgr = new PlayerPrefsMgr(main.Host);
         // The main-thread task runner belongs to the host and is pumped in the frame (KelvashApp.Update).
+        // The bridge sets the screen up a moment later, which opens the splash.
+        _SDKUtils = new DesktopUtils(main.Host, main.Stage);
+        SDKUtils.Wake(_SDKUtils, main.Stage);
+        _AutoBrightness = new AutoBrightness(main.Host, main.Stage);
         _MgrCtrl = new MgrCtrl(main.Stage);
     }
 }

@@ -22,6 +22,9 @@ public sealed class MainScript
 
     private bool _gameMainCalled;
 
+    /// <summary>Raised once GameMain has set the screen values, so windows can be placed.</summary>
+    public event Action? ScreenReady;
+
     /// <summary>False when a tool screen (the UI gallery) replaces the normal start: no splash then.</summary>
     public bool OpensSplash { get; set; } = true;
 
@@ -60,6 +63,7 @@ public sealed class MainScript
             AppParam.GUIBaseWidth * 0.5f,
             AppParam.GUIBaseHeight * 0.5f + value[2] / ContentScaler.scaleFactor);
         if (OpensSplash) Msg.Send(MsgID.OpenSplash);
+        ScreenReady?.Invoke();
     }
 
     private void OnFocusChanged(bool focused)

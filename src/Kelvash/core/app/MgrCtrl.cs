@@ -70,7 +70,9 @@ public sealed class MgrCtrl : MessagerBase, IMgr
         d[3] = new PauseMgr();
         // 4 ShaderUtils takes its slot when it is built.
         d[5] = new ShopMgr();
-        // 6 SoundMgr, 7 VibratorMgr, 8 SettingMgr take their slots as they are built.
+        d[6] = new SoundMgr();
+        d[7] = new VibratorMgr();
+        d[8] = new SettingMgr();
         d[9] = new GoodMgr();
         d[10] = new ShareMgr();
         d[11] = new ChengjiuMgr();

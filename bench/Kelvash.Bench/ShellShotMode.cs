@@ -1,0 +1,73 @@
+using Kelvash.Engine;
+using ZyrCommon;
+
+namespace Kelvash.Bench;
+
+/// <summary>
+/// The whole game in a real window, with the settings and then the language window opened from code, each
+/// written as a PNG: the shell's screenshots before a main window exists to reach them from.
+/// Usage: Kelvash.Bench --shell-shot DIR (the language comes from LANGUAGE / LANG, as in the game).
+/// </summary>
+internal sealed class ShellShotMode : IFrameApp
+{
+    private readonly KelvashApp _app = new();
+    private readonly string _dir;
+    private IHost _host = null!;
+    private int _frame;
+
+    private ShellShotMode(string dir) => _dir = dir;
+
+    public static int Run(string[] args)
+    {
+        string dir = args.Length > 1 ? args[1] : "docs/screenshots";
+        string? noDisplay = DisplayProbe.WhyNoDisplay();
+        if (noDisplay != null)
+        {
+            Console.Error.WriteLine(noDisplay);
+            return 1;
+        }
+        var assets = Resources.Open(null, out string? err);
+        if (assets == null)
+        {
+            Console.Error.WriteLine(err);
+            return 1;
+        }
+        string dataDir = Path.Combine(Path.GetTempPath(), "kelvash-shell-shot-" + Environment.ProcessId);
+        var data = DataFolder.Open(dataDir, out _)!;
+        var settings = Settings.Load(GameSettings.Defaults, assets.FileOf("settings", ".json"), null);
+        var host = new RaylibHost(assets, data, settings);
+        int code = host.Run(new ShellShotMode(dir));
+        try { Directory.Delete(dataDir, true); } catch (IOException) { }
+        return code;
+    }
+
+    public void Start(IHost host)
+    {
+        _host = host;
+        _app.Start(host);
+    }
+
+    private string Shot(string window) => Path.Combine(_dir, $"{window}-{MutilLge.Key2Simple[LgeMgr._Current]}.png");
+
+    public void Update()
+    {
+        _app.Update();
+        _frame++;
+        switch (_frame)
+        {
+            case 10: Msg.Send(MsgID.InitMgrCtrl); break;
+            case 12: Msg.Send(MsgID.OpenSettingWnd); break;
+            case 60:
+                _host.SaveScreenshot(Shot("settings"));
+                if (Environment.GetEnvironmentVariable("KELVASH_SHOT_DUMP") is { Length: > 0 } dump) File.WriteAllText(dump, _app.ScriptWorld()?.DumpJson() ?? "");
+                break;
+            case 62: Msg.Send(MsgID.OpenLanguageWnd); break;
+            case 110: _host.SaveScreenshot(Shot("language")); break;
+            case 114: _host.Quit(); break;
+        }
+    }
+
+    public void Draw() => _app.Draw();
+
+    public void Stop() => _app.Stop();
+}

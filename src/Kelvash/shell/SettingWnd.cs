@@ -1,0 +1,82 @@
+using Kelvash.UI;
+
+namespace ZyrCommon;
+
+/// <summary>The settings window: sound and vibration switches, language, feedback mail and the privacy page.</summary>
+public sealed class SettingWnd : UIBase
+{
+    public const string StateController = "state";
+
+    public Button? _PrivacyBtn, _VibBtn, _ContactUs, _SoundBtn, _LanguageBtn;
+
+    private readonly Action<EventContext> _onPrivacy, _onVib, _onContact, _onSound, _onLanguage;
+
+    public SettingWnd()
+    {
+        _onPrivacy = _ => Msg.Send(MsgID.OpenPrivacyURL);
+        _onContact = _ => Msg.Send(MsgID.SendEmail);
+        _onLanguage = _ => Msg.Send(MsgID.OpenLanguageWnd);
+        _onVib = _ =>
+        {
+            Msg.Send(MsgID.OpenVibrator, _VibBtn!.Selected ? 1 : 0);
+            ShowSwitch(_VibBtn);
+        };
+        _onSound = _ =>
+        {
+            Msg.Send(MsgID.SwitchSoundStatus, _SoundBtn!.Selected ? 1 : 0);
+            ShowSwitch(_SoundBtn);
+        };
+    }
+
+    public override string _PkgName => "WaterSort";
+    public override string _WndName => "SettingWindow";
+
+    public override bool OnOpen()
+    {
+        _PrivacyBtn = Find("_PrivacyBtn");
+        _VibBtn = Find("_VibBtn");
+        _ContactUs = Find("_ContactUs");
+        _SoundBtn = Find("_SoundBtn");
+        _LanguageBtn = Find("_LanguageBtn");
+        _PrivacyBtn?.OnClick.Add(_onPrivacy);
+        _ContactUs?.OnClick.Add(_onContact);
+        _LanguageBtn?.OnClick.Add(_onLanguage);
+        if (_VibBtn != null)
+        {
+            _VibBtn.Mode = ButtonMode.Check;
+            _VibBtn.Selected = Msg.Send(MsgID.VibratorStatus)?._I == 1;
+            ShowSwitch(_VibBtn);
+            _VibBtn.OnClick.Add(_onVib);
+        }
+        if (_SoundBtn != null)
+        {
+            _SoundBtn.Mode = ButtonMode.Check;
+            _SoundBtn.Selected = Msg.Send(MsgID.GetSoundStatus)?._I == 1;
+            ShowSwitch(_SoundBtn);
+            _SoundBtn.OnClick.Add(_onSound);
+        }
+        return base.OnOpen();
+    }
+
+    public override void ChangeLge()
+    {
+        if (!_Exist) return;
+        SetTitle("设置！");
+        _SoundBtn?.GetChild("title")?.MText("声音");
+        _VibBtn?.GetChild("title")?.MText("震动");
+        _LanguageBtn?.GetChild("title")?.MText("语言！");
+        _ContactUs?.GetChild("title")?.MText("反馈");
+        _PrivacyBtn?.GetChild("title")?.MText("隐私政策");
+        if (_LanguageBtn?.GetChild("desc") is { } desc) desc.Text = LgeMgr._CurKey;
+    }
+
+    /// <summary>The switch drawing follows the button's selected state.</summary>
+    private static void ShowSwitch(Button b)
+    {
+        var c = b.GetController(StateController);
+        if (c != null) c.SelectedPage = b.Selected ? "on" : "off";
+    }
+
+    // The buttons sit on the panel; a design may also put them straight on the window.
+    private Button? Find(string name) => _BtmPanel?.GetChild<Button>(name) ?? _Wnd?.GetChild<Button>(name);
+}
