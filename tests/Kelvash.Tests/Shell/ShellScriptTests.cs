@@ -11,16 +11,16 @@ namespace Kelvash.Tests.Shell;
 public class ShellScriptTests
 {
     /// <summary>The script with its screenshots sent to a scratch folder, so a test run never rewrites the docs.</summary>
-    private static string Prepare(TempDir dir)
+    private static string Prepare(TempDir dir, string name = "shell.script")
     {
-        var lines = File.ReadAllLines(Path.Combine(RepoPaths.Root, "tests", "scripts", "shell.script"));
+        var lines = File.ReadAllLines(Path.Combine(RepoPaths.Root, "tests", "scripts", name));
         for (int i = 0; i < lines.Length; i++)
         {
             string l = lines[i].TrimStart();
             if (l.StartsWith("shot ", StringComparison.Ordinal))
                 lines[i] = "shot " + dir.File("shots/" + Path.GetFileName(l[5..].Trim()));
         }
-        string script = dir.File("shell.script");
+        string script = dir.File(name);
         File.WriteAllLines(script, lines);
         return script;
     }
@@ -43,6 +43,25 @@ public class ShellScriptTests
 
         Assert.True(r.ExitCode == 0, $"exit code {r.ExitCode}: {r.StdErr}{r.StdOut}");
         if (!headless) AssertCardDrawn(dir.File("shots/main-en.png"));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_player_switches_sound_vibration_and_language_from_the_main_window(bool headless)
+    {
+        if (!headless)
+        {
+            if (!OperatingSystem.IsLinux()) return;
+            Assert.True(X11.Available, "this test needs an X display; run ./test.sh, which starts Xvfb when none is set");
+        }
+        using var dir = new TempDir();
+        var args = new List<string> { "--script", Prepare(dir, "settings.script"), "--data-dir", dir.File("data") };
+        if (headless) args.Add("--headless");
+
+        var r = GameProcess.Run(args, timeoutMs: 90000);
+
+        Assert.True(r.ExitCode == 0, $"exit code {r.ExitCode}: {r.StdErr}{r.StdOut}");
     }
 
     /// <summary>The block-puzzle card is drawn after texts: its warm fill must reach the screen, not the backdrop.</summary>
