@@ -46,9 +46,13 @@ public class ShellScriptTests
     }
 
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void The_player_switches_sound_vibration_and_language_from_the_main_window(bool headless)
+    [InlineData("settings.script", false)]
+    [InlineData("settings.script", true)]
+    [InlineData("economy.script", false)]
+    [InlineData("economy.script", true)]
+    // Ten minutes of game time: headless only, where the clock runs as fast as the machine allows.
+    [InlineData("online-reward.script", true)]
+    public void The_player_plays_the_shell_scripts_from_the_main_window(string name, bool headless)
     {
         if (!headless)
         {
@@ -56,7 +60,7 @@ public class ShellScriptTests
             Assert.True(X11.Available, "this test needs an X display; run ./test.sh, which starts Xvfb when none is set");
         }
         using var dir = new TempDir();
-        var args = new List<string> { "--script", Prepare(dir, "settings.script"), "--data-dir", dir.File("data") };
+        var args = new List<string> { "--script", Prepare(dir, name), "--data-dir", dir.File("data") };
         if (headless) args.Add("--headless");
 
         var r = GameProcess.Run(args, timeoutMs: 90000);
