@@ -1,5 +1,7 @@
 #!/usr/bin/env bash
-# Regenerates the screenshots in docs/screenshots/ by playing tests/scripts/gallery.script in the real window.
+# Regenerates the screenshots in docs/screenshots/ in the real window: the gallery (tests/scripts/gallery.script),
+# the splash, main and exit windows in English and Chinese (tests/scripts/shell-shots.script), and the settings,
+# language and coin/prompt windows through the bench tool's screenshot modes.
 # On Linux without a display it starts Xvfb, as test.sh does.
 set -euo pipefail
 cd "$(dirname "$0")/.."
@@ -27,6 +29,24 @@ if [ "$(uname -s)" = "Linux" ] && [ -z "${DISPLAY:-}" ]; then
 fi
 
 mkdir -p docs/screenshots
-# A scratch data folder: a remembered window size must not change the pictures.
-dotnet run --project src/Kelvash -- --gallery --script tests/scripts/gallery.script --data-dir "$data"
-ls -1 docs/screenshots/gallery-*.png
+dotnet build -v q src/Kelvash >/dev/null
+dotnet build -v q -c Release bench/Kelvash.Bench >/dev/null
+game="dotnet src/Kelvash/bin/Debug/net10.0/Kelvash.dll"
+bench="dotnet bench/Kelvash.Bench/bin/Release/net10.0/Kelvash.Bench.dll"
+
+# A scratch data folder for every run: a remembered window size or language must not change the pictures.
+fresh() { rm -rf "$data"; mkdir -p "$data"; }
+
+fresh
+$game --gallery --script tests/scripts/gallery.script --data-dir "$data"
+
+for lang in en zh; do
+  locale=$([ "$lang" = zh ] && echo zh_CN.UTF-8 || echo en_US.UTF-8)
+  sed "s/LANG_TAG/$lang/g" tests/scripts/shell-shots.script > "$data.script"
+  fresh
+  LANGUAGE=$locale $game --script "$data.script" --data-dir "$data"
+  LANGUAGE=$locale $bench --shell-shot docs/screenshots
+  LANGUAGE=$locale $bench --economy-shots docs/screenshots "$lang"
+done
+rm -f "$data.script"
+ls -1 docs/screenshots/*.png

@@ -20,7 +20,8 @@ internal sealed class EconomyShotsMode : IFrameApp
         ("avatar", () => new AvatarWindow().Open()),
     ];
 
-    private readonly KelvashApp _app = new();
+    // Single windows over the bare stage: without the splash and main window coming up on top of them.
+    private readonly KelvashApp _app = new() { StartFlow = false };
     private readonly string _dir, _lang;
     private IHost _host = null!;
     private int _frame, _step = -1;

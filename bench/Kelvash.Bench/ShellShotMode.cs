@@ -10,7 +10,8 @@ namespace Kelvash.Bench;
 /// </summary>
 internal sealed class ShellShotMode : IFrameApp
 {
-    private readonly KelvashApp _app = new();
+    // Single windows over the bare stage: without the splash and main window coming up on top of them.
+    private readonly KelvashApp _app = new() { StartFlow = false };
     private readonly string _dir;
     private IHost _host = null!;
     private int _frame;
