@@ -4,30 +4,9 @@
 set -euo pipefail
 cd "$(dirname "$0")"
 
-xvfb_pid=""
-cleanup() { if [ -n "$xvfb_pid" ]; then kill "$xvfb_pid" 2>/dev/null || true; fi; }
-trap cleanup EXIT
-
-if [ "$(uname -s)" = "Linux" ] && [ -z "${DISPLAY:-}" ]; then
-  if ! command -v Xvfb >/dev/null 2>&1; then
-    if [ "$(id -u)" = "0" ] && command -v apt-get >/dev/null 2>&1; then
-      echo "test.sh: installing Xvfb for the real-window tests"
-      apt-get update -qq >/dev/null
-      DEBIAN_FRONTEND=noninteractive apt-get install -y -qq xvfb xauth libgl1-mesa-dri libx11-6 >/dev/null
-    else
-      echo "test.sh: the real-window tests need Xvfb (Debian/Ubuntu: sudo apt-get install xvfb) or a running display" >&2
-      exit 1
-    fi
-  fi
-  for n in $(seq 99 140); do
-    if [ ! -e "/tmp/.X11-unix/X$n" ] && [ ! -e "/tmp/.X$n-lock" ]; then display=":$n"; break; fi
-  done
-  Xvfb "${display:?no free X display number}" -screen 0 1280x1024x24 -nolisten tcp >/dev/null 2>&1 &
-  xvfb_pid=$!
-  for _ in $(seq 1 100); do [ -e "/tmp/.X11-unix/X${display#:}" ] && break; sleep 0.05; done
-  export DISPLAY="$display"
-  echo "test.sh: started Xvfb on $DISPLAY"
-fi
+. tools/display.sh
+trap stop_xvfb EXIT
+ensure_display test.sh
 
 log=$(mktemp)
 status=0

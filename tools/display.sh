@@ -1,0 +1,31 @@
+# Sourced by test.sh and tools/screenshots.sh: makes sure real windows have a display.
+# On Linux without DISPLAY it starts Xvfb on a free display number (installing it with apt-get when it is missing
+# and the caller runs as root) and stops it when the calling script exits.
+
+xvfb_pid=""
+stop_xvfb() { if [ -n "$xvfb_pid" ]; then kill "$xvfb_pid" 2>/dev/null || true; fi; }
+
+# ensure_display NAME: NAME prefixes the messages.
+ensure_display() {
+  local who=$1 display="" n
+  if [ "$(uname -s)" != "Linux" ] || [ -n "${DISPLAY:-}" ]; then return 0; fi
+  if ! command -v Xvfb >/dev/null 2>&1; then
+    if [ "$(id -u)" = "0" ] && command -v apt-get >/dev/null 2>&1; then
+      echo "$who: installing Xvfb for the real window"
+      apt-get update -qq >/dev/null
+      DEBIAN_FRONTEND=noninteractive apt-get install -y -qq xvfb xauth libgl1-mesa-dri libx11-6 >/dev/null
+    else
+      echo "$who: a real window needs Xvfb (Debian/Ubuntu: sudo apt-get install xvfb) or a running display" >&2
+      return 1
+    fi
+  fi
+  for n in $(seq 99 140); do
+    if [ ! -e "/tmp/.X11-unix/X$n" ] && [ ! -e "/tmp/.X$n-lock" ]; then display=":$n"; break; fi
+  done
+  if [ -z "$display" ]; then echo "$who: no free X display number" >&2; return 1; fi
+  Xvfb "$display" -screen 0 1280x1024x24 -nolisten tcp >/dev/null 2>&1 &
+  xvfb_pid=$!
+  for _ in $(seq 1 100); do [ -e "/tmp/.X11-unix/X${display#:}" ] && break; sleep 0.05; done
+  export DISPLAY="$display"
+  echo "$who: started Xvfb on $DISPLAY"
+}
