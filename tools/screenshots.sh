@@ -1,7 +1,7 @@
 #!/usr/bin/env bash
 # Regenerates the screenshots in docs/screenshots/ in the real window: the gallery (tests/scripts/gallery.script),
 # the splash, main and exit windows in English and Chinese (tests/scripts/shell-shots.script), and the settings,
-# language and coin/prompt windows through the bench tool's screenshot modes.
+# language, rest, coin and prompt windows through the bench tool's screenshot modes.
 # On Linux without a display it starts Xvfb, as test.sh does.
 set -euo pipefail
 cd "$(dirname "$0")/.."

@@ -48,6 +48,9 @@ internal sealed class ShellShotMode : IFrameApp
         _app.Start(host);
     }
 
+    // The rest window's pictures go by the short language tags the other shell shots use (en, zh).
+    private string StopShot() => Path.Combine(_dir, $"stop-{(LgeMgr._CurLgeIndex is 1 or 2 ? "zh" : "en")}.png");
+
     private string Shot(string window) => Path.Combine(_dir, $"{window}-{MutilLge.Key2Simple[LgeMgr._Current]}.png");
 
     public void Update()
@@ -64,7 +67,13 @@ internal sealed class ShellShotMode : IFrameApp
                 break;
             case 62: Msg.Send(MsgID.OpenLanguageWnd); break;
             case 110: _host.SaveScreenshot(Shot("language")); break;
-            case 114: _host.Quit(); break;
+            case 112:
+                // The rest window is shot alone, as a player meets it after a long pause.
+                foreach (var w in UIRoot.inst!._Data.ToArray()) w.Close();
+                break;
+            case 150: Msg.Send(MsgID.OpenStopWnd); break;
+            case 210: _host.SaveScreenshot(StopShot()); break;
+            case 214: _host.Quit(); break;
         }
     }
 
