@@ -101,16 +101,15 @@ public sealed class BottleGroup : IPool
         return true;
     }
 
-    /// <summary>Takes the board's logical colours; a board bottle the group lacks (the added one) is appended.</summary>
+    /// <summary>
+    /// Takes the board's logical colours. A board bottle the group lacks (the added one, after an undo to before
+    /// it) is appended with its layers too: the pour being synced may have been into that very bottle.
+    /// </summary>
     public void SetData<T>(IReadOnlyList<T> shown) where T : IBottleLayers
     {
         for (int i = 0; i < shown.Count; i++)
         {
-            if (i >= _Bottles.Count)
-            {
-                _Bottles.Add(Bottle.Get());
-                continue;
-            }
+            if (i >= _Bottles.Count) _Bottles.Add(Bottle.Get());
             int[] w = _Bottles[i]._Waters;
             T view = shown[i];
             for (int k = 0; k < Bottle.Layers; k++) w[k] = view.GetRealColor(k);
