@@ -68,7 +68,7 @@ public sealed class MgrCtrl : MessagerBase, IMgr
         d[1] = new UIPkgMgr();
         // 2 AdsCtrl (MaxInterTime 15) takes its slot when it is built.
         d[3] = new PauseMgr();
-        // 4 ShaderUtils takes its slot when it is built.
+        d[4] = new ShaderUtils();
         d[5] = new ShopMgr();
         d[6] = new SoundMgr();
         d[7] = new VibratorMgr();
