@@ -10,6 +10,9 @@ public sealed class FlashShine
 {
     public readonly DisplayObject _Target;
     public readonly Component _Layer;
+
+    /// <summary>The part of the layer the band shows through: inside a rounded graph's corners and edge.</summary>
+    public readonly Component _Clip;
     public readonly Component _Band;
     private readonly Graph _left, _right;
     private readonly Action<Tween> _onStep;
@@ -26,13 +29,15 @@ public sealed class FlashShine
     public FlashShine(DisplayObject target)
     {
         _Target = target;
-        _Layer = new Component { Name = "_Flash", Touchable = false, ClipChildren = true };
+        _Layer = new Component { Name = "_Flash", Touchable = false };
+        _Clip = new Component { Name = "clip", Touchable = false, ClipChildren = true };
         _Band = new Component { Name = "shine", Touchable = false };
         _left = new Graph { Touchable = false };
         _right = new Graph { Touchable = false };
         _Band.AddChild(_left);
         _Band.AddChild(_right);
-        _Layer.AddChild(_Band);
+        _Clip.AddChild(_Band);
+        _Layer.AddChild(_Clip);
         _onStep = Step;
     }
 
@@ -80,6 +85,18 @@ public sealed class FlashShine
     {
         var m = Material!;
         float w = _Target.Width, h = _Target.Height;
+        // The clip is a rectangle: keep the band off a rounded graph's corners so it never shows past its edge.
+        float insetX = 0, insetY = 0;
+        if (_Target is Graph g)
+        {
+            insetY = g.OutlineWidth;
+            insetX = MathF.Min(MathF.Max(g.CornerRadius, g.OutlineWidth), w * 0.5f);
+            if (g.Shape == GraphShape.Ellipse) insetX = w * 0.15f;
+        }
+        _Clip.SetXY(insetX, insetY);
+        _Clip.SetSize(MathF.Max(w - 2 * insetX, 0), MathF.Max(h - 2 * insetY, 0));
+        w = _Clip.Width;
+        h = _Clip.Height;
         float band = m._Width <= 1f ? MathF.Max(m._Width, 0.02f) * w : m._Width;
         float tall = (w + h) * 1.5f;
         _left.SetSize(band * 0.5f, tall);
@@ -104,12 +121,16 @@ public sealed class FlashShine
         float s = t.Value / loop;
         Sweep = s;
         Follow();
-        float w = _Target.Width;
-        float reach = _Band.Width + _Target.Height;
+        float w = _Clip.Width;
+        float reach = _Band.Width + _Clip.Height;
         // Eased across, so the shine glides in and out rather than sliding at one speed.
         float p = s >= 1f ? 1f : Easing.SineInOut(s);
-        _Band.X = -reach + (w + 2 * reach) * p;
+        float x = -reach + (w + 2 * reach) * p;
+        _Band.X = x;
         _Band.Visible = s < 1f;
+        // Faded near the clip's sides, so a band cut by them never shows a hard edge.
+        float fade = _Band.Width > 0 ? MathF.Min(x, w - x) / _Band.Width : 1f;
+        _Band.Alpha = Math.Clamp(fade + 0.35f, 0f, 1f);
     }
 
     /// <summary>Keeps the layer on the picture: same parent, just above it, same place, size and turn.</summary>
