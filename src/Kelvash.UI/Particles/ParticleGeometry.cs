@@ -10,7 +10,12 @@ namespace Kelvash.UI.Particles;
 internal static class ParticleGeometry
 {
     private const int Segments = 12;
+    private const int FineSegments = 32;
+
+    /// <summary>Radius (design units) above which a circle needs the finer outline to look round.</summary>
+    private const float FineRadius = 18;
     private static readonly Vector2[] Unit = MakeUnit(Segments);
+    private static readonly Vector2[] Fine = MakeUnit(FineSegments);
     private static readonly Vector2[] StarOuter = MakeUnit(5, -MathF.PI / 2);
     private static readonly Vector2[] StarInner = MakeUnit(5, -MathF.PI / 2 + MathF.PI / 5);
 
@@ -75,15 +80,19 @@ internal static class ParticleGeometry
 
     private static void Disc(ShapeMesh mesh, Vector2 c, float r, uint centre, uint rim)
     {
+        var unit = r > FineRadius ? Fine : Unit;
+        int n = unit.Length - 1;
         // Two fan triangles per quad: (c, p0, p1) and (c, p1, p2).
-        for (int k = 0; k < Segments; k += 2)
-            mesh.Quad(c, centre, c + Unit[k] * r, rim, c + Unit[k + 1] * r, rim, c + Unit[k + 2] * r, rim);
+        for (int k = 0; k < n; k += 2)
+            mesh.Quad(c, centre, c + unit[k] * r, rim, c + unit[k + 1] * r, rim, c + unit[k + 2] * r, rim);
     }
 
     private static void Ring(ShapeMesh mesh, Vector2 c, float r0, float r1, uint inner, uint outer)
     {
-        for (int k = 0; k < Segments; k++)
-            mesh.Quad(c + Unit[k] * r0, inner, c + Unit[k] * r1, outer, c + Unit[k + 1] * r1, outer, c + Unit[k + 1] * r0, inner);
+        var unit = r1 > FineRadius * 1.5f ? Fine : Unit;
+        int n = unit.Length - 1;
+        for (int k = 0; k < n; k++)
+            mesh.Quad(c + unit[k] * r0, inner, c + unit[k] * r1, outer, c + unit[k + 1] * r1, outer, c + unit[k + 1] * r0, inner);
     }
 
     private static void Star(ShapeMesh mesh, Vector2 c, float r, float degrees, uint centre, uint tip)
