@@ -74,6 +74,7 @@ internal sealed class EffectsShotMode : IFrameApp
         Label("Block", 140, 470);
         Label("shootPop", 620, 1180);
         Label("suipian", 140, 130);
+        Label("Cuizi", 600, 760);
         _renderer = new UIRenderer();
     }
 
@@ -103,6 +104,7 @@ internal sealed class EffectsShotMode : IFrameApp
         if (f == -20) PoolsMgr.Get<EndCaidai>().SetValue(new Vector2(360, -1180), 200, 200);
         if (f == -30 || f == -10) ParticleEffects.Play("Block", new Vector2(140, 420));
         if (f == -8) PoolsMgr.Get<ShootPop>().SetValue(620, 1130);
+        if (f == -60) PoolsMgr.Get<Cuizi>().SetValue(new Vector2(600, 700), new Vector2(700, 1000));
         _stage.Update(Dt);
         _frame++;
         if (_frame == _shotFrame + 1) _host.SaveScreenshot(_shot);

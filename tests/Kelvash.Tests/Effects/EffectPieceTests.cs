@@ -113,4 +113,22 @@ public class EffectPieceTests
         Assert.NotSame(first, again._Emitter);
         again.Return();
     }
+
+    [Fact]
+    public void The_hammer_grows_flies_strikes_and_parks()
+    {
+        var stage = NewStage();
+        var hammer = PoolsMgr.Get<Cuizi>();
+        hammer.SetValue(new Vector2(400, 300), new Vector2(100, 1100));
+        var go = hammer._Go!;
+        Assert.Equal(0, go.ScaleX);
+        Run(stage, 0.25f);
+        Assert.Equal(1, go.ScaleX, 3);
+        Run(stage, 0.65f);
+        Assert.Equal(new Vector2(400, 300), go.Position);
+        Run(stage, 1f);
+        Assert.True(hammer._Reseted);
+        Assert.Equal(Cuizi.Parked, go.Position);
+        Assert.Same(go, PoolsMgr.Get<Cuizi>()._Go);
+    }
 }
