@@ -9,13 +9,18 @@ public sealed class ParticleEffect
         Layers = layers;
         Loop = loop;
         Scale = scale;
-        int cap = 0;
         float end = 0, tail = 0;
         foreach (var l in layers)
         {
-            cap += l.Capacity;
             end = MathF.Max(end, l.EmitEnd);
             tail = MathF.Max(tail, l.EmitEnd + l.Life.Max);
+        }
+        int cap = 0;
+        foreach (var l in layers)
+        {
+            // A loop starts over while the last round's particles still live: room for every round they overlap.
+            int rounds = loop ? 1 + (int)MathF.Ceiling(l.Life.Max / MathF.Max(end, 0.01f)) : 1;
+            cap += l.Capacity * rounds;
         }
         Capacity = cap;
         EmitEnd = end;

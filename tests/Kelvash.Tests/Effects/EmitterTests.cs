@@ -63,6 +63,16 @@ public class EmitterTests
     }
 
     [Fact]
+    public void A_loop_whose_particles_outlive_a_round_drops_none_of_them()
+    {
+        var e = new ParticleEmitter();
+        e.Play(Effect("""{ "loop": true, "emitters": [ { "rate": 20, "duration": 1, "life": 3 } ] }"""), 1);
+        for (int i = 0; i < 300; i++) e.Step(1 / 60f);
+        // Three rounds of twenty overlap at any time.
+        Assert.InRange(e.AliveCount, 55, 61);
+    }
+
+    [Fact]
     public void The_emitter_dies_with_its_disposed_parent()
     {
         var stage = new Stage();
