@@ -107,7 +107,11 @@ internal sealed class EffectsShotMode : IFrameApp
         if (f == -60) PoolsMgr.Get<Cuizi>().SetValue(new Vector2(600, 700), new Vector2(700, 1000));
         _stage.Update(Dt);
         _frame++;
-        if (_frame == _shotFrame + 1) _host.SaveScreenshot(_shot);
+        if (_frame == _shotFrame + 1)
+        {
+            _host.SaveScreenshot(_shot);
+            Console.WriteLine($"{_shot}: {_renderer.Triangles} triangles in the last frame");
+        }
         if (_frame > _shotFrame + 2) _host.Quit();
     }
 
