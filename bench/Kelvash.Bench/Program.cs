@@ -11,6 +11,7 @@ public static class Program
         if (args.Length > 0 && args[0] == "--economy-shots") return EconomyShotsMode.Run(args);
         if (args.Length > 0 && args[0] == "--shell-shot") return ShellShotMode.Run(args);
         if (args.Length > 0 && args[0] == "--widgets-shot") return WidgetsShotMode.Run(args);
+        if (args.Length > 0 && args[0] == "--effects-shot") return EffectsShotMode.Run(args);
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }

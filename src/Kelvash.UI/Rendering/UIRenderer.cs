@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kelvash.Engine;
+using Kelvash.UI.Particles;
 using Kelvash.UI.Text;
 using Raylib_cs;
 
@@ -14,6 +15,7 @@ public sealed class UIRenderer : IDisposable
     private readonly bool[] _usedLayers = new bool[DisplayObject.MaxLayer + 1];
     private readonly Dictionary<string, UITexture?> _textures = new(StringComparer.Ordinal);
     private readonly Stack<Rectangle> _scissors = new();
+    private const int MaxChunk = 8192;
     private Rectangle _viewportRect;
     private float _time;
 
@@ -70,6 +72,13 @@ public sealed class UIRenderer : IDisposable
 
     private void DrawSelf(DisplayObject o, Matrix3x2 m, float alpha)
     {
+        // Particles fly far outside the emitter's own (empty) box: no box test for them.
+        if (o is ParticleEmitter emitter)
+        {
+            emitter.BuildMesh();
+            if (DrawQuads(emitter.Mesh, m, alpha)) DrawnObjects++;
+            return;
+        }
         if (OffScreen(o, m)) return;
         switch (o)
         {
@@ -106,30 +115,41 @@ public sealed class UIRenderer : IDisposable
         // Rebuild when the look changed or the on-screen size moved enough to change the edge fringe.
         if (mesh.Version != g.Version || MathF.Abs(mesh.PixelScale - pixelScale) > mesh.PixelScale * 0.25f)
             Tessellator.Build(g, mesh, pixelScale);
+        DrawQuads(mesh, m, alpha);
+    }
+
+    private bool DrawQuads(ShapeMesh mesh, Matrix3x2 m, float alpha)
+    {
         int n = mesh.Count;
-        if (n == 0) return;
+        if (n == 0) return false;
         Triangles += n / 2;
         var pos = mesh.Positions;
         var col = mesh.Colors;
-        Rlgl.CheckRenderBatchLimit(n);
         // Shapes sample the plain white texture; without naming it they would join a text's batch and sample its glyphs.
         Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
-        Rlgl.Begin(DrawMode.Quads);
-        // rlgl keeps the current colour: set it only where it changes (most shapes are mostly one colour).
-        uint last = col[0] ^ 1;
-        for (int i = 0; i < n; i++)
+        // Big particle meshes go in chunks of whole quads, each of which fits one render batch.
+        for (int start = 0; start < n; start += MaxChunk)
         {
-            uint c = col[i];
-            if (c != last)
+            int end = Math.Min(n, start + MaxChunk);
+            Rlgl.CheckRenderBatchLimit(end - start);
+            Rlgl.Begin(DrawMode.Quads);
+            // rlgl keeps the current colour: set it only where it changes (most shapes are mostly one colour).
+            uint last = col[start] ^ 1;
+            for (int i = start; i < end; i++)
             {
-                last = c;
-                Rlgl.Color4ub((byte)(c >> 24), (byte)(c >> 16), (byte)(c >> 8), (byte)((c & 0xFF) * alpha));
+                uint c = col[i];
+                if (c != last)
+                {
+                    last = c;
+                    Rlgl.Color4ub((byte)(c >> 24), (byte)(c >> 16), (byte)(c >> 8), (byte)((c & 0xFF) * alpha));
+                }
+                var w = Vector2.Transform(pos[i], m);
+                Rlgl.Vertex2f(w.X, w.Y);
             }
-            var w = Vector2.Transform(pos[i], m);
-            Rlgl.Vertex2f(w.X, w.Y);
+            Rlgl.End();
         }
-        Rlgl.End();
         Rlgl.SetTexture(0);
+        return true;
     }
 
     private void DrawImage(Image img, Matrix3x2 m, float alpha)
