@@ -10,6 +10,7 @@ public static class Program
         if (args.Length > 0 && args[0] == "--ui-window") return UIWindowMode.Run(args);
         if (args.Length > 0 && args[0] == "--economy-shots") return EconomyShotsMode.Run(args);
         if (args.Length > 0 && args[0] == "--shell-shot") return ShellShotMode.Run(args);
+        if (args.Length > 0 && args[0] == "--board-shot") return BoardShotMode.Run(args);
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }

@@ -123,7 +123,21 @@ public sealed partial class DefineUI
     {
         if (_Box == null) return;
         float r = -_Box.Rotation;
-        for (int i = 0; i < Bottle.Layers; i++) _Waters[i]?.SetRotation(r);
+        // Liquid runs towards the mouth as the glass tips: each layer slides past the empty ones above it.
+        float t = Math.Clamp(MathF.Abs(r) / 90f, 0f, 1f);
+        int empty = 0;
+        for (int i = 0; i < Bottle.Layers; i++)
+        {
+            var w = _Waters[i];
+            if (w == null) continue;
+            if (w._ColorIndex <= 0)
+            {
+                empty++;
+                w.SetRotation(r);
+                continue;
+            }
+            w.SetRotation(r, empty * t);
+        }
     }
 
     /// <summary>The stream's start at the lip on the pouring side, in the coordinates of the board root.</summary>

@@ -128,6 +128,7 @@ public sealed partial class DefineUI : IPool, IBottleLayers
                 PoolsMgr.Reset(w);
                 continue;
             }
+            w._BasePos = _Pos[i];
             w._Img!.SetXY(_Pos[i].X, _Pos[i].Y);
             _Waters[i] = w;
         }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Kelvash.UI;
 using ZyrCommon;
 
@@ -146,10 +147,29 @@ public sealed class WaterUI : IPool
         Apply();
     }
 
-    public void SetRotation(float degrees)
+    /// <summary>Where the layer rests in its bottle (its top centre).</summary>
+    public Vector2 _BasePos;
+
+    /// <summary>
+    /// Turns the layer about its own centre, so that a level layer in a tilted glass stays on the glass's axis
+    /// instead of hanging off its top edge.
+    /// </summary>
+    /// <param name="slide">How far, in layer heights, the layer has run towards the mouth of the tipped glass.</param>
+    public void SetRotation(float degrees, float slide = 0f)
     {
-        if (_Img != null) _Img.Rotation = degrees;
+        if (_Img == null) return;
+        bool tilted = MathF.Abs(degrees) > 0.5f;
+        _Img.Rotation = degrees;
+        float a = degrees * (MathF.PI / 180f), half = _layerHeight * 0.5f;
+        _Img.SetXY(_BasePos.X + half * MathF.Sin(a), _BasePos.Y - slide * _layerHeight + half * (1 - MathF.Cos(a)));
+        if (tilted != _tilted)
+        {
+            _tilted = tilted;
+            Apply();
+        }
     }
+
+    private bool _tilted;
 
     public void Reset()
     {
@@ -202,9 +222,10 @@ public sealed class WaterUI : IPool
             float w = _drawWidth * Math.Clamp(_BlockWidth / _WaterWidth, 0f, 1f);
             _ImgDesc.Visible = shown > 0.5f;
             float top = h - shown;
-            float ext = shown >= full - 0.5f && _bottom ? extra : 0f;
+            float ext = shown >= full - 0.5f && _bottom && !_tilted ? extra : 0f;
             _ImgDesc.SetXY((_drawWidth - w) * 0.5f, top - ext);
             _ImgDesc.SetSize(w, shown + ext + (_bottom ? 0 : 1));
+            _ImgDesc.CornerRadius = _bottom && !_tilted ? _drawWidth * 0.5f : 0f;
         }
         if (_Imging != null)
         {
