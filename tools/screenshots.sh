@@ -1,7 +1,7 @@
 #!/usr/bin/env bash
 # Regenerates the screenshots in docs/screenshots/ in the real window: the gallery (tests/scripts/gallery.script),
 # the splash, main and exit windows in English and Chinese (tests/scripts/shell-shots.script), and the settings,
-# language, rest, coin and prompt windows through the bench tool's screenshot modes.
+# language, rest, coin and prompt windows and the bottle board mid-pour through the bench tool's screenshot modes.
 # On Linux without a display it starts Xvfb, as test.sh does.
 set -euo pipefail
 cd "$(dirname "$0")/.."
@@ -36,4 +36,5 @@ for lang in en zh; do
   LANGUAGE=$locale $bench --economy-shots docs/screenshots "$lang"
 done
 rm -f "$data.script"
+$bench --board-shot docs/screenshots/board-midpour.png
 ls -1 docs/screenshots/*.png

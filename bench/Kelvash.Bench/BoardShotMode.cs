@@ -66,7 +66,11 @@ internal sealed class BoardShotMode : IFrameApp
         if (_frame == 5) Build();
         if (_panel == null) return;
         // Two sources into the same empty target from either side, the second a moment after the first.
-        if (_frame == 20) _panel.Tap(_panel.TouchPoint(0));
+        if (_frame == 20)
+        {
+            _panel.Tap(_panel.TouchPoint(0));
+            _panel[3].ShowArrow(false);
+        }
         if (_frame == 34) _panel.Tap(_panel.TouchPoint(5));
         if (_frame == 40) _panel.Tap(_panel.TouchPoint(2));
         if (_frame == 52) _panel.Tap(_panel.TouchPoint(5));

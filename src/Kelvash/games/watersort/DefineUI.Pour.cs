@@ -177,4 +177,31 @@ public sealed partial class DefineUI
         _PivotX = 0.5f;
         CounterRotate();
     }
+
+    /// <summary>
+    /// Shows a guide arrow bobbing above the bottle: the small "Arrow" (removed when a pour into the bottle ends)
+    /// or the big "引导箭头" (removed when the bottle is lifted).
+    /// </summary>
+    public void ShowArrow(bool big)
+    {
+        if (_Box?.Parent is not Component root) return;
+        ref Component? slot = ref big ? ref _BigArrow : ref _Arrow;
+        slot?.Dispose();
+        slot = UIPackage.CreateObject(Package, big ? "引导箭头" : "Arrow");
+        if (slot == null) return;
+        slot.Touchable = false;
+        slot.SetPivot(0.5f, 1f, true);
+        slot.SetXY(_StartXY.X, _StartXY.Y - 6);
+        root.AddChild(slot);
+        var bob = slot.Transitions.Count > 0 ? slot.Transitions[0] : null;
+        bob?.Play(null, -1, 0);
+    }
+
+    public void RemoveArrows()
+    {
+        _Arrow?.Dispose();
+        _Arrow = null;
+        _BigArrow?.Dispose();
+        _BigArrow = null;
+    }
 }

@@ -118,12 +118,15 @@ public sealed partial class DefineUI : IPool, IBottleLayers
         _WaterHeight = MathF.Floor((_LayerRoot.Height - topY) * 0.25f);
         _WaterSp = _WaterHeight / 500f;
         WaterUI._ImgingHeight = effect_normal_sp * _WaterHeight;
+        // The liquid's floor follows the glass: its corner radius less the wall.
+        float glassRadius = box.GetChild<Graph>("back")?.CornerRadius ?? _LayerRoot.Width * 0.5f;
+        float floorRadius = Math.Clamp(glassRadius - 6f, 0f, _LayerRoot.Width * 0.5f);
         // Drawn bottom layer first so the layer above covers its rounded top.
         for (int i = Bottle.Layers - 1; i >= 0; i--)
         {
             _Pos[i] = new Vector2(_LayerRoot.Width * 0.5f, topY + i * _WaterHeight);
             var w = WaterUI.Get();
-            if (!w.Create(_LayerRoot, _LayerRoot.Width, _WaterHeight, i == Bottle.Layers - 1))
+            if (!w.Create(_LayerRoot, _LayerRoot.Width, _WaterHeight, i == Bottle.Layers - 1, floorRadius))
             {
                 PoolsMgr.Reset(w);
                 continue;

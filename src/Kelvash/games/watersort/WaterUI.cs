@@ -29,6 +29,7 @@ public sealed class WaterUI : IPool
 
     private float _layerHeight, _drainedHeight, _drawWidth;
     private bool _bottom;
+    private float _bottomRadius;
 
     private WaterUI()
     {
@@ -45,7 +46,7 @@ public sealed class WaterUI : IPool
     public bool IsPulling => _Pull != null && _Pull.SelectedIndex == 1;
 
     /// <summary>Builds the layer item inside a bottle's layer container; false when the package lacks it.</summary>
-    public bool Create(Component parent, float width, float layerHeight, bool bottom)
+    public bool Create(Component parent, float width, float layerHeight, bool bottom, float bottomRadius)
     {
         _Img = UIPackage.CreateObject("WaterSort", "Water");
         if (_Img == null) return false;
@@ -60,8 +61,9 @@ public sealed class WaterUI : IPool
         {
             // The bottom layer follows the round floor of the glass.
             _ImgDesc.Shape = GraphShape.RoundRect;
-            _ImgDesc.CornerRadius = width * 0.5f;
+            _ImgDesc.CornerRadius = bottomRadius;
         }
+        _bottomRadius = bottomRadius;
         parent.AddChild(_Img);
         Layout(width, layerHeight, 0f);
         return true;
@@ -211,7 +213,7 @@ public sealed class WaterUI : IPool
         if (_Img == null) return;
         float h = _layerHeight;
         // The bottom layer reaches up under the one above so that its rounded top never shows a notch.
-        float extra = _bottom ? _drawWidth * 0.5f : 0f;
+        float extra = _bottom ? _bottomRadius : 0f;
         if (_ImgDesc != null)
         {
             bool pulling = IsPulling && _ClipHeight < _ImgingHeight;
@@ -225,7 +227,7 @@ public sealed class WaterUI : IPool
             float ext = shown >= full - 0.5f && _bottom && !_tilted ? extra : 0f;
             _ImgDesc.SetXY((_drawWidth - w) * 0.5f, top - ext);
             _ImgDesc.SetSize(w, shown + ext + (_bottom ? 0 : 1));
-            _ImgDesc.CornerRadius = _bottom && !_tilted ? _drawWidth * 0.5f : 0f;
+            _ImgDesc.CornerRadius = _bottom && !_tilted ? _bottomRadius : 0f;
         }
         if (_Imging != null)
         {
