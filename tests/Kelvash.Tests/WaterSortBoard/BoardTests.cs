@@ -53,11 +53,12 @@ public sealed class BoardTests
     }
 
     [Fact]
-    public void Two_pours_into_one_target_end_with_its_layers_in_the_model()
+    public void Two_pours_into_one_target_end_with_its_layers_in_the_model_and_one_celebration_after_the_last()
     {
-        using var f = new BoardFixture("0,0,1,1|0,0,0,1|0,0,0,0|3,3,3,3", column: 4);
-        int completed = -1, idle = 0;
-        f.Panel._OnCompleted = (i, _) => completed = i;
+        using var f = new BoardFixture("0,0,1,1|0,0,0,1|0,0,0,1|3,3,3,3", column: 4);
+        var completed = new List<int>();
+        int idle = 0;
+        f.Panel._OnCompleted = (i, _) => completed.Add(i);
         f.Panel._OnAllIdle = () => idle++;
         f.Tap(0);
         f.Run(250);
@@ -69,12 +70,17 @@ public sealed class BoardTests
         Assert.Equal(2, f.Panel[2]._Poureding);
         f.Run(400);
         Assert.Equal(2, f.Panel[2]._PullWaterNum);
-        Assert.Equal(-1, completed);
-        f.Run(2500);
-        Assert.Equal("0,0,0,0|0,0,0,0|0,1,1,1|3,3,3,3", WaterSortRules.Boards.Text(f.Ctrl._Group));
-        Assert.Equal("0,1,1,1", f.Shown(2));
+        // The one-unit pour has ended while the two-unit one still flows: no celebration yet.
+        f.Run(500);
+        Assert.Equal(1, f.Panel[2]._Poureding);
+        Assert.Empty(completed);
+        f.Run(2000);
+        Assert.Equal(new[] { 2 }, completed);
+        Assert.Equal("0,0,0,0|0,0,0,0|1,1,1,1|3,3,3,3", WaterSortRules.Boards.Text(f.Ctrl._Group));
+        Assert.Equal("1,1,1,1", f.Shown(2));
         Assert.Equal(2, f.Ctrl._StepGroup.Count);
         Assert.False(f.Panel.IsMoving());
+        Assert.Equal(0, f.Panel[2]._PullWaterNum);
         Assert.True(idle >= 1);
     }
 

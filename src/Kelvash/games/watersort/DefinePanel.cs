@@ -71,6 +71,16 @@ public sealed partial class DefinePanel
         return false;
     }
 
+    /// <summary>True while a stream falls into any bottle.</summary>
+    public bool AnyStream()
+    {
+        for (int i = 0; i < _Defines.Count; i++)
+        {
+            if (_Defines[i]._PullWaterNum > 0) return true;
+        }
+        return false;
+    }
+
     /// <summary>Lays the board out for the group at level start; every bottle shows its layers at rest.</summary>
     public void Sync2UI(BottleGroup group) => Layout(group, false);
 

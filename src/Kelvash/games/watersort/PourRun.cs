@@ -82,7 +82,8 @@ public sealed class PourRun : IPool
         if (s == null || t == null || box == null || s._Panel == null) return;
         t._Poureding -= 1;
         s._Panel.StopStream(s, t);
-        if (t._Poureding <= 0) Msg.Send(MsgID.StopLoopSound);
+        // One loop channel serves every stream on the board: it stops with the last of them, whichever target.
+        if (!s._Panel.AnyStream()) Msg.Send(MsgID.StopLoopSound);
         box.TweenRotate(0, DefineUI.MoveTime).SetEase(Ease.QuadOut);
         box.TweenMove(s._StartXY + s._OffPivot, DefineUI.MoveTime).SetEase(Ease.QuadOut).OnComplete(_onBack);
         if (t._Poureding == 0) s._Panel.CheckCompleted(t);
