@@ -149,4 +149,37 @@ public sealed class BoardTests
         Assert.Equal("0,0,0,1", f.Shown(1));
         Assert.Equal(1, f.Panel[1].GetRealColor(3));
     }
+
+    [Fact]
+    public void An_added_bottle_fades_in_and_the_others_keep_their_views()
+    {
+        using var f = new BoardFixture("1,1,2,2|2,2,1,1|0,0,0,0");
+        var first = f.Panel[0];
+        Assert.True(f.Ctrl.OnAdd());
+        f.Panel.RefashTheme(f.Ctrl._Group);
+        Assert.Equal(4, f.Panel.Count);
+        Assert.Same(first, f.Panel[0]);
+        Assert.Equal(0f, f.Panel[3]._Box!.Alpha);
+        f.Run(900);
+        Assert.Equal(1f, f.Panel[3]._Box!.Alpha);
+        Assert.Equal("0,0,0,0", f.Shown(3));
+    }
+
+    [Fact]
+    public void A_guide_forced_bottle_takes_every_tap_until_the_pour_starts()
+    {
+        using var f = new BoardFixture("0,0,1,1|0,0,0,1|0,0,0,0");
+        bool? forced = null;
+        f.Panel._OnPourStart = b => forced = b;
+        f.Panel._GuideIndex = 0;
+        f.Tap(2);
+        Assert.Same(f.Panel[0], f.Panel._Select);
+        f.Run(250);
+        f.Panel._GuideIndex = 1;
+        f.Tap(2);
+        Assert.True(forced);
+        Assert.Equal(-1, f.Panel._GuideIndex);
+        // The second tap landed on bottle 2 but went to the forced bottle 1.
+        Assert.Equal("0,0,0,0|0,1,1,1|0,0,0,0", WaterSortRules.Boards.Text(f.Ctrl._Group));
+    }
 }
