@@ -140,6 +140,20 @@ public sealed partial class DefineUI
         }
     }
 
+    /// <summary>Gives the uppermost shown liquid its surface line.</summary>
+    internal void MarkTop()
+    {
+        bool found = false;
+        for (int i = 0; i < Bottle.Layers; i++)
+        {
+            var w = _Waters[i];
+            if (w == null) continue;
+            bool top = !found && w._ColorIndex > 0;
+            if (top) found = true;
+            w.SetTop(top);
+        }
+    }
+
     /// <summary>The stream's start at the lip on the pouring side, in the coordinates of the board root.</summary>
     internal Vector2 LipPoint(Component root)
     {

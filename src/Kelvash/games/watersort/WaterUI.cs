@@ -19,6 +19,8 @@ public sealed class WaterUI : IPool
     public Component? _Img;
     public Graph? _ImgDesc;
     public Graph? _Imging;
+    private Graph? _surface;
+    private bool _isTop;
     public Controller? _Pull;
 
     public int _ColorIndex = -1;
@@ -55,6 +57,7 @@ public sealed class WaterUI : IPool
         _Img.SetPivot(0.5f, 0f, true);
         _ImgDesc = _Img.GetChild<Graph>("img");
         _Imging = _Img.GetChild<Graph>("imging");
+        _surface = _Img.GetChild<Graph>("surface");
         _Pull = _Img.GetController("Pull");
         _bottom = bottom;
         if (bottom && _ImgDesc != null)
@@ -149,6 +152,14 @@ public sealed class WaterUI : IPool
         Apply();
     }
 
+    /// <summary>Marks the uppermost liquid of its bottle, which shows a light surface line while at rest.</summary>
+    public void SetTop(bool top)
+    {
+        if (top == _isTop) return;
+        _isTop = top;
+        Apply();
+    }
+
     /// <summary>Where the layer rests in its bottle (its top centre).</summary>
     public Vector2 _BasePos;
 
@@ -180,6 +191,8 @@ public sealed class WaterUI : IPool
         _Img = null;
         _ImgDesc = null;
         _Imging = null;
+        _surface = null;
+        _isTop = false;
         _Pull = null;
         _ColorIndex = -1;
         _RealColor = 0;
@@ -228,6 +241,12 @@ public sealed class WaterUI : IPool
             _ImgDesc.SetXY((_drawWidth - w) * 0.5f, top - ext);
             _ImgDesc.SetSize(w, shown + ext + (_bottom ? 0 : 1));
             _ImgDesc.CornerRadius = _bottom && !_tilted ? _bottomRadius : 0f;
+            if (_surface != null)
+            {
+                _surface.Visible = _isTop && !_tilted && shown > 8f && _ColorIndex > 0;
+                _surface.SetXY(_drawWidth * 0.1f, top + 3);
+                _surface.SetSize(_drawWidth * 0.8f, 7);
+            }
         }
         if (_Imging != null)
         {
