@@ -1,8 +1,8 @@
 #!/usr/bin/env bash
 # Regenerates the screenshots in docs/screenshots/ in the real window: the gallery (tests/scripts/gallery.script),
 # the splash, main and exit windows in English and Chinese (tests/scripts/shell-shots.script), and the settings,
-# language, rest, coin and prompt windows, the shared widgets and the particle effects through the bench tool's
-# screenshot modes.
+# language, rest, coin and prompt windows, the shared widgets, the particle effects and the bottle board
+# mid-pour through the bench tool's screenshot modes.
 # On Linux without a display it starts Xvfb, as test.sh does.
 set -euo pipefail
 cd "$(dirname "$0")/.."
@@ -39,4 +39,5 @@ done
 rm -f "$data.script"
 LANGUAGE=en_US.UTF-8 $bench --widgets-shot docs/screenshots/widgets.png
 $bench --effects-shot docs/screenshots/effects.png
+$bench --board-shot docs/screenshots/board-midpour.png
 ls -1 docs/screenshots/*.png

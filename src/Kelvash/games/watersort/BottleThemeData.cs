@@ -1,0 +1,36 @@
+using System.Numerics;
+
+namespace WaterSort;
+
+/// <summary>
+/// The bottle theme the board draws and the cell size it lays out with. Which theme is owned or chosen is kept
+/// by the game's controller; the board only reads <see cref="_SelectBottleType"/> and the sizes.
+/// </summary>
+public static class BottleThemeData
+{
+    public const int ThemeCount = 6;
+
+    /// <summary>Drawn size (width, height) of each theme's bottle item.</summary>
+    public static readonly Vector2[] _Size =
+    [
+        new(88, 318), new(98, 316), new(108, 321), new(96, 328), new(98, 328), new(100, 299),
+    ];
+
+    public static int _SelectBottleType;
+
+    /// <summary>The bottle's size on the board (after any layout scale).</summary>
+    public static Vector2 _RealSize = _Size[0];
+
+    /// <summary>Spacing added around a bottle to make its grid cell.</summary>
+    public static Vector2 _OffSet = new(50, (318 - 180) * 0.5f);
+
+    public static int Theme => (uint)_SelectBottleType < ThemeCount ? _SelectBottleType : 0;
+
+    /// <summary>Sizes for the selected theme at the current level: the first level spreads its few bottles wider.</summary>
+    public static void Reset()
+    {
+        _RealSize = _Size[Theme];
+        bool first = GameParams._CurLv == 1;
+        _OffSet = new Vector2(first ? 180 : 50, (_RealSize.Y - (first ? 35 : 180)) * 0.5f);
+    }
+}

@@ -1,0 +1,140 @@
+using System.Numerics;
+using Kelvash.UI;
+using ZyrCommon;
+
+namespace WaterSort;
+
+public sealed partial class DefinePanel
+{
+    private void OnClick(EventContext e)
+    {
+        e.StopPropagation();
+        Tap(_Root.GlobalToLocal(e.Position));
+    }
+
+    /// <summary>A tap at <paramref name="pos"/> (root coordinates): lift, put down, or pour.</summary>
+    public void Tap(Vector2 pos)
+    {
+        if (_IsWon?.Invoke() == true) return;
+        var target = (uint)_GuideIndex < (uint)_Defines.Count ? _Defines[_GuideIndex] : Nearest(pos);
+        if (target == null) return;
+
+        if (target == _Select)
+        {
+            target.PutDown();
+            _Select = null;
+            Fumble();
+            return;
+        }
+        if (_Select == null)
+        {
+            if (!target.IsIdle) return;
+            target.Lift();
+            _Select = target;
+            Msg.PlaySound(TapSound);
+            _OnLift?.Invoke(target._Index);
+            return;
+        }
+
+        bool forced = _GuideIndex >= 0;
+        _GuideIndex = -1;
+        _OnPourStart?.Invoke(forced);
+        var source = _Select;
+        _Select = null;
+        if (source.Pour(target) > 0) return;
+
+        // Refused: the source goes down and the tapped bottle is picked up instead when it has liquid.
+        source.PutDown();
+        if (!target.IsEmpty() && target.IsIdle)
+        {
+            target.Lift();
+            _Select = target;
+            Fumble();
+        }
+    }
+
+    /// <summary>The bottle whose touch point is nearest, skipping moving ones; the first wins a tie.</summary>
+    public DefineUI? Nearest(Vector2 pos)
+    {
+        DefineUI? best = null;
+        float bestD = float.MaxValue;
+        float half = GameParams._BottleSize.Y * 0.5f;
+        for (int i = 0; i < _Defines.Count; i++)
+        {
+            var d = _Defines[i];
+            if (d._Poureding == -1) continue;
+            float dist = Vector2.DistanceSquared(pos, d._StartXY + new Vector2(0, half));
+            if (dist < bestD)
+            {
+                bestD = dist;
+                best = d;
+            }
+        }
+        return best;
+    }
+
+    /// <summary>The touch point of bottle <paramref name="index"/> in root coordinates (for guides and tests).</summary>
+    public Vector2 TouchPoint(int index) => _Defines[index]._StartXY + new Vector2(0, GameParams._BottleSize.Y * 0.5f);
+
+    private void Fumble()
+    {
+        GameParams._SbNum++;
+        _OnFumble?.Invoke();
+    }
+
+    internal void StartStream(DefineUI source, DefineUI target, int color, int theme)
+    {
+        var line = source._DrawLine ?? DrawLine.Get();
+        source._DrawLine = line;
+        var from = source.LipPoint(_Root);
+        var to = new Vector2(from.X, target.BottomPoint(_Root).Y);
+        line.Draw(_Root, from, to, DefineUI._LineWidth[theme], WaterUI.ColorOf(color));
+        target._PullWaterNum++;
+    }
+
+    internal void StopStream(DefineUI source, DefineUI target)
+    {
+        if (source._DrawLine != null)
+        {
+            PoolsMgr.Reset(source._DrawLine);
+            source._DrawLine = null;
+        }
+        target._PullWaterNum = Math.Max(0, target._PullWaterNum - 1);
+        if (target.IsIdle) target.FillingLayer()?.ResetLook();
+    }
+
+    /// <summary>The celebration of a bottle just filled with one colour.</summary>
+    internal void CheckCompleted(DefineUI target)
+    {
+        if (!target.IsCompletedShown() || target._Box == null) return;
+        var at = target.BottomPoint(_Root);
+        Msg.Send(MsgID.SetVibrator, 15, 170);
+        Msg.PlaySound(FullSound);
+        Celebrate(target);
+        _OnCompleted?.Invoke(target._Index, at);
+    }
+
+    internal void OnPourEnded(DefineUI target)
+    {
+        if (target._Arrow != null)
+        {
+            target._Arrow.Dispose();
+            target._Arrow = null;
+            Msg.Send(MsgID.NextGuide1);
+        }
+        if (!IsMoving()) _OnAllIdle?.Invoke();
+    }
+
+    private void OnFrame(float seconds)
+    {
+        float ms = seconds * 1000f;
+        for (int i = 0; i < _Defines.Count; i++)
+        {
+            var d = _Defines[i];
+            if (d._Box != null && (d._Box.Rotation != 0 || d._Poureding == -1)) d.CounterRotate();
+            d.MarkTop();
+            if (d._PullWaterNum <= 0) continue;
+            d.FillingLayer()?.Grow(WaterUI.effect_normal_sp * DefineUI._WaterSp * d._PullWaterNum * ms);
+        }
+    }
+}
