@@ -36,21 +36,7 @@ internal sealed class BoardShotMode : IFrameApp
         {
             if (args[i] == "--theme") int.TryParse(args[i + 1], out theme);
         }
-        string? noDisplay = DisplayProbe.WhyNoDisplay();
-        if (noDisplay != null)
-        {
-            Console.Error.WriteLine(noDisplay);
-            return 1;
-        }
-        var assets = Resources.Open(null, out string? err);
-        if (assets == null)
-        {
-            Console.Error.WriteLine(err);
-            return 1;
-        }
-        var data = DataFolder.Open(Path.Combine(Path.GetTempPath(), "kelvash-board-shot-" + Environment.ProcessId), out _)!;
-        var host = new RaylibHost(assets, data, new Settings(GameSettings.Defaults));
-        return host.Run(new BoardShotMode(Path.GetFullPath(file), theme));
+        return ShotHost.Run("board-shot", new BoardShotMode(Path.GetFullPath(file), theme));
     }
 
     public void Start(IHost host)

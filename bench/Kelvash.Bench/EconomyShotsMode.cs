@@ -39,22 +39,7 @@ internal sealed class EconomyShotsMode : IFrameApp
             Console.Error.WriteLine("usage: --economy-shots OUTDIR LANG");
             return 2;
         }
-        string? noDisplay = DisplayProbe.WhyNoDisplay();
-        if (noDisplay != null)
-        {
-            Console.Error.WriteLine(noDisplay);
-            return 1;
-        }
-        var resources = Resources.Open(null, out string? err);
-        if (resources == null)
-        {
-            Console.Error.WriteLine(err);
-            return 1;
-        }
-        var data = DataFolder.Open(Path.Combine(Path.GetTempPath(), "kelvash-economy-shots-" + args[2] + "-" + Environment.ProcessId), out _)!;
-        var settings = new Settings(GameSettings.Defaults);
-        var host = new RaylibHost(resources, data, settings);
-        return host.Run(new EconomyShotsMode(Path.GetFullPath(args[1]), args[2]));
+        return ShotHost.Run("economy-shots-" + args[2] + "", new EconomyShotsMode(Path.GetFullPath(args[1]), args[2]));
     }
 
     public void Start(IHost host)

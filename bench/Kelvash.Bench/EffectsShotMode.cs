@@ -37,21 +37,7 @@ internal sealed class EffectsShotMode : IFrameApp
             if (args[i] == "--frame" && i + 1 < args.Length) frame = int.Parse(args[++i]);
             else shot = args[i];
         }
-        string? noDisplay = DisplayProbe.WhyNoDisplay();
-        if (noDisplay != null)
-        {
-            Console.Error.WriteLine(noDisplay);
-            return 1;
-        }
-        var assets = Resources.Open(null, out string? err);
-        if (assets == null)
-        {
-            Console.Error.WriteLine(err);
-            return 1;
-        }
-        var data = DataFolder.Open(Path.Combine(Path.GetTempPath(), "kelvash-effects-shot"), out _)!;
-        var host = new RaylibHost(assets, data, new Settings(), "Kelvash effects");
-        return host.Run(new EffectsShotMode(shot, frame));
+        return ShotHost.Run("effects-shot", new EffectsShotMode(shot, frame));
     }
 
     public void Start(IHost host)

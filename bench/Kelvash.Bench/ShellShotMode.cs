@@ -21,25 +21,7 @@ internal sealed class ShellShotMode : IFrameApp
     public static int Run(string[] args)
     {
         string dir = args.Length > 1 ? args[1] : "docs/screenshots";
-        string? noDisplay = DisplayProbe.WhyNoDisplay();
-        if (noDisplay != null)
-        {
-            Console.Error.WriteLine(noDisplay);
-            return 1;
-        }
-        var assets = Resources.Open(null, out string? err);
-        if (assets == null)
-        {
-            Console.Error.WriteLine(err);
-            return 1;
-        }
-        string dataDir = Path.Combine(Path.GetTempPath(), "kelvash-shell-shot-" + Environment.ProcessId);
-        var data = DataFolder.Open(dataDir, out _)!;
-        var settings = Settings.Load(GameSettings.Defaults, assets.FileOf("settings", ".json"), null);
-        var host = new RaylibHost(assets, data, settings);
-        int code = host.Run(new ShellShotMode(dir));
-        try { Directory.Delete(dataDir, true); } catch (IOException) { }
-        return code;
+        return ShotHost.Run("shell-shot", new ShellShotMode(dir));
     }
 
     public void Start(IHost host)
