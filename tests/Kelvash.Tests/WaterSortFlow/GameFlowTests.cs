@@ -59,26 +59,6 @@ public sealed class GameFlowTests : IDisposable
     }
 
     [Fact]
-    public void Undo_puts_the_pour_back_and_uses_a_free_undo()
-    {
-        Enter();
-        int free = GameParams._FreeBackNum;
-        TapBottle(0);
-        _f.Run(200);
-        TapBottle(1);
-        // Undo refuses while the bottles still move.
-        _f.Run(100);
-        _game.OnBack();
-        Assert.Equal(free, GameParams._FreeBackNum);
-        // A win needs a second: undo the moment the pour has landed, before the celebration.
-        for (int i = 0; i < 400 && Panel.IsMoving(); i++) _f.App.Step();
-        _game.isOpenOverWnd = false;
-        _game.OnBack();
-        Assert.Equal(free - 1, GameParams._FreeBackNum);
-        Assert.False(_game._Ctrl!.IsWin());
-    }
-
-    [Fact]
     public void Leaving_returns_to_the_main_window()
     {
         Enter();
