@@ -75,4 +75,16 @@ public sealed class ToolTests : IDisposable
         Assert.Empty(_game._Ctrl!._StepGroup);
         Assert.Equal(_game._Ctrl!._Group.Count, Panel.Count);
     }
+
+    [Fact]
+    public void One_bottle_may_be_added_per_level_and_it_uses_a_free_add()
+    {
+        int bottles = Panel.Count;
+        _game.OnAdd();
+        _f.Run(600);
+        _game.OnAdd();
+        Assert.Equal(bottles + 1, Panel.Count);
+        Assert.Equal(bottles + 1, _game._Ctrl!._Group.Count);
+        Assert.Equal(GameParams.DefaultFreeAdd - 1, PlayerPrefsMgr.GetInt(GameParams.KeyAdd));
+    }
 }
