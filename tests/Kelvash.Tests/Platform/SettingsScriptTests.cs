@@ -24,7 +24,9 @@ public class SettingsScriptTests
         try
         {
             using var app = new TestApp(new KelvashApp { Script = rest });
-            for (int i = 0; i < 12; i++) app.Step();
+            // Settings open over the main window, as from its button: a tap missing them must not reach the
+            // main window's game buttons, which now start a game.
+            for (int i = 0; i < 2000 && !MainShown(); i++) app.Step();
             Msg.Send(MsgID.InitMgrCtrl);
             Msg.Send(MsgID.OpenSettingWnd);
             for (int i = 0; i < 2000 && !app.Host.QuitRequested; i++) app.Step();
@@ -37,5 +39,14 @@ public class SettingsScriptTests
             UITransition.Random = n => System.Random.Shared.Next(n);
             LgeMgr.ResetForTests();
         }
+    }
+
+    private static bool MainShown()
+    {
+        var root = UIRoot.inst;
+        if (root == null) return false;
+        foreach (var ui in root._Data)
+            if (ui is MainWindow { _IsShow: true }) return true;
+        return false;
     }
 }

@@ -80,7 +80,8 @@ public sealed class MgrCtrl : MessagerBase, IMgr
         d[13] = new MainLogic();
         d[14] = new BeizerMgr();
         d[15] = new StopMgr();
-        // 16 GameEventListen, 17 Els1010EventListent, 18 Launch2048Evenlistent take their slots as they are built.
+        d[16] = new WaterSort.GameEventListen();
+        // 17 Els1010EventListent, 18 Launch2048Evenlistent take their slots as they are built.
         d[19] = new AutoMgr();
         _Data = d;
         for (int i = 0; i < d.Length; i++) d[i]?.InitMgr();

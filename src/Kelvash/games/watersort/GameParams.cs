@@ -7,7 +7,25 @@ public static class GameParams
 {
     public const int MaxCfgLv = 3000;
 
+    public const string KeyCurLv = "WaterSort._CurLv";
+    public const string KeyBack = "WaterSort.BackKey";
+    public const string KeyAdd = "WaterSort.AddKey";
+
+    public const int DefaultFreeBack = 5;
+    public const int DefaultFreeAdd = 3;
+
+    /// <summary>Coin price of one undo once the free undos are used up.</summary>
+    public const int _BackCoin = 75;
+
     public static int _CurLv = 1;
+    public static int _FreeBackNum = DefaultFreeBack;
+    public static int _FreeAddNum = DefaultFreeAdd;
+
+    /// <summary>End of a free add-bottle period, whole seconds of the time-stamp clock; 0 when none ran.</summary>
+    public static long _AddMaxTime;
+
+    /// <summary>Restarts of the level being played; back to 0 when it is passed.</summary>
+    public static int _WaterRestartNum;
 
     /// <summary>Board scale the layout chose so that wide or tall levels fit; 1 when they fit as drawn.</summary>
     public static float _ScaleSize = 1f;
@@ -17,6 +35,60 @@ public static class GameParams
 
     /// <summary>Fumbles (a put-down, or a refused pour that lifted another bottle) since the last hint.</summary>
     public static int _SbNum;
+
+    /// <summary>Undos available: the free ones plus as many as the coins pay for.</summary>
+    public static int _BackNum => _FreeBackNum + Math.Max(0, Msg.GetCoins()) / _BackCoin;
+
+    public static int _AddNum => _FreeAddNum;
+
+    public static void Init()
+    {
+        _CurLv = Math.Max(1, PlayerPrefsMgr.GetInt(KeyCurLv, 1));
+        _FreeBackNum = Math.Max(0, PlayerPrefsMgr.GetInt(KeyBack, DefaultFreeBack));
+        _FreeAddNum = Math.Max(0, PlayerPrefsMgr.GetInt(KeyAdd, DefaultFreeAdd));
+    }
+
+    public static void UseBack()
+    {
+        if (_FreeBackNum > 0)
+        {
+            _FreeBackNum--;
+            PlayerPrefsMgr.SetInt(KeyBack, _FreeBackNum);
+        }
+        else Msg.UseCoin(_BackCoin);
+        Msg.TallyLog("USE", "回退");
+    }
+
+    public static void AddBack(int n) => _FreeBackNum += n;
+
+    public static void UseAdd(bool free)
+    {
+        if (!free)
+        {
+            _FreeAddNum = Math.Max(0, _FreeAddNum - 1);
+            PlayerPrefsMgr.SetInt(KeyAdd, _FreeAddNum);
+        }
+        Msg.TallyLog("USE", "加瓶子");
+    }
+
+    public static void AddAddNum() => _FreeAddNum++;
+
+    public static void AddDefineNum(int n)
+    {
+        _FreeAddNum += n;
+        PlayerPrefsMgr.SetInt(KeyAdd, _FreeAddNum);
+    }
+
+    /// <summary>A level was passed: rank it, store the next one and forget the restarts.</summary>
+    public static void UpdateLv()
+    {
+        Msg.Send(MsgID.ReportScore, GameServicesIds.WaterSort, _CurLv);
+        _CurLv++;
+        PlayerPrefsMgr.SetInt(KeyCurLv, _CurLv);
+        _WaterRestartNum = 0;
+    }
+
+    public static void Reset() => BottleThemeData.Reset();
 
     public static Levels? GetCurLvCfg() => GetLvCfg(_CurLv);
 
