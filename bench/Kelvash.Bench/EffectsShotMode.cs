@@ -1,3 +1,4 @@
+using Kelvash.UI.Text;
 using System.Numerics;
 using Kelvash.Engine;
 using Kelvash.UI;
@@ -19,7 +20,7 @@ internal sealed class EffectsShotMode : IFrameApp
     private IHost _host = null!;
     private Stage _stage = null!;
     private UIRenderer _renderer = null!;
-    private DemoTextEngine? _text;
+    private TextEngine? _text;
     private int _frame;
 
     private EffectsShotMode(string shot, int shotFrame)
@@ -45,7 +46,7 @@ internal sealed class EffectsShotMode : IFrameApp
         _host = host;
         UIConfig.Resources = host.Resources;
         TableBaseManager.UseResources(host.Resources);
-        _text = new DemoTextEngine("/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf");
+        _text = new TextEngine(Path.Combine(host.Resources.Root, "fonts"));
         UIConfig.TextEngine = _text;
         _stage = new Stage();
         var bg = new Graph { Name = "bg", Touchable = false };
@@ -109,6 +110,6 @@ internal sealed class EffectsShotMode : IFrameApp
     public void Stop()
     {
         _renderer.Dispose();
-        _text?.Dispose();
+        _text?.Unload();
     }
 }

@@ -1,3 +1,4 @@
+using Kelvash.UI.Text;
 using System.Diagnostics;
 using Kelvash.Engine;
 using Kelvash.UI;
@@ -19,7 +20,7 @@ internal sealed class UIWindowMode : IFrameApp
     private IHost _host = null!;
     private Stage _stage = null!;
     private UIRenderer _renderer = null!;
-    private DemoTextEngine? _text;
+    private TextEngine? _text;
     private int _frame;
     private readonly Stopwatch _clock = new();
     private double _updateMs, _drawMs, _lastFrameStart, _frameSum;
@@ -48,21 +49,7 @@ internal sealed class UIWindowMode : IFrameApp
                 case "--widgets": widgets = true; break;
             }
         }
-        string? noDisplay = DisplayProbe.WhyNoDisplay();
-        if (noDisplay != null)
-        {
-            Console.Error.WriteLine(noDisplay);
-            return 1;
-        }
-        var assets = Resources.Open(null, out string? err);
-        if (assets == null)
-        {
-            Console.Error.WriteLine(err);
-            return 1;
-        }
-        var data = DataFolder.Open(Path.Combine(Path.GetTempPath(), "kelvash-ui-bench"), out _)!;
-        var host = new RaylibHost(assets, data, new Settings(), "Kelvash UI demo");
-        return host.Run(new UIWindowMode(frames, objects, shot, widgets));
+        return ShotHost.Run("ui-bench", new UIWindowMode(frames, objects, shot, widgets));
     }
 
     public void Start(IHost host)
@@ -70,7 +57,7 @@ internal sealed class UIWindowMode : IFrameApp
         _host = host;
         Raylib.SetTargetFPS(0);
         UIConfig.Resources = host.Resources;
-        _text = new DemoTextEngine("/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf");
+        _text = new TextEngine(Path.Combine(host.Resources.Root, "fonts"));
         UIConfig.TextEngine = _text;
         _stage = new Stage();
         if (_widgets)
@@ -133,6 +120,6 @@ internal sealed class UIWindowMode : IFrameApp
             Console.WriteLine($"update {_updateMs / _measured:F3} ms, draw (CPU submit) {_drawMs / _measured:F3} ms, whole frame {_frameSum / _measured:F3} ms, {_renderer.Triangles} triangles");
         }
         _renderer.Dispose();
-        _text?.Dispose();
+        _text?.Unload();
     }
 }
