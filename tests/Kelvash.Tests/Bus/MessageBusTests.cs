@@ -13,6 +13,10 @@ public class MessageBusTests
 
     private readonly MessageCenter _center = new();
 
+    // Empty pools, so that "the record comes back" is not hidden by idle records other tests left behind
+    // (a pool hands out its oldest idle record first).
+    public MessageBusTests() => PoolsMgr.ResetAll();
+
     [Fact]
     public void Binding_an_id_twice_keeps_the_first_handler()
     {
