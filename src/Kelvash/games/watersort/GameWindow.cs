@@ -5,7 +5,7 @@ using ZyrCommon;
 namespace WaterSort;
 
 /// <summary>The Vozav Evev play screen: the board, the level title, the home button and the tool bar.</summary>
-public sealed class GameWindow : UIBase
+public sealed partial class GameWindow : UIBase
 {
     public DefinePanel? _DefinePanel;
     public GameEventListen? _listen;
