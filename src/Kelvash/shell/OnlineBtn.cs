@@ -21,6 +21,9 @@ public sealed class OnlineBtn
     /// <summary>Engine time (seconds) of the last update; 0 before any.</summary>
     public static float __LongTime;
 
+    private static TimeMgr? _countedBy;
+    private static float _countedAt = -1f;
+
     public readonly Button? _Btn;
     public readonly DisplayObject? _UILabel;
     public readonly Component? _ReceiveBtn;
@@ -59,6 +62,13 @@ public sealed class OnlineBtn
         }
         if (!_CanClaim)
         {
+            // Two buttons on screen (the main window under a pause window) share one countdown: one tick a frame.
+            if (tick > 0 && TimeMgr.Instance != null)
+            {
+                if (TimeMgr.Instance == _countedBy && Now() == _countedAt) tick = 0;
+                _countedBy = TimeMgr.Instance;
+                _countedAt = Now();
+            }
             _CurTime = (int)_TimeUI.OnUpdate(_UILabel, _CurTime, tick);
             if (_CurTime <= 0)
             {

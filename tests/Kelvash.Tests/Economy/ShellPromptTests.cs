@@ -13,9 +13,10 @@ public class ShellPromptTests : IDisposable
 
     private PauseWindow OpenPause()
     {
-        Msg.Send(MsgID.OpenPauseWnd, 0);
+        // The block puzzle's tag: it still pauses with the shared window (Vozav Evev has its own).
+        Msg.Send(MsgID.OpenPauseWnd, 1);
         _f.Run(500);
-        return (PauseWindow)_f.Mgr<PauseMgr>()._WaterPause!;
+        return (PauseWindow)_f.Mgr<PauseMgr>()._ElsPause!;
     }
 
     [Fact]

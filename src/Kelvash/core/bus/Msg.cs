@@ -45,7 +45,12 @@ public static class Msg
 
     public static IMsgRst? Send(MsgID id, Vector2 start, Vector2 end, Action? cb) => Send(MsgCbVec2.Get(id, start, end, cb));
 
-    public static IMsgRst? Send(MsgID id, Action<bool>? cb) => Send(MsgCallBackBool.Get(id, cb));
+    public static IMsgRst? Send(MsgID id, Action<bool>? cb)
+    {
+        // Any interstitial or rewarded-video request starts the break period again, answered or not.
+        if (id is MsgID.ShowVideo or MsgID.ShowInterstitial) AdsCtrl.ResetTeatime();
+        return Send(MsgCallBackBool.Get(id, cb));
+    }
 
     public static IMsgRst? Send(MsgID id, Action<bool>? cb, string? desc) => Send(MsgCallBackBoolStr.Get(id, cb, desc));
 

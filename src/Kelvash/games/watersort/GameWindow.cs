@@ -70,6 +70,12 @@ public sealed partial class GameWindow : UIBase
         RefashTools();
     }
 
+    public override bool OnUpdate(int tick)
+    {
+        if (_Exist) UpdateTea(tick);
+        return true;
+    }
+
     public void ClosePanel()
     {
         _DefinePanel?.Close();

@@ -1,0 +1,86 @@
+using Kelvash.UI;
+using ZyrCommon;
+
+namespace WaterSort;
+
+/// <summary>
+/// The Vozav Evev pause window: continue, home, the sound and vibration switches and the online reward.
+/// Home leaves the game; there is no restart, music or share button here, the play screen has its own restart.
+/// </summary>
+public sealed class WaterPauseWindow : PauseWindow
+{
+    public OnlineBtn? _OnlineBtn;
+    public DisplayObject? _DescLab;
+
+    public override string _WndName => "WaterPauseWnd2";
+
+    public override bool OnOpen()
+    {
+        _DescLab = _BtmPanel?.GetChild("_DescLab");
+        var lookAds = Find("_LookAdsBtn");
+        if (lookAds != null) _OnlineBtn = BuildOnline(lookAds);
+        Msg.Send(MsgID.RefashPhb);
+        return base.OnOpen();
+    }
+
+    /// <summary>
+    /// The online reward on this window takes the countdown over as it stands: the time since the last update
+    /// was spent playing, which is no online time, and the stored value may lag the live one by a few seconds.
+    /// </summary>
+    private static OnlineBtn BuildOnline(Button btn)
+    {
+        bool running = OnlineBtn.__LongTime > 0f;
+        int cur = OnlineBtn._CurTime;
+        long saved = OnlineBtn._SaveTime;
+        OnlineBtn.__LongTime = OnlineBtn.Now();
+        var online = new OnlineBtn(btn);
+        if (running)
+        {
+            OnlineBtn._CurTime = cur;
+            OnlineBtn._SaveTime = saved;
+            online.OnUpdate(0);
+        }
+        return online;
+    }
+
+    // The buttons this window has no use for stay unwired; the share text still alternates between windows.
+    public override void ShareBtn() => _Index++;
+
+    public override void MusicBtn()
+    {
+    }
+
+    public override void RestartBtn()
+    {
+    }
+
+    public override void PhbBtn()
+    {
+    }
+
+    public override void ChangeLge()
+    {
+        base.ChangeLge();
+        _DescLab?.MText("休息一下![大]");
+        SetTitleFormat("Lv.{0}", GameParams._CurLv);
+        _BtmPanel?.GetChildByPath("_LookAdsBtn/_OnlineLab")?.MText("在线礼包");
+        if (_OnlineBtn is { _CanClaim: true }) _OnlineBtn._UILabel?.MText("领取");
+    }
+
+    public override bool OnShow()
+    {
+        // The window is kept between pauses: the level may have moved on since it was built.
+        SetTitleFormat("Lv.{0}", GameParams._CurLv);
+        return base.OnShow();
+    }
+
+    public override bool OnUpdate(int tick)
+    {
+        if (_IsShow) _OnlineBtn?.OnUpdate(tick);
+        return true;
+    }
+
+    public override void OnRestart() => Msg.Send(MsgID.WaterRestart);
+
+    public override void OnHome() => Msg.Send(MsgID.CloseWater);
+}
