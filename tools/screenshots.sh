@@ -1,8 +1,8 @@
 #!/usr/bin/env bash
 # Regenerates the screenshots in docs/screenshots/ in the real window: the gallery (tests/scripts/gallery.script),
 # the splash, main and exit windows in English and Chinese (tests/scripts/shell-shots.script), and the settings,
-# language, rest, coin and prompt windows, the shared widgets, the particle effects and the bottle board
-# mid-pour through the bench tool's screenshot modes.
+# language, rest, coin and prompt windows, the Vozav Evev pause window, break countdown and break notice, the
+# shared widgets, the particle effects and the bottle board mid-pour through the bench tool's screenshot modes.
 # On Linux without a display it starts Xvfb, as test.sh does.
 set -euo pipefail
 cd "$(dirname "$0")/.."
@@ -35,6 +35,7 @@ for lang in en zh; do
   LANGUAGE=$locale $game --script "$data.script" --data-dir "$data"
   LANGUAGE=$locale $bench --shell-shot docs/screenshots
   LANGUAGE=$locale $bench --economy-shots docs/screenshots "$lang"
+  LANGUAGE=$locale $bench --break-shot docs/screenshots "$lang"
 done
 rm -f "$data.script"
 LANGUAGE=en_US.UTF-8 $bench --widgets-shot docs/screenshots/widgets.png

@@ -8,21 +8,27 @@ namespace Kelvash.Bench;
 /// Vozav Evev at level 12 in a real window: the pause window, the break countdown on the play screen and the
 /// stand-up notice after it, each written as a PNG. The break needs a ready interstitial, which a desktop build
 /// never has, so this mode pretends one is loaded and moves the break timer close to its end.
-/// Usage: Kelvash.Bench --break-shot DIR (the language comes from LANGUAGE / LANG, as in the game).
+/// Usage: Kelvash.Bench --break-shot DIR [TAG] (the language comes from LANGUAGE / LANG, as in the game; TAG names
+/// the files, the language's short code by default).
 /// </summary>
 internal sealed class BreakShotMode : IFrameApp
 {
     private readonly KelvashApp _app = new() { StartFlow = false };
     private readonly string _dir;
+    private readonly string? _tag;
     private IHost _host = null!;
     private int _frame;
 
-    private BreakShotMode(string dir) => _dir = dir;
+    private BreakShotMode(string dir, string? tag)
+    {
+        _dir = dir;
+        _tag = tag;
+    }
 
     public static int Run(string[] args)
     {
         string dir = args.Length > 1 ? args[1] : "docs/screenshots";
-        return ShotHost.Run("break-shot", new BreakShotMode(dir));
+        return ShotHost.Run("break-shot", new BreakShotMode(dir, args.Length > 2 ? args[2] : null));
     }
 
     public void Start(IHost host)
@@ -31,7 +37,7 @@ internal sealed class BreakShotMode : IFrameApp
         _app.Start(host);
     }
 
-    private string Shot(string name) => Path.Combine(_dir, $"{name}-{MutilLge.Key2Simple[LgeMgr._Current]}.png");
+    private string Shot(string name) => Path.Combine(_dir, $"{name}-{_tag ?? MutilLge.Key2Simple[LgeMgr._Current]}.png");
 
     public void Update()
     {

@@ -74,6 +74,9 @@ public sealed class WaterPauseWindow : PauseWindow
         return base.OnShow();
     }
 
+    // The cup on the card keeps steaming while the window is up.
+    public override void OnOpened() => _Wnd?.GetTransition("steam")?.Play(null, -1);
+
     public override bool OnUpdate(int tick)
     {
         if (_IsShow) _OnlineBtn?.OnUpdate(tick);
