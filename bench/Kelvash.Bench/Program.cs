@@ -13,6 +13,8 @@ public static class Program
         if (args.Length > 0 && args[0] == "--widgets-shot") return WidgetsShotMode.Run(args);
         if (args.Length > 0 && args[0] == "--effects-shot") return EffectsShotMode.Run(args);
         if (args.Length > 0 && args[0] == "--board-shot") return BoardShotMode.Run(args);
+        if (args.Length > 0 && args[0] == "--themes-shot") return BottleThemesShotMode.Run(args);
+        if (args.Length > 0 && args[0] == "--completed-shot") return CompletedShotMode.Run(args);
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }
