@@ -8,7 +8,8 @@ namespace Kelvash.Bench;
 
 /// <summary>
 /// The six bottle themes in a real window, written as one PNG: each theme upright above, and tipped as when
-/// pouring below (half of them each way, part drained): Kelvash.Bench --themes-shot FILE.
+/// pouring below (half of them each way, part drained): Kelvash.Bench --themes-shot FILE. With --theme N one
+/// theme is drawn large instead, upright and tipped both ways, to look at closely.
 /// </summary>
 internal sealed class BottleThemesShotMode : IFrameApp
 {
@@ -20,14 +21,24 @@ internal sealed class BottleThemesShotMode : IFrameApp
     private readonly string _file;
     private readonly List<DefineUI> _bottles = new();
     private IHost _host = null!;
+    private readonly int _only;
     private int _frame;
 
-    private BottleThemesShotMode(string file) => _file = file;
+    private BottleThemesShotMode(string file, int only)
+    {
+        _file = file;
+        _only = only;
+    }
 
     public static int Run(string[] args)
     {
         string file = args.Length > 1 ? args[1] : "docs/screenshots/bottle-themes.png";
-        return ShotHost.Run("themes-shot", new BottleThemesShotMode(Path.GetFullPath(file)));
+        int only = -1;
+        for (int i = 2; i < args.Length - 1; i++)
+        {
+            if (args[i] == "--theme") int.TryParse(args[i + 1], out only);
+        }
+        return ShotHost.Run("themes-shot", new BottleThemesShotMode(Path.GetFullPath(file), only));
     }
 
     public void Start(IHost host)
@@ -57,16 +68,24 @@ internal sealed class BottleThemesShotMode : IFrameApp
         root.AddChild(bg);
         stage.AddChild(root);
         GameParams._ScaleSize = 1;
+        if ((uint)_only < BottleThemeData.ThemeCount)
+        {
+            var big = BottleThemeData._Size[_only] * 1.6f;
+            Add(root, _only, new Vector2(140, 120), big, Upright[_only], 0);
+            Add(root, _only, new Vector2(620, 160), big, Tipped[_only], 70);
+            Add(root, _only, new Vector2(120, 760), big, [0, 0, 1, 2], -84);
+            return;
+        }
         for (int t = 0; t < BottleThemeData.ThemeCount; t++)
         {
             var size = BottleThemeData._Size[t];
             // Upright: six across the top, scaled to fit a 120-wide column.
             float s = 0.92f;
-            Add(root, t, new Vector2(60 + t * 120, 90), size * s, Upright[t], 0);
+            Add(root, t, new Vector2(60 + t * 120, 120), size * s, Upright[t], 0);
             // Tipped: two rows of three; the bottle's middle at the middle of its cell.
-            float ts = 0.62f;
+            float ts = 0.72f;
             int col = t % 3, row = t / 3;
-            var centre = new Vector2(120 + col * 240, 700 + row * 300);
+            var centre = new Vector2(120 + col * 240, 640 + row * 330);
             float a = Tilts[t] * MathF.PI / 180f;
             var axis = new Vector2(-MathF.Sin(a), MathF.Cos(a));
             Add(root, t, centre - axis * (size.Y * ts * 0.5f), size * ts, Tipped[t], Tilts[t]);

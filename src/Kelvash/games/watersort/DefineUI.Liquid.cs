@@ -14,7 +14,8 @@ public sealed partial class DefineUI
     // What the layers were last drawn for: the tilt, each layer's share and colour.
     private readonly float[] _drawnAmounts = new float[Bottle.Layers];
     private readonly int[] _drawnColors = new int[Bottle.Layers];
-    private bool _liquidDrawn;
+    private bool _liquidDrawn, _liquidStream;
+    private Kelvash.UI.DisplayObject? _shadow;
     private float _liquidTilt;
 
     /// <summary>
@@ -25,7 +26,9 @@ public sealed partial class DefineUI
     {
         if (_Box == null) return;
         float tilt = _Box.Rotation;
-        bool same = _liquidDrawn && tilt == _liquidTilt;
+        bool stream = _DrawLine != null;
+        bool same = _liquidDrawn && tilt == _liquidTilt && stream == _liquidStream;
+        _liquidStream = stream;
         for (int i = 0; i < Bottle.Layers; i++)
         {
             var w = _Waters[i];
@@ -37,6 +40,8 @@ public sealed partial class DefineUI
             _drawnColors[i] = c;
         }
         if (same) return;
+        // The glass's floor shadow belongs to a glass standing on the shelf: it fades as the glass tips.
+        if (_shadow != null && tilt != _liquidTilt) _shadow.Alpha = Math.Clamp(1f - MathF.Abs(tilt) / 25f, 0f, 1f);
         _liquidDrawn = true;
         _liquidTilt = tilt;
         LayLiquid(tilt);
@@ -56,25 +61,28 @@ public sealed partial class DefineUI
                 w.Hide();
                 continue;
             }
-            int n = _Liquid.Band(down, _levels[i], _levels[i + 1], _band);
             bool top = !surfaceShown;
             surfaceShown = true;
+            int n = _Liquid.Band(down, _levels[i], _levels[i + 1], _band);
             Vector2 a = default, b = default;
-            // The shine sits a little under the surface and short of the walls, so it reads as light on liquid.
-            if (top && _Liquid.Surface(down, _levels[i] + 3.5f, out a, out b))
+            bool shine = top && _amounts[i] > 0.15f && _Liquid.Surface(down, _levels[i] + 3.5f, out a, out b);
+            if (shine)
             {
+                // The shine sits a little under the surface and short of the walls, so it reads as light on liquid.
                 var along = b - a;
                 float len = along.Length();
-                if (len > 16f)
+                shine = len > 16f;
+                if (shine)
                 {
                     along /= len;
                     a += along * 6f;
                     b -= along * 6f;
                 }
-                else top = false;
             }
-            else top = false;
-            w.Show(_band.AsSpan(0, n), top && _amounts[i] > 0.15f, a, b);
+            w.Show(_band.AsSpan(0, n), shine, a, b);
+            // While its stream runs, the pouring liquid reaches the lip along the lower wall.
+            int film = top && _DrawLine != null && w.IsPulling ? _Liquid.Film(tilt, _levels[i], 4f, 9f, _band) : 0;
+            w.ShowFilm(_band.AsSpan(0, film));
         }
     }
 }

@@ -119,6 +119,7 @@ public sealed partial class DefineUI : IPool, IBottleLayers
         _WaterSp = _WaterHeight / 500f;
         WaterUI._ImgingHeight = effect_normal_sp * _WaterHeight;
         ShapeGlass(box, topY);
+        _shadow = box.GetChild("shadow");
         for (int i = Bottle.Layers - 1; i >= 0; i--)
         {
             _Pos[i] = new Vector2(_LayerRoot.Width * 0.5f, topY + i * _WaterHeight);
@@ -226,6 +227,7 @@ public sealed partial class DefineUI : IPool, IBottleLayers
         }
         _Box = null;
         _LayerRoot = null;
+        _shadow = null;
         _BottleType = -1;
     }
 }

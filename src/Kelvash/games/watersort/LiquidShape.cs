@@ -132,4 +132,26 @@ public sealed class LiquidShape
         }
         return found == 2;
     }
+
+    /// <summary>
+    /// The thin run of liquid along the lower wall from the surface at <paramref name="level"/> to the mouth, as a
+    /// glass pours while its liquid lies below the lip; answers its point count, 0 when the mouth is not above the
+    /// surface (then the liquid reaches the lip by itself).
+    /// </summary>
+    public int Film(float degrees, float level, float lipWidth, float baseWidth, Span<Vector2> dst)
+    {
+        var down = Down(degrees);
+        if (down.Y < 0.02f || MathF.Abs(down.X) < 0.02f) return 0;
+        float side = MathF.Sign(down.X);
+        float wall = side > 0 ? Width : 0;
+        // Where the surface meets the lower wall, kept on the straight part of the wall.
+        float y = MathF.Min((level - wall * down.X) / down.Y, Floor - Radius);
+        if (y <= Mouth + 1) return 0;
+        Span<Vector2> quad = stackalloc Vector2[4];
+        quad[0] = new Vector2(wall - side * lipWidth, Mouth);
+        quad[1] = new Vector2(wall, Mouth);
+        quad[2] = new Vector2(wall, y + baseWidth);
+        quad[3] = new Vector2(wall - side * baseWidth, y + baseWidth);
+        return ConvexClip.Clip(quad, down, level + 0.5f, true, dst);
+    }
 }

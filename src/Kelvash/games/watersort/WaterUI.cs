@@ -81,8 +81,12 @@ public sealed class WaterUI : IPool
             _ImgDesc.Shape = GraphShape.Polygon;
             _ImgDesc.Visible = false;
         }
-        // The rising surface is part of the band now; the item keeps the child for its controller page.
-        if (_Imging != null) _Imging.Visible = false;
+        // The rising surface is part of the band; this child draws the film running down the glass to the lip.
+        if (_Imging != null)
+        {
+            _Imging.Shape = GraphShape.Polygon;
+            _Imging.Visible = false;
+        }
         if (_surface != null)
         {
             _surface.Shape = GraphShape.Line;
@@ -106,6 +110,8 @@ public sealed class WaterUI : IPool
         }
         _ImgDesc?.SetXY(0, 0);
         _ImgDesc?.SetSize(width, height);
+        _Imging?.SetXY(0, 0);
+        _Imging?.SetSize(width, height);
         _surface?.SetXY(0, 0);
         // Sized to the whole container so the off-screen test never drops a line drawn low in the glass.
         _surface?.SetSize(width, height);
@@ -127,8 +133,7 @@ public sealed class WaterUI : IPool
         }
         if (_Imging != null)
         {
-            _Imging.FillColor = tint;
-            _Imging.GradientColor = Shade(tint);
+            _Imging.SetGradient(Lighten(tint), Shade(tint), 0);
             _Imging.Alpha = id != 0 ? 1f : 0f;
         }
         ResetLook();
@@ -191,10 +196,20 @@ public sealed class WaterUI : IPool
         _surface.SetPoints(_surfacePoints, false);
     }
 
+    /// <summary>The liquid running from the surface down the lower wall to the lip while it pours; none when empty.</summary>
+    internal void ShowFilm(ReadOnlySpan<Vector2> film)
+    {
+        if (_Imging == null) return;
+        bool any = film.Length >= 3;
+        _Imging.Visible = any;
+        if (any) _Imging.SetPoints(film, false);
+    }
+
     internal void Hide()
     {
         if (_ImgDesc != null) _ImgDesc.Visible = false;
         if (_surface != null) _surface.Visible = false;
+        if (_Imging != null) _Imging.Visible = false;
     }
 
     public void Reset()
