@@ -19,6 +19,7 @@ public class TippedLiquidBench
     private string _dir = "";
     private DefineUI _bottle = null!;
     private readonly ShapeMesh[] _meshes = new ShapeMesh[Bottle.Layers];
+    private readonly ShapeMesh _film = new();
     private float _tilt = 36;
 
     [GlobalSetup]
@@ -42,6 +43,8 @@ public class TippedLiquidBench
         new[] { 1, 2, 3, 4 }.CopyTo(b._Waters, 0);
         _bottle.SetLayers(b);
         _bottle._Waters[0]!.SetPullLook(1);
+        // A stream is running, so the pouring liquid also draws its run down the wall to the lip.
+        _bottle._DrawLine = DrawLine.Get();
         for (int i = 0; i < _meshes.Length; i++) _meshes[i] = new ShapeMesh();
         // Warm up: every buffer reaches its size.
         for (int i = 0; i < 400; i++) Frame();
@@ -62,6 +65,12 @@ public class TippedLiquidBench
             if (!g.Visible) continue;
             Tessellator.Build(g, _meshes[i], 1.6f);
             n += _meshes[i].Count;
+        }
+        var film = _bottle._Waters[0]!._Imging!;
+        if (film.Visible)
+        {
+            Tessellator.Build(film, _film, 1.6f);
+            n += _film.Count;
         }
         return n;
     }
