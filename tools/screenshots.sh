@@ -41,4 +41,7 @@ rm -f "$data.script"
 LANGUAGE=en_US.UTF-8 $bench --widgets-shot docs/screenshots/widgets.png
 $bench --effects-shot docs/screenshots/effects.png
 $bench --board-shot docs/screenshots/board-midpour.png
+$bench --themes-shot docs/screenshots/bottle-themes.png
+$bench --completed-shot docs/screenshots/completed-bottle.png
+$bench --bg-shot docs/screenshots/backgrounds.png
 ls -1 docs/screenshots/*.png

@@ -14,6 +14,9 @@ public static class Program
         if (args.Length > 0 && args[0] == "--effects-shot") return EffectsShotMode.Run(args);
         if (args.Length > 0 && args[0] == "--board-shot") return BoardShotMode.Run(args);
         if (args.Length > 0 && args[0] == "--break-shot") return BreakShotMode.Run(args);
+        if (args.Length > 0 && args[0] == "--themes-shot") return BottleThemesShotMode.Run(args);
+        if (args.Length > 0 && args[0] == "--completed-shot") return CompletedShotMode.Run(args);
+        if (args.Length > 0 && args[0] == "--bg-shot") return BgThemesShotMode.Run(args);
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }

@@ -30,6 +30,8 @@ public class Graph : DisplayObject, IColored
     private float _outlineWidth, _radius, _lineWidth = 4, _shadowBlur;
     private Vector2 _shadowOffset;
     private Vector2[] _points = [];
+    private int _pointCount;
+    private bool _ownsPoints;
 
     public GraphShape Shape { get => _shape; set { _shape = value; LookChanged(); } }
 
@@ -64,7 +66,39 @@ public class Graph : DisplayObject, IColored
     public bool HasShadow => (_shadowColor & 0xFF) != 0;
 
     /// <summary>Points of a polygon or line in local coordinates. Set a new array to change them.</summary>
-    public Vector2[] Points { get => _points; set { _points = value ?? []; LookChanged(); } }
+    /// <remarks>After <see cref="SetPoints"/> the getter answers a copy; per-frame readers use <see cref="PointSpan"/>.</remarks>
+    public Vector2[] Points
+    {
+        get => _pointCount == _points.Length ? _points : PointSpan.ToArray();
+        set
+        {
+            _points = value ?? [];
+            _pointCount = _points.Length;
+            _ownsPoints = false;
+            LookChanged();
+        }
+    }
+
+    /// <summary>The points in use, without copying.</summary>
+    public ReadOnlySpan<Vector2> PointSpan => _points.AsSpan(0, _pointCount);
+
+    /// <summary>
+    /// Replaces the points by a copy of <paramref name="points"/> kept in the graph's own buffer, so that a shape
+    /// reshaped every frame costs no allocation once the buffer is big enough. With <paramref name="fit"/> false
+    /// the graph keeps its size (a gradient then spans that box rather than the points).
+    /// </summary>
+    public void SetPoints(ReadOnlySpan<Vector2> points, bool fit = true)
+    {
+        if (!_ownsPoints || _points.Length < points.Length)
+        {
+            _points = new Vector2[Math.Max(points.Length, Math.Max(8, _ownsPoints ? _points.Length * 2 : 0))];
+            _ownsPoints = true;
+        }
+        points.CopyTo(_points);
+        _pointCount = points.Length;
+        if (fit) FitToPoints();
+        LookChanged();
+    }
 
     /// <summary>Version of the look, for renderers that cache the shape.</summary>
     public int Version => LookVersion;
@@ -95,6 +129,8 @@ public class Graph : DisplayObject, IColored
     {
         _shape = GraphShape.Polygon;
         _points = points ?? [];
+        _pointCount = _points.Length;
+        _ownsPoints = false;
         FitToPoints();
         return Styled(fill, outlineWidth, outline);
     }
@@ -103,6 +139,8 @@ public class Graph : DisplayObject, IColored
     {
         _shape = GraphShape.Line;
         _points = points ?? [];
+        _pointCount = _points.Length;
+        _ownsPoints = false;
         _lineWidth = MathF.Max(0, width);
         FitToPoints();
         return Styled(color, 0, 0);
@@ -140,7 +178,7 @@ public class Graph : DisplayObject, IColored
     private void FitToPoints()
     {
         float w = 0, h = 0;
-        foreach (var p in _points)
+        foreach (var p in PointSpan)
         {
             w = MathF.Max(w, p.X);
             h = MathF.Max(h, p.Y);
@@ -159,13 +197,13 @@ public class Graph : DisplayObject, IColored
                 return dx * dx + dy * dy <= 1f;
             }
             case GraphShape.Polygon:
-                return _points.Length >= 3 && InsidePolygon(_points, p);
+                return _pointCount >= 3 && InsidePolygon(PointSpan, p);
             default:
                 return base.HitTestLocal(p);
         }
     }
 
-    private static bool InsidePolygon(Vector2[] poly, Vector2 p)
+    private static bool InsidePolygon(ReadOnlySpan<Vector2> poly, Vector2 p)
     {
         bool inside = false;
         for (int i = 0, j = poly.Length - 1; i < poly.Length; j = i++)

@@ -28,7 +28,7 @@ internal static class Tessellator
                 BuildPolygon(g, mesh, px);
                 break;
             case GraphShape.Line:
-                BuildLine(g.Points, g.LineWidth, g.FillColor, mesh, px, false);
+                BuildLine(g.PointSpan, g.LineWidth, g.FillColor, mesh, px, false);
                 break;
         }
     }
@@ -184,7 +184,7 @@ internal static class Tessellator
 
     private static void BuildPolygon(Graph g, ShapeMesh mesh, float px)
     {
-        var pts = g.Points;
+        var pts = g.PointSpan;
         if (pts.Length < 3) return;
         if (g.HasShadow)
         {
@@ -197,12 +197,78 @@ internal static class Tessellator
                 TriangulateInto(mesh, pts, g.ShadowOffset, grow, col, null);
             }
         }
-        if ((g.FillColor & 0xFF) != 0 || g.UseGradient) TriangulateInto(mesh, pts, Vector2.Zero, 0, 0, g);
-        if (g.OutlineWidth > 0 && (g.OutlineColor & 0xFF) != 0) BuildLine(pts, g.OutlineWidth, g.OutlineColor, mesh, px, true);
+        bool outline = g.OutlineWidth > 0 && (g.OutlineColor & 0xFF) != 0;
+        if ((g.FillColor & 0xFF) != 0 || g.UseGradient)
+        {
+            // A convex outline (the common case for shapes cut by straight lines) is a plain fan, and gets the
+            // same soft edge as the rounded shapes; anything else goes through ear clipping.
+            if (!outline && ConvexFan(g, mesh, pts, px)) { }
+            else TriangulateInto(mesh, pts, Vector2.Zero, 0, 0, g);
+        }
+        if (outline) BuildLine(pts, g.OutlineWidth, g.OutlineColor, mesh, px, true);
+    }
+
+    /// <summary>Fan and one-pixel fading fringe of a convex polygon; false (nothing emitted) when it is not convex.</summary>
+    private static bool ConvexFan(Graph g, ShapeMesh mesh, ReadOnlySpan<Vector2> pts, float px)
+    {
+        var a = _a ??= new(128);
+        a.Clear();
+        // Drop repeated points: a clipped shape often has them where a cut passes through a corner.
+        for (int i = 0; i < pts.Length; i++)
+        {
+            if (a.Count > 0 && Vector2.DistanceSquared(a[^1], pts[i]) < 1e-6f) continue;
+            a.Add(pts[i]);
+        }
+        while (a.Count > 1 && Vector2.DistanceSquared(a[0], a[^1]) < 1e-6f) a.RemoveAt(a.Count - 1);
+        int n = a.Count;
+        if (n < 3) return true;
+        float sign = 0;
+        for (int i = 0; i < n; i++)
+        {
+            Vector2 p0 = a[i], p1 = a[(i + 1) % n], p2 = a[(i + 2) % n];
+            float cross = (p1.X - p0.X) * (p2.Y - p1.Y) - (p1.Y - p0.Y) * (p2.X - p1.X);
+            if (MathF.Abs(cross) < 1e-5f) continue;
+            if (sign == 0) sign = MathF.Sign(cross);
+            else if (MathF.Sign(cross) != sign) return false;
+        }
+        if (sign == 0) return true;
+        var ca = _ca ??= new(128);
+        var cb = _cb ??= new(128);
+        var c = _c ??= new(128);
+        ca.Clear();
+        cb.Clear();
+        c.Clear();
+        for (int i = 0; i < n; i++)
+        {
+            uint col = FillAt(g, a[i]);
+            ca.Add(col);
+            cb.Add(col & 0xFFFFFF00);
+            // Outward by one window pixel along the mean of the two edge normals (a mitre, capped on sharp corners).
+            Vector2 prev = a[(i + n - 1) % n], cur = a[i], next = a[(i + 1) % n];
+            Vector2 n1 = Normal(cur - prev, sign), n2 = Normal(next - cur, sign);
+            var m = n1 + n2;
+            float len = m.Length();
+            m = len > 1e-6f ? m / len : n1;
+            float cos = MathF.Max(0.35f, Vector2.Dot(m, n1));
+            c.Add(cur + m * (px / cos));
+        }
+        var centre = Centre(a);
+        Fan(mesh, a, centre, FillAt(g, centre), ca);
+        Ring(mesh, a, 0, ca, c, 0, cb);
+        return true;
+    }
+
+    /// <summary>The unit normal of an edge pointing out of a polygon whose turns have the given sign.</summary>
+    private static Vector2 Normal(Vector2 edge, float sign)
+    {
+        float len = edge.Length();
+        if (len < 1e-6f) return Vector2.Zero;
+        // For turns of positive cross product (clockwise on a y-down screen) the outside is to the left of travel.
+        return sign > 0 ? new Vector2(edge.Y, -edge.X) / len : new Vector2(-edge.Y, edge.X) / len;
     }
 
     /// <summary>Ear clipping; works for any simple polygon in either winding.</summary>
-    private static void TriangulateInto(ShapeMesh mesh, Vector2[] pts, Vector2 offset, float grow, uint color, Graph? gradient)
+    private static void TriangulateInto(ShapeMesh mesh, ReadOnlySpan<Vector2> pts, Vector2 offset, float grow, uint color, Graph? gradient)
     {
         int n = pts.Length;
         Span<int> idx = n <= 256 ? stackalloc int[n] : new int[n];
@@ -271,7 +337,7 @@ internal static class Tessellator
     }
 
     /// <summary>A polyline of quads with round joins and ends.</summary>
-    private static void BuildLine(Vector2[] pts, float width, uint color, ShapeMesh mesh, float px, bool closed)
+    private static void BuildLine(ReadOnlySpan<Vector2> pts, float width, uint color, ShapeMesh mesh, float px, bool closed)
     {
         if (pts.Length < 2 || width <= 0 || (color & 0xFF) == 0) return;
         float hw = width * 0.5f;

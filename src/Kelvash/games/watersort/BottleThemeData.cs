@@ -3,12 +3,27 @@ using System.Numerics;
 namespace WaterSort;
 
 /// <summary>
-/// The bottle theme the board draws and the cell size it lays out with. Which theme is owned or chosen is kept
-/// by the game's controller; the board only reads <see cref="_SelectBottleType"/> and the sizes.
+/// The bottle themes: which are owned, in use or for sale (stored), the one the board draws, and the cell size
+/// it lays out with.
 /// </summary>
 public static class BottleThemeData
 {
     public const int ThemeCount = 6;
+
+    public const string StatusKey = "BottleStatus.Key";
+
+    /// <summary>Status per theme: 1 in use, 0 owned, 999 unlocked by a video, any other value a coin price.</summary>
+    public static Dictionary<int, int> _BottleStatus = Defaults();
+
+    /// <summary>What a first install has: theme 0 in use, theme 1 for a video, the rest for coins.</summary>
+    public static Dictionary<int, int> Defaults() => new() { [0] = 1, [1] = 999, [2] = 300, [3] = 400, [4] = 650, [5] = 250 };
+
+    /// <summary>Loads the stored status map (or the defaults) and picks the theme in use.</summary>
+    public static void InitSelectBottle()
+    {
+        _BottleStatus = ThemeStatus.Load(StatusKey, Defaults());
+        _SelectBottleType = ThemeStatus.InUse(_BottleStatus);
+    }
 
     /// <summary>Drawn size (width, height) of each theme's bottle item.</summary>
     public static readonly Vector2[] _Size =

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kelvash.UI;
+using ZyrCommon;
 
 namespace WaterSort;
 
@@ -19,6 +20,13 @@ public sealed partial class DefinePanel
         var rest = box.Scale;
         box.TweenScale(rest * 1.08f, 0.12f).SetEase(Ease.QuadOut)
             .OnComplete(() => box.TweenScale(rest, 0.3f).SetEase(Ease.BackOut));
+        // Ribbons and confetti from the bottle's floor, the effect's natural size.
+        var layer = ParticleEffects.Layer;
+        if (layer != null)
+        {
+            var at = layer.GlobalToLocal(_Root.LocalToGlobal(d.BottomPoint(_Root)));
+            PoolsMgr.Get<EndCaidai>().SetValue(new Vector2(at.X, -at.Y), EndCaidai.NaturalScale, EndCaidai.NaturalScale);
+        }
         var mouth = d._StartXY;
         for (int i = 0; i < SparkCount; i++)
         {

@@ -131,10 +131,8 @@ public sealed partial class DefinePanel
         for (int i = 0; i < _Defines.Count; i++)
         {
             var d = _Defines[i];
-            if (d._Box != null && (d._Box.Rotation != 0 || d._Poureding == -1)) d.CounterRotate();
-            d.MarkTop();
-            if (d._PullWaterNum <= 0) continue;
-            d.FillingLayer()?.Grow(WaterUI.effect_normal_sp * DefineUI._WaterSp * d._PullWaterNum * ms);
+            if (d._PullWaterNum > 0) d.FillingLayer()?.Grow(WaterUI.effect_normal_sp * DefineUI._WaterSp * d._PullWaterNum * ms);
+            d.UpdateLiquid();
         }
     }
 }

@@ -118,42 +118,6 @@ public sealed partial class DefineUI
         return _StartXY.X > target._StartXY.X ? -1 : 1;
     }
 
-    /// <summary>Keeps the liquid level while the glass tilts.</summary>
-    internal void CounterRotate()
-    {
-        if (_Box == null) return;
-        float r = -_Box.Rotation;
-        // Liquid runs towards the mouth as the glass tips: each layer slides past the empty ones above it.
-        float t = Math.Clamp(MathF.Abs(r) / 90f, 0f, 1f);
-        int empty = 0;
-        for (int i = 0; i < Bottle.Layers; i++)
-        {
-            var w = _Waters[i];
-            if (w == null) continue;
-            if (w._ColorIndex <= 0)
-            {
-                empty++;
-                w.SetRotation(r);
-                continue;
-            }
-            w.SetRotation(r, empty * t);
-        }
-    }
-
-    /// <summary>Gives the uppermost shown liquid its surface line.</summary>
-    internal void MarkTop()
-    {
-        bool found = false;
-        for (int i = 0; i < Bottle.Layers; i++)
-        {
-            var w = _Waters[i];
-            if (w == null) continue;
-            bool top = !found && w._ColorIndex > 0;
-            if (top) found = true;
-            w.SetTop(top);
-        }
-    }
-
     /// <summary>The stream's start at the lip on the pouring side, in the coordinates of the board root.</summary>
     internal Vector2 LipPoint(Component root)
     {
@@ -189,7 +153,7 @@ public sealed partial class DefineUI
         }
         _OffPivot = Vector2.Zero;
         _PivotX = 0.5f;
-        CounterRotate();
+        UpdateLiquid();
     }
 
     /// <summary>

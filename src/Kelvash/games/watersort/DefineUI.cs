@@ -118,24 +118,36 @@ public sealed partial class DefineUI : IPool, IBottleLayers
         _WaterHeight = MathF.Floor((_LayerRoot.Height - topY) * 0.25f);
         _WaterSp = _WaterHeight / 500f;
         WaterUI._ImgingHeight = effect_normal_sp * _WaterHeight;
-        // The liquid's floor follows the glass: its corner radius less the wall.
-        float glassRadius = box.GetChild<Graph>("back")?.CornerRadius ?? _LayerRoot.Width * 0.5f;
-        float floorRadius = Math.Clamp(glassRadius - 6f, 0f, _LayerRoot.Width * 0.5f);
-        // Drawn bottom layer first so the layer above covers its rounded top.
+        ShapeGlass(box, topY);
+        _shadow = box.GetChild("shadow");
         for (int i = Bottle.Layers - 1; i >= 0; i--)
         {
             _Pos[i] = new Vector2(_LayerRoot.Width * 0.5f, topY + i * _WaterHeight);
             var w = WaterUI.Get();
-            if (!w.Create(_LayerRoot, _LayerRoot.Width, _WaterHeight, i == Bottle.Layers - 1, floorRadius))
+            if (!w.Create(_LayerRoot))
             {
                 PoolsMgr.Reset(w);
                 continue;
             }
-            w._BasePos = _Pos[i];
-            w._Img!.SetXY(_Pos[i].X, _Pos[i].Y);
             _Waters[i] = w;
         }
+        _liquidDrawn = false;
         return true;
+    }
+
+    /// <summary>
+    /// The inside of the glass in the layer container's space: its full width, from under the rim (the mouth)
+    /// to the container's floor, the floor corners following the glass's own rounding less the wall.
+    /// </summary>
+    private void ShapeGlass(Component box, float topY)
+    {
+        var lr = _LayerRoot!;
+        var back = box.GetChild<Graph>("back");
+        var rim = box.GetChild("rim");
+        float wall = back != null ? lr.X - back.X : 6f;
+        float radius = back != null ? back.CornerRadius - wall : lr.Width * 0.5f;
+        float mouth = rim != null ? rim.Y + rim.Height - 2 - lr.Y : topY - _WaterHeight;
+        _Liquid.Set(lr.Width, Math.Clamp(mouth, 0, topY), lr.Height, radius, topY, _WaterHeight);
     }
 
     private const float effect_normal_sp = WaterUI.effect_normal_sp;
@@ -157,9 +169,9 @@ public sealed partial class DefineUI : IPool, IBottleLayers
         {
             var w = _Waters[i];
             if (w == null) continue;
-            w.Layout(_LayerRoot!.Width, _WaterHeight, drained);
-            w.SetRotation(0);
+            w.Layout(_LayerRoot!.Width, _LayerRoot.Height, _WaterHeight, drained);
         }
+        UpdateLiquid();
     }
 
     /// <summary>Shows the layers of a model bottle; changed colours switch at once and every layer comes to rest.</summary>
@@ -173,6 +185,7 @@ public sealed partial class DefineUI : IPool, IBottleLayers
             w._RealColor = bottle[i];
             w.ResetLook();
         }
+        UpdateLiquid();
     }
 
     public void Reset()
@@ -214,6 +227,7 @@ public sealed partial class DefineUI : IPool, IBottleLayers
         }
         _Box = null;
         _LayerRoot = null;
+        _shadow = null;
         _BottleType = -1;
     }
 }

@@ -36,7 +36,7 @@ public sealed class DrawLine : IPool
         // A thin light core makes the stream read as liquid rather than a stick.
         _glintPoints[0] = new Vector2(from.X - width * 0.15f, from.Y + width);
         _glintPoints[1] = new Vector2(to.X - width * 0.15f, to.Y - width);
-        _glint.DrawLine(_glintPoints, MathF.Max(1f, width * 0.3f), Colors.Rgba(255, 255, 255, 110));
+        _glint.DrawLine(_glintPoints, MathF.Max(1f, width * 0.3f), Colors.Rgba(255, 255, 255, 64));
         int at = Math.Max(0, root.NumChildren - 2);
         root.AddChildAt(_Graph, at);
         root.AddChildAt(_glint, at + 1);

@@ -41,6 +41,8 @@ public sealed partial class GameEventListen : GameCoreBase
         Bind(MsgID.CloseWater, Close);
         Bind(MsgID.RefashTheme, OnRefashTheme);
         PauseMgr.CreateWaterPause = () => new WaterPauseWindow();
+        Bind(MsgID.RefashBottleTheme, RefashBottleTheme);
+        Bind(MsgID.RefashBgTheme, RefashBgTheme);
         GameParams.Init();
         base.InitBind();
     }
@@ -56,6 +58,7 @@ public sealed partial class GameEventListen : GameCoreBase
         Msg.Send(MsgID.CompareScore, GameParams._CurLv);
         _GameWnd.Open();
         if (!_GameWnd._Exist) return null;
+        _GameWnd.RefashBg();
         _GameWnd.Build(_Ctrl);
         Msg.Send(MsgID.TallyLvEnter, GameParams._CurLv);
         base.Start(msg);
@@ -78,13 +81,6 @@ public sealed partial class GameEventListen : GameCoreBase
         Msg.Send(MsgID.OpenMain);
         _GameWnd?.Close();
         return base.Close(msg);
-    }
-
-    private IMsgRst? OnRefashTheme(IMsg msg)
-    {
-        BottleThemeData.Reset();
-        if (_Ctrl != null && _GameWnd?._DefinePanel is { } panel) panel.RefashTheme(_Ctrl._Group);
-        return null;
     }
 
     /// <summary>Connects a freshly built board to the win check.</summary>

@@ -46,6 +46,8 @@ public static class GameParams
         _CurLv = Math.Max(1, PlayerPrefsMgr.GetInt(KeyCurLv, 1));
         _FreeBackNum = Math.Max(0, PlayerPrefsMgr.GetInt(KeyBack, DefaultFreeBack));
         _FreeAddNum = Math.Max(0, PlayerPrefsMgr.GetInt(KeyAdd, DefaultFreeAdd));
+        BottleThemeData.InitSelectBottle();
+        BgThemeData.InitSelectBg();
     }
 
     public static void UseBack()

@@ -5,8 +5,10 @@ using ZyrCommon;
 namespace WaterSort;
 
 /// <summary>
-/// One liquid layer of a bottle: a still block, and a rising surface for the layer being filled. Sizes are
-/// kept in the layer's own units (a block 500 wide, the layer height tall) and mapped onto the drawn item.
+/// One liquid layer of a bottle. Its state is kept in the layer's own units (a block 500 wide and the layer
+/// height tall while it rests or drains, a surface that rises while it fills); what it amounts to is a share
+/// of a full layer (<see cref="Amount"/>). The bottle turns those shares into level bands of its glass and hands
+/// each layer its band to draw (<see cref="Show"/>), so the liquid stays level and inside the glass at any tilt.
 /// </summary>
 public sealed class WaterUI : IPool
 {
@@ -16,11 +18,12 @@ public sealed class WaterUI : IPool
     /// <summary>Surface height of a full layer; follows the layer height at every layout.</summary>
     public static float _ImgingHeight = 100f;
 
+    private static readonly uint SurfaceColor = Colors.Rgba(255, 255, 255, 92);
+
     public Component? _Img;
     public Graph? _ImgDesc;
     public Graph? _Imging;
     private Graph? _surface;
-    private bool _isTop;
     public Controller? _Pull;
 
     public int _ColorIndex = -1;
@@ -29,9 +32,8 @@ public sealed class WaterUI : IPool
     /// <summary>Block size (width in units of 500, height in layer units) and the surface clip height.</summary>
     public float _BlockWidth = _WaterWidth, _BlockHeight, _ClipHeight;
 
-    private float _layerHeight, _drainedHeight, _drawWidth;
-    private bool _bottom;
-    private float _bottomRadius;
+    private float _layerHeight, _drainedHeight;
+    private readonly Vector2[] _surfacePoints = new Vector2[2];
 
     private WaterUI()
     {
@@ -47,8 +49,23 @@ public sealed class WaterUI : IPool
 
     public bool IsPulling => _Pull != null && _Pull.SelectedIndex == 1;
 
-    /// <summary>Builds the layer item inside a bottle's layer container; false when the package lacks it.</summary>
-    public bool Create(Component parent, float width, float layerHeight, bool bottom, float bottomRadius)
+    /// <summary>How much liquid the layer holds, as a share of a full layer: a rising surface while it fills,
+    /// otherwise the block between the drained height and a full layer.</summary>
+    public float Amount
+    {
+        get
+        {
+            if (_ColorIndex <= 0) return 0f;
+            if (IsPulling && _ClipHeight < _ImgingHeight)
+                return _ImgingHeight <= 0 ? 1f : Math.Clamp(_ClipHeight / _ImgingHeight, 0f, 1f);
+            float full = _layerHeight + 1, span = full - _drainedHeight;
+            float t = span <= 0 ? (_BlockHeight >= full ? 1f : 0f) : Math.Clamp((_BlockHeight - _drainedHeight) / span, 0f, 1f);
+            return t * Math.Clamp(_BlockWidth / _WaterWidth, 0f, 1f);
+        }
+    }
+
+    /// <summary>Builds the layer item over a bottle's whole layer container; false when the package lacks it.</summary>
+    public bool Create(Component parent)
     {
         _Img = UIPackage.CreateObject("WaterSort", "Water");
         if (_Img == null) return false;
@@ -59,26 +76,45 @@ public sealed class WaterUI : IPool
         _Imging = _Img.GetChild<Graph>("imging");
         _surface = _Img.GetChild<Graph>("surface");
         _Pull = _Img.GetController("Pull");
-        _bottom = bottom;
-        if (bottom && _ImgDesc != null)
+        if (_ImgDesc != null)
         {
-            // The bottom layer follows the round floor of the glass.
-            _ImgDesc.Shape = GraphShape.RoundRect;
-            _ImgDesc.CornerRadius = bottomRadius;
+            _ImgDesc.Shape = GraphShape.Polygon;
+            _ImgDesc.Visible = false;
         }
-        _bottomRadius = bottomRadius;
+        // The rising surface is part of the band; this child draws the film running down the glass to the lip.
+        if (_Imging != null)
+        {
+            _Imging.Shape = GraphShape.Polygon;
+            _Imging.Visible = false;
+        }
+        if (_surface != null)
+        {
+            _surface.Shape = GraphShape.Line;
+            _surface.LineWidth = 4;
+            _surface.FillColor = SurfaceColor;
+            _surface.Visible = false;
+        }
         parent.AddChild(_Img);
-        Layout(width, layerHeight, 0f);
         return true;
     }
 
     /// <summary>Sizes the layer for its bottle; <paramref name="drainedHeight"/> is where a drained block ends.</summary>
-    public void Layout(float width, float layerHeight, float drainedHeight)
+    public void Layout(float width, float height, float layerHeight, float drainedHeight)
     {
         _layerHeight = layerHeight;
         _drainedHeight = drainedHeight;
-        _drawWidth = width;
-        _Img?.SetSize(width, layerHeight);
+        if (_Img != null)
+        {
+            _Img.SetSize(width, height);
+            _Img.SetXY(width * 0.5f, 0);
+        }
+        _ImgDesc?.SetXY(0, 0);
+        _ImgDesc?.SetSize(width, height);
+        _Imging?.SetXY(0, 0);
+        _Imging?.SetSize(width, height);
+        _surface?.SetXY(0, 0);
+        // Sized to the whole container so the off-screen test never drops a line drawn low in the glass.
+        _surface?.SetSize(width, height);
         ResetLook();
     }
 
@@ -91,36 +127,31 @@ public sealed class WaterUI : IPool
         uint tint = ColorOf(id);
         if (_ImgDesc != null)
         {
-            _ImgDesc.FillColor = tint;
-            _ImgDesc.GradientColor = Shade(tint);
+            // Lit from the left like the glass: the colour itself at the lit side, a deeper tone at the far wall.
+            _ImgDesc.SetGradient(Lighten(tint), Shade(tint), 0);
             _ImgDesc.Alpha = id != 0 ? 1f : 0f;
         }
         if (_Imging != null)
         {
-            _Imging.FillColor = tint;
-            _Imging.GradientColor = Shade(tint);
+            _Imging.SetGradient(Lighten(tint), Shade(tint), 0);
             _Imging.Alpha = id != 0 ? 1f : 0f;
         }
         ResetLook();
     }
 
-    /// <summary>The resting look: a full block, the surface hidden at its full height.</summary>
+    /// <summary>The resting look: a full block, the surface at its full height.</summary>
     public void ResetLook()
     {
         _BlockWidth = _WaterWidth;
         _BlockHeight = _layerHeight + 1;
         _ClipHeight = _ImgingHeight;
         if (_Pull != null) _Pull.SelectedIndex = 0;
-        if (_Img != null) _Img.ScaleX = 1f;
-        Apply();
     }
 
-    /// <summary>The pouring look, its surface mirrored to the pour direction.</summary>
+    /// <summary>The pouring look (the liquid runs to the lip on the pouring side by itself now).</summary>
     public void SetPullLook(int dir)
     {
         if (_Pull != null) _Pull.SelectedIndex = 1;
-        if (_Img != null) _Img.ScaleX = dir < 0 ? -1f : 1f;
-        Apply();
     }
 
     /// <summary>An empty layer about to be filled by a stream: nothing shown until the surface rises.</summary>
@@ -142,47 +173,44 @@ public sealed class WaterUI : IPool
             ResetLook();
             return true;
         }
-        Apply();
         return false;
     }
 
-    public void SetBlockHeight(float height)
-    {
-        _BlockHeight = height;
-        Apply();
-    }
+    public void SetBlockHeight(float height) => _BlockHeight = height;
 
-    /// <summary>Marks the uppermost liquid of its bottle, which shows a light surface line while at rest.</summary>
-    public void SetTop(bool top)
+    /// <summary>Draws the layer as the band <paramref name="band"/> of its glass; with <paramref name="surface"/>
+    /// it is the top of the liquid and shows a soft light line just under its surface, from a to b.</summary>
+    internal void Show(ReadOnlySpan<Vector2> band, bool surface, Vector2 a, Vector2 b)
     {
-        if (top == _isTop) return;
-        _isTop = top;
-        Apply();
-    }
-
-    /// <summary>Where the layer rests in its bottle (its top centre).</summary>
-    public Vector2 _BasePos;
-
-    /// <summary>
-    /// Turns the layer about its own centre, so that a level layer in a tilted glass stays on the glass's axis
-    /// instead of hanging off its top edge.
-    /// </summary>
-    /// <param name="slide">How far, in layer heights, the layer has run towards the mouth of the tipped glass.</param>
-    public void SetRotation(float degrees, float slide = 0f)
-    {
-        if (_Img == null) return;
-        bool tilted = MathF.Abs(degrees) > 0.5f;
-        _Img.Rotation = degrees;
-        float a = degrees * (MathF.PI / 180f), half = _layerHeight * 0.5f;
-        _Img.SetXY(_BasePos.X + half * MathF.Sin(a), _BasePos.Y - slide * _layerHeight + half * (1 - MathF.Cos(a)));
-        if (tilted != _tilted)
+        if (_ImgDesc != null)
         {
-            _tilted = tilted;
-            Apply();
+            bool any = band.Length >= 3;
+            _ImgDesc.Visible = any;
+            if (any) _ImgDesc.SetPoints(band, false);
         }
+        if (_surface == null) return;
+        _surface.Visible = surface;
+        if (!surface) return;
+        _surfacePoints[0] = a;
+        _surfacePoints[1] = b;
+        _surface.SetPoints(_surfacePoints, false);
     }
 
-    private bool _tilted;
+    /// <summary>The liquid running from the surface down the lower wall to the lip while it pours; none when empty.</summary>
+    internal void ShowFilm(ReadOnlySpan<Vector2> film)
+    {
+        if (_Imging == null) return;
+        bool any = film.Length >= 3;
+        _Imging.Visible = any;
+        if (any) _Imging.SetPoints(film, false);
+    }
+
+    internal void Hide()
+    {
+        if (_ImgDesc != null) _ImgDesc.Visible = false;
+        if (_surface != null) _surface.Visible = false;
+        if (_Imging != null) _Imging.Visible = false;
+    }
 
     public void Reset()
     {
@@ -192,7 +220,6 @@ public sealed class WaterUI : IPool
         _ImgDesc = null;
         _Imging = null;
         _surface = null;
-        _isTop = false;
         _Pull = null;
         _ColorIndex = -1;
         _RealColor = 0;
@@ -214,48 +241,15 @@ public sealed class WaterUI : IPool
         return Colors.Rgba(c.R, c.G, c.B, c.A);
     }
 
-    private static uint Shade(uint c)
+    private static uint Shade(uint c) => Scale(c, 0.78f);
+
+    private static uint Lighten(uint c)
     {
-        float k = 0.8f;
-        return Colors.Rgba((byte)(Colors.R(c) * k), (byte)(Colors.G(c) * k), (byte)(Colors.B(c) * k), Colors.A(c));
+        const float k = 0.12f;
+        return Colors.Rgba((byte)(Colors.R(c) + (255 - Colors.R(c)) * k), (byte)(Colors.G(c) + (255 - Colors.G(c)) * k),
+            (byte)(Colors.B(c) + (255 - Colors.B(c)) * k), Colors.A(c));
     }
 
-    /// <summary>Maps the block and surface sizes onto the drawn pieces, both standing on the layer's floor.</summary>
-    private void Apply()
-    {
-        if (_Img == null) return;
-        float h = _layerHeight;
-        // The bottom layer reaches up under the one above so that its rounded top never shows a notch.
-        float extra = _bottom ? _bottomRadius : 0f;
-        if (_ImgDesc != null)
-        {
-            bool pulling = IsPulling && _ClipHeight < _ImgingHeight;
-            float full = h + 1;
-            float span = full - _drainedHeight;
-            float t = span <= 0 ? (_BlockHeight >= full ? 1 : 0) : Math.Clamp((_BlockHeight - _drainedHeight) / span, 0f, 1f);
-            float shown = pulling ? 0f : t * full;
-            float w = _drawWidth * Math.Clamp(_BlockWidth / _WaterWidth, 0f, 1f);
-            _ImgDesc.Visible = shown > 0.5f;
-            float top = h - shown;
-            float ext = shown >= full - 0.5f && _bottom && !_tilted ? extra : 0f;
-            _ImgDesc.SetXY((_drawWidth - w) * 0.5f, top - ext);
-            _ImgDesc.SetSize(w, shown + ext + (_bottom ? 0 : 1));
-            _ImgDesc.CornerRadius = _bottom && !_tilted ? _bottomRadius : 0f;
-            if (_surface != null)
-            {
-                _surface.Visible = _isTop && !_tilted && shown > 8f && _ColorIndex > 0;
-                _surface.SetXY(_drawWidth * 0.1f, top + 3);
-                _surface.SetSize(_drawWidth * 0.8f, 7);
-            }
-        }
-        if (_Imging != null)
-        {
-            bool rising = IsPulling && _ClipHeight < _ImgingHeight;
-            float f = _ImgingHeight <= 0 ? 1 : Math.Clamp(_ClipHeight / _ImgingHeight, 0f, 1f);
-            float shown = rising ? f * h : 0f;
-            _Imging.Visible = shown > 0.5f;
-            _Imging.SetXY(0, h - shown);
-            _Imging.SetSize(_drawWidth, shown + 1);
-        }
-    }
+    private static uint Scale(uint c, float k) =>
+        Colors.Rgba((byte)(Colors.R(c) * k), (byte)(Colors.G(c) * k), (byte)(Colors.B(c) * k), Colors.A(c));
 }
