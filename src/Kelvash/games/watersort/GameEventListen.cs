@@ -40,6 +40,7 @@ public sealed partial class GameEventListen : GameCoreBase
         Bind(MsgID.WaterRestart, Restart);
         Bind(MsgID.CloseWater, Close);
         Bind(MsgID.RefashTheme, OnRefashTheme);
+        GameWindow.ListenKeys(this);
         GameParams.Init();
         base.InitBind();
     }
