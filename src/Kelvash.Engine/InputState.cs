@@ -31,6 +31,30 @@ public enum GameKey : byte
     F12,
     /// <summary>Deletes the character before the caret of a text input; not the back key.</summary>
     Backspace,
+    // Digits (top row and keypad) and the further letters that keyboard play uses.
+    Digit0,
+    Digit1,
+    Digit2,
+    Digit3,
+    Digit4,
+    Digit5,
+    Digit6,
+    Digit7,
+    Digit8,
+    Digit9,
+    A,
+    Q,
+    W,
+    E,
+    T,
+    Y,
+    I,
+    O,
+    S,
+    D,
+    F,
+    G,
+    H,
 }
 
 /// <summary>

@@ -36,6 +36,8 @@ public class ScriptTests
     [InlineData("drag 1 2 3 4 100", ScriptVerb.Drag)]
     [InlineData("drag A/b C/d 100", ScriptVerb.Drag)]
     [InlineData("key Escape", ScriptVerb.Key)]
+    [InlineData("key 7", ScriptVerb.Key)]
+    [InlineData("key q", ScriptVerb.Key)]
     [InlineData("shot out/a.png", ScriptVerb.Shot)]
     [InlineData("expect-open MainWnd", ScriptVerb.ExpectOpen)]
     [InlineData("expect-closed MainWnd", ScriptVerb.ExpectClosed)]
@@ -64,7 +66,7 @@ public class ScriptTests
     [InlineData("wait\n", 1, "wait needs a time in milliseconds")]
     [InlineData("wait 5\nwait -5", 2, "wait needs a time in milliseconds")]
     [InlineData("tap 1 2 3", 1, "tap needs X Y or an object path")]
-    [InlineData("key Hyper", 1, "key needs one of: Escape, Back, Enter, Space, Left, Right, Up, Down, U, Z, R, P, F12")]
+    [InlineData("key Hyper", 1, "key needs one of: " + ScriptKeys.Names)]
     [InlineData("\n\nfly away", 3, "unknown command 'fly'")]
     [InlineData("wait-open MainWnd", 1, "wait-open needs a window name and a time in milliseconds")]
     public void A_bad_line_is_reported_with_its_number(string text, int line, string why)

@@ -52,6 +52,8 @@ public class ShellScriptTests
     [InlineData("economy.script", true)]
     [InlineData("watersort.script", false)]
     [InlineData("watersort.script", true)]
+    [InlineData("watersort-keys.script", false)]
+    [InlineData("watersort-keys.script", true)]
     // Ten minutes of game time: headless only, where the clock runs as fast as the machine allows.
     [InlineData("online-reward.script", true)]
     public void The_player_plays_the_shell_scripts_from_the_main_window(string name, bool headless)

@@ -43,6 +43,7 @@ public sealed partial class GameEventListen : GameCoreBase
         PauseMgr.CreateWaterPause = () => new WaterPauseWindow();
         Bind(MsgID.RefashBottleTheme, RefashBottleTheme);
         Bind(MsgID.RefashBgTheme, RefashBgTheme);
+        GameWindow.ListenKeys(this);
         GameParams.Init();
         base.InitBind();
     }
