@@ -40,6 +40,7 @@ public sealed partial class GameEventListen : GameCoreBase
         Bind(MsgID.WaterRestart, Restart);
         Bind(MsgID.CloseWater, Close);
         Bind(MsgID.RefashTheme, OnRefashTheme);
+        BindGuide();
         GameParams.Init();
         base.InitBind();
     }
@@ -49,6 +50,7 @@ public sealed partial class GameEventListen : GameCoreBase
         BottleThemeData.Reset();
         _Ctrl ??= new WaterSortCtrl();
         _Ctrl.Reset();
+        EnsureGuide();
         _GameWnd ??= new GameWindow { _listen = this };
         if (!_Ctrl.SetData(GameParams._CurLv))
             Log.Warning($"level {GameParams._CurLv} has no bottles in the level table");
@@ -56,6 +58,7 @@ public sealed partial class GameEventListen : GameCoreBase
         _GameWnd.Open();
         if (!_GameWnd._Exist) return null;
         _GameWnd.Build(_Ctrl);
+        StartGuideAndTips();
         Msg.Send(MsgID.TallyLvEnter, GameParams._CurLv);
         base.Start(msg);
         return MsgRstInt.One;
@@ -91,5 +94,6 @@ public sealed partial class GameEventListen : GameCoreBase
     {
         panel._IsWon = _isWon;
         panel._OnAllIdle = _setWin;
+        HookGuide(panel);
     }
 }
