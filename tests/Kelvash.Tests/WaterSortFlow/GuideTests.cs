@@ -80,6 +80,7 @@ public sealed class GuideTests : IDisposable
             TapElsewhere(4000);
         }
         Assert.Equal([0, 1, 2, 3, 4, 5, 6, 7], StepsSent());
+        Assert.Equal(3, GameParams._CurLv);
         Assert.False(_game._Guide._OnGuide);
         Assert.True(_game._GameWnd!.IsCanTouch());
         Assert.True(Controls._PauseBtn!.Visible);
