@@ -101,10 +101,31 @@ public sealed class OtherPanel
     public void ChangeLge()
     {
         _Title?.MTextFormat("Lv.{0}", GameParams._CurLv);
-        _BackBtn?.GetChild("label")?.MText(UndoKey);
-        _AddBtn?.GetChild("label")?.MText(AddKey);
-        _RefashBtn?.GetChild("label")?.MText(RestartKey);
-        _SkipBtn?.GetChild("title")?.MText(SkipKey);
+        Fit(_Title);
+        SetLabel(_BackBtn?.GetChild("label"), UndoKey);
+        SetLabel(_AddBtn?.GetChild("label"), AddKey);
+        SetLabel(_RefashBtn?.GetChild("label"), RestartKey);
+        SetLabel(_SkipBtn?.GetChild("title"), SkipKey);
+    }
+
+    private static void SetLabel(DisplayObject? label, string key)
+    {
+        if (label == null) return;
+        label.MText(key);
+        Fit(label);
+    }
+
+    // The size each text was designed with; the window outlives the panels, and a shrunk size must not stick.
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<TextField, object> DesignSizes = new();
+
+    /// <summary>Shrinks a one-line text until it fits its box, so long words of some languages stay inside.</summary>
+    private static void Fit(DisplayObject? obj)
+    {
+        if (obj is not TextField t || t.Width <= 0) return;
+        float size = (float)DesignSizes.GetValue(t, x => x.FontSize);
+        t.FontSize = size;
+        t.UpdateLayout();
+        if (t.TextSize.X > t.Width) t.FontSize = MathF.Max(12f, MathF.Floor(size * t.Width / t.TextSize.X));
     }
 
     /// <summary>The world rank line; empty unless a ranking service answers with a place above level 4.</summary>
