@@ -36,7 +36,7 @@ public sealed class GameFlowTests : IDisposable
     {
         Enter();
         Assert.True(_game._GameWnd!._IsShow);
-        Assert.Equal("Lv.1", _game._GameWnd._OtherPanel!._Title!.Text);
+        Assert.Equal("Lv.1", _game._GameWnd._Title!.Text);
         Assert.True(Panel.Count > 0);
         Assert.Equal(_game._Ctrl!._Group.Count, Panel.Count);
         Assert.Equal(GameCoreStatus.PLAYER, _game._Status);
@@ -52,7 +52,7 @@ public sealed class GameFlowTests : IDisposable
         _f.Run(8000);
         Assert.Equal(2, GameParams._CurLv);
         Assert.Equal(2, PlayerPrefsMgr.GetInt(GameParams.KeyCurLv));
-        Assert.Equal("Lv.2", _game._GameWnd!._OtherPanel!._Title!.Text);
+        Assert.Equal("Lv.2", _game._GameWnd!._Title!.Text);
         Assert.False(_game._Ctrl!.IsWin());
         Assert.Equal(_game._Ctrl._Group.Count, Panel.Count);
         Assert.False(_game.isOpenOverWnd);

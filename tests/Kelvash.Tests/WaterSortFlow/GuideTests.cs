@@ -106,7 +106,9 @@ public sealed class GuideTests : IDisposable
         TapElsewhere(300);
         Msg.Send(MsgID.CloseWater);
         _f.Run(1500);
+        Assert.True(Finger.isStop);
         Open();
+        Assert.False(Finger.isStop);
         Assert.Equal(0, Panel._GuideIndex);
         TapElsewhere(300);
         TapElsewhere(8000);

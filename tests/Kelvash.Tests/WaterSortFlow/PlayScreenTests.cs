@@ -96,28 +96,30 @@ public sealed class PlayScreenTests : IDisposable
         Assert.Equal(1f, tips._Com.Alpha);
     }
 
+    private void Pour(int from, int to)
+    {
+        var wnd = _game._GameWnd!._Wnd!;
+        _f.Tap(wnd.LocalToGlobal(Panel.TouchPoint(from)));
+        _f.Run(300);
+        _f.Tap(wnd.LocalToGlobal(Panel.TouchPoint(to)));
+        _f.Run(3000);
+    }
+
     [Fact]
     public void A_stuck_board_hints_at_the_add_bottle_until_one_is_added()
     {
-        Open(3);
-        var group = _game._Ctrl!._Group;
-        // Every bottle full, no two tops alike with room: no pour is possible.
-        for (int i = 0; i < group.Count; i++)
-        {
-            int a = 1 + i % 2, b = 2 - i % 2;
-            int[] layers = [a, b, a, b];
-            layers.CopyTo(group[i]._Waters, 0);
-        }
-        Panel.Redraw(group);
-        _game.RefashAddTip();
+        // Level 27: these two pours into the empty bottles leave no legal pour.
+        Open(27);
+        Pour(0, 5);
+        Assert.False(Controls.AddTipShown);
+        Pour(1, 6);
+        Assert.True(_game._Ctrl!.NeedTipAdd());
         Assert.True(Controls.AddTipShown);
         Assert.True(Controls._ShowTip!.IsPlaying);
-        if (ShaderUtils.CanFlash)
-        {
-            var m = ShaderUtils.GetMaterial(Controls._AddBgImg!);
-            Assert.NotNull(m);
-            Assert.Equal((135, 0.05f, 3f, 1), (m._Angle, m._Width, m._LoopTime, m._Interval));
-        }
+        // The desktop reports an OS version new enough for the flash.
+        var m = ShaderUtils.GetMaterial(Controls._AddBgImg!);
+        Assert.NotNull(m);
+        Assert.Equal((135, 0.05f, 3f, 1), (m._Angle, m._Width, m._LoopTime, m._Interval));
 
         TapButton("tools/_AddBtn");
         Assert.True(_game._Ctrl.AddBottleed());

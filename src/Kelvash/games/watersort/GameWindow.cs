@@ -10,6 +10,13 @@ public sealed partial class GameWindow : UIBase
     public OtherPanel? _OtherPanel;
     public GameEventListen? _listen;
 
+    // The controls live on the panel of the current level; these read through to it.
+    public Button? _PauseBtn => _OtherPanel?._PauseBtn;
+    public Button? _BackBtn => _OtherPanel?._BackBtn;
+    public Button? _AddBtn => _OtherPanel?._AddBtn;
+    public Button? _RefashBtn => _OtherPanel?._RefashBtn;
+    public DisplayObject? _Title => _OtherPanel?._Title;
+
     public override string _PkgName => "WaterSort";
     public override string _WndName => "GameWnd";
     public override bool _UIBatching => false;
@@ -43,6 +50,8 @@ public sealed partial class GameWindow : UIBase
 
     public void ClosePanel()
     {
+        // The guide hand sits above every window; it must not go on tapping over whatever comes next.
+        if (_listen?._Guide?._OnGuide == true) Finger.Stop();
         _DefinePanel?.Close();
         _DefinePanel = null;
         _OtherPanel?.Close();
