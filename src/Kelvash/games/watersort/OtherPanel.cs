@@ -43,7 +43,12 @@ public sealed class OtherPanel
     {
         _Wnd = wnd;
         _listen = listen;
-        if (wnd.GetChild<Component>("_TipsLabel") is { } tips) _TipsLabel = new TipsLabel(tips);
+        if (wnd.GetChild<Component>("_TipsLabel") is { } tips)
+        {
+            _TipsLabel = new TipsLabel(tips);
+            // Above the bottles of a full board, whose caps reach up to the strip.
+            wnd.BringToFront(tips);
+        }
         _Title = wnd.GetChildByPath("top/title");
         _Rank = wnd.GetChildByPath("top/_Rank");
         _GuideLab = wnd.GetChild("_GuideLab");
