@@ -20,7 +20,7 @@ public sealed partial class GameEventListen
 
     private Action<int>? _onLift;
     private Action<bool>? _onPourStart;
-    private Action? _onIdle, _onGuideEnded;
+    private Action? _onGuideEnded;
 
     /// <summary>What each guide step shows: the bottle to tap, its arrow, the line and the colour of its marked words.</summary>
     private readonly record struct GuideStep(int Bottle, bool BigArrow, bool Arrow, string Key, int Color);
@@ -51,15 +51,14 @@ public sealed partial class GameEventListen
         }
     }
 
-    /// <summary>The board's guide and idle hooks: the guide advances on a first lift and pauses the screen during its pours.</summary>
+    /// <summary>The board's guide hooks: the guide advances on a first lift and holds the screen during its pours.</summary>
     private void HookGuide(DefinePanel panel)
     {
         _onLift ??= _ => { if (_Guide?._OnGuide == true) _Guide.Update(); };
         _onPourStart ??= OnPourStart;
-        _onIdle ??= OnBoardIdle;
         panel._OnLift = _onLift;
         panel._OnPourStart = _onPourStart;
-        panel._OnAllIdle = _onIdle;
+        HookTools(panel);
     }
 
     /// <summary>Made once per run; the stored flag means only the first run of the game ever shows it.</summary>
@@ -156,12 +155,5 @@ public sealed partial class GameEventListen
             panel.SetGuideText(null);
             panel.SetButtonsVisible(true);
         }
-    }
-
-    /// <summary>The board came to rest after a pour: the win check, and the add hint when the level goes on.</summary>
-    private void OnBoardIdle()
-    {
-        SetWin();
-        if (!isOpenOverWnd) RefashAddTip();
     }
 }

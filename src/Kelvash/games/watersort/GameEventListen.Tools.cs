@@ -8,7 +8,22 @@ namespace WaterSort;
 /// <summary>The tools of the play screen: undo, add bottle and restart, with their prices and videos.</summary>
 public sealed partial class GameEventListen
 {
+    private Action? _onIdle;
+
     private bool Moving() => RefuseWhileMoving();
+
+    /// <summary>After each pour the board comes to rest: the win check, then the add hint when the level goes on.</summary>
+    private void HookTools(DefinePanel panel)
+    {
+        _onIdle ??= OnBoardIdle;
+        panel._OnAllIdle = _onIdle;
+    }
+
+    private void OnBoardIdle()
+    {
+        SetWin();
+        if (!isOpenOverWnd) RefashAddTip();
+    }
 
     /// <summary>True (with the tip) while a bottle moves: no tool acts on a board in motion.</summary>
     public bool RefuseWhileMoving()
