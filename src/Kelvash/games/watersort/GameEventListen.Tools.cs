@@ -8,11 +8,50 @@ namespace WaterSort;
 /// <summary>The tools of the play screen: undo, add bottle and restart, with their prices and videos.</summary>
 public sealed partial class GameEventListen
 {
-    private bool Moving()
+    private Action? _onIdle;
+
+    private bool Moving() => RefuseWhileMoving();
+
+    /// <summary>After each pour the board comes to rest: the win check, then the add hint when the level goes on.</summary>
+    private void HookTools(DefinePanel panel)
+    {
+        _onIdle ??= OnBoardIdle;
+        panel._OnAllIdle = _onIdle;
+    }
+
+    private void OnBoardIdle()
+    {
+        SetWin();
+        if (!isOpenOverWnd) RefashAddTip();
+    }
+
+    /// <summary>True (with the tip) while a bottle moves: no tool acts on a board in motion.</summary>
+    public bool RefuseWhileMoving()
     {
         if (_GameWnd?._DefinePanel?.IsMoving() != true) return false;
         ShellTip.Show(MutilLge.TextFor(MovingTip));
         return true;
+    }
+
+    /// <summary>A free add-bottle period (the ten-wins reward) is running now.</summary>
+    public static bool FreeAddRunning() => GameParams._AddMaxTime - (long)TimeUtils.GetTimeStamp() > 0;
+
+    /// <summary>
+    /// Re-evaluates the add-bottle hint: on while no bottle was added and no pour is possible, off otherwise.
+    /// Called after the add tool and whenever the board comes to rest without a win.
+    /// </summary>
+    public void RefashAddTip()
+    {
+        if (_Ctrl == null || _GameWnd?._OtherPanel is not { } panel) return;
+        panel.SetAddTip(!_Ctrl.AddBottleed() && !_Ctrl.IsWin() && _Ctrl.NeedTipAdd());
+    }
+
+    /// <summary>The level is passed without being solved (the skip offer): the next level starts.</summary>
+    public void OnPassLv()
+    {
+        if (isOpenOverWnd) return;
+        GameParams.UpdateLv();
+        Restart(MsgNil.Get(MsgID.WaterRestart));
     }
 
     /// <summary>Undo: a free use, else one price in coins; with neither a video can grant five free uses.</summary>
@@ -48,13 +87,14 @@ public sealed partial class GameEventListen
             ShellTip.Show(MutilLge.TextFor(OneAddTip));
             return;
         }
-        bool freePeriod = GameParams._AddMaxTime - (long)TimeUtils.GetTimeStamp() > 0;
+        bool freePeriod = FreeAddRunning();
         if (freePeriod || GameParams._FreeAddNum > 0)
         {
             if (!_Ctrl.OnAdd()) return;
             BottleThemeData.Reset();
             _GameWnd?._DefinePanel?.RefashTheme(_Ctrl._Group);
             GameParams.UseAdd(freePeriod);
+            RefashAddTip();
             return;
         }
         if (!Msg.HasVideo()) return;
@@ -71,28 +111,15 @@ public sealed partial class GameEventListen
     public void OnRefash()
     {
         if (_Ctrl == null || isOpenOverWnd || Moving()) return;
-        bool done = false;
-        void Go(bool _)
+        AdFlow.Interstitial(() =>
         {
-            if (done) return;
-            done = true;
             Msg.PlaySound(RefashSound);
-            Msg.Send(MsgID.WaterRestart);
+            // Counted before the restart, so that the new level start sees it when it decides on the skip offer.
             GameParams._WaterRestartNum++;
-        }
-        if (Msg.Send(MsgID.ShowInterstitial, Go) == null) Go(false);
+            Msg.Send(MsgID.WaterRestart);
+        });
     }
 
     /// <summary>A rewarded video; with no ad service on the bus it counts as not watched.</summary>
-    private static void RequestVideo(Action<bool> cb)
-    {
-        bool done = false;
-        void Once(bool watched)
-        {
-            if (done) return;
-            done = true;
-            cb(watched);
-        }
-        if (Msg.Send(MsgID.ShowVideo, Once) == null) Once(false);
-    }
+    private static void RequestVideo(Action<bool> cb) => AdFlow.Video(cb);
 }

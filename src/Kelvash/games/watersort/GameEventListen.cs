@@ -44,6 +44,7 @@ public sealed partial class GameEventListen : GameCoreBase
         Bind(MsgID.RefashBottleTheme, RefashBottleTheme);
         Bind(MsgID.RefashBgTheme, RefashBgTheme);
         GameWindow.ListenKeys(this);
+        BindGuide();
         GameParams.Init();
         base.InitBind();
     }
@@ -53,6 +54,7 @@ public sealed partial class GameEventListen : GameCoreBase
         BottleThemeData.Reset();
         _Ctrl ??= new WaterSortCtrl();
         _Ctrl.Reset();
+        EnsureGuide();
         _GameWnd ??= new GameWindow { _listen = this };
         if (!_Ctrl.SetData(GameParams._CurLv))
             Log.Warning($"level {GameParams._CurLv} has no bottles in the level table");
@@ -61,6 +63,7 @@ public sealed partial class GameEventListen : GameCoreBase
         if (!_GameWnd._Exist) return null;
         _GameWnd.RefashBg();
         _GameWnd.Build(_Ctrl);
+        StartGuideAndTips();
         Msg.Send(MsgID.TallyLvEnter, GameParams._CurLv);
         base.Start(msg);
         return MsgRstInt.One;
@@ -89,5 +92,6 @@ public sealed partial class GameEventListen : GameCoreBase
     {
         panel._IsWon = _isWon;
         panel._OnAllIdle = _setWin;
+        HookGuide(panel);
     }
 }
