@@ -15,6 +15,8 @@ public sealed class KeyPlayTests : IDisposable
     {
         _game = _f.Mgr<GameEventListen>();
         PlayerPrefsMgr.SetInt(GameParams.KeyCurLv, 2);
+        // A player who has seen the guide: level 2 plays freely.
+        PlayerPrefsMgr.SetInt(WaterGuide.Key, 1);
         GameParams.Init();
         Msg.Send(MsgID.OpenWaterSort);
         _f.Run(600);
