@@ -91,11 +91,20 @@ public sealed class GameOverWindow : UIBase
             PlayerPrefsMgr.SetInt(KeyLv, _CurLv);
         }
 
-        _Firework = PoolsMgr.Get<Firework>();
-        _Firework.SetValue();
         Msg.PlaySound(FireSound);
         RefashTime();
         return base.OnOpen();
+    }
+
+    /// <summary>The show starts once the window is in front, so that it bursts over the panel, not behind it.</summary>
+    public override bool OnShow()
+    {
+        if (_Firework == null)
+        {
+            _Firework = PoolsMgr.Get<Firework>();
+            _Firework.SetValue();
+        }
+        return base.OnShow();
     }
 
     public override void ChangeLge()

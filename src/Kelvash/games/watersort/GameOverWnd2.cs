@@ -34,11 +34,20 @@ public sealed class GameOverWnd2 : UIBase
         _TimeLab = wnd.GetChildByPath("_BtmPanel/_TimeLab");
         _FreeLab = wnd.GetChildByPath("_BtmPanel/_FreeLab");
         _NoThinkBtn?.OnClick.Add(_onNext);
-        _Firework = PoolsMgr.Get<Firework>();
-        _Firework.SetValue();
         Msg.PlaySound(GameOverWindow.FireSound);
         RefashTime();
         return base.OnOpen();
+    }
+
+    /// <summary>The show starts once the window is in front, so that it bursts over the panel, not behind it.</summary>
+    public override bool OnShow()
+    {
+        if (_Firework == null)
+        {
+            _Firework = PoolsMgr.Get<Firework>();
+            _Firework.SetValue();
+        }
+        return base.OnShow();
     }
 
     public override void ChangeLge()
