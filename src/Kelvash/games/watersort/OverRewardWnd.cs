@@ -15,10 +15,10 @@ public sealed class OverRewardWnd : UIBase
     public const string DescText = "获得免费使用{0}分钟道具";
     public const string StarEffect = "通用-金币上闪烁星星";
     public const int FreeMinutes = 15;
-    public const float FlyScale = 1.6f;
+    public const float FlyScale = 1.2f;
 
-    /// <summary>Pause after the icon lands, so the tool's new look is seen before the window goes.</summary>
-    public const float LandedPause = 0.5f;
+    /// <summary>From the video to the window going: the flight, then the tool's free look for a moment.</summary>
+    public const float FlyTime = 1.6f;
 
     public Button? _ToolsBtn, _ReceiveBtn;
     public DisplayObject? _DescLab;
@@ -28,12 +28,13 @@ public sealed class OverRewardWnd : UIBase
     private bool _asking;
     private readonly EffectPop?[] _effects = new EffectPop?[2];
     private readonly Action<bool> _onVideo;
-    private readonly Action _onLanded;
+    private readonly Action _onLanded, _onFlown;
 
     public OverRewardWnd()
     {
         _onVideo = OnVideo;
         _onLanded = OnLanded;
+        _onFlown = OnFlown;
     }
 
     public override string _PkgName => "WaterSort";
@@ -45,7 +46,7 @@ public sealed class OverRewardWnd : UIBase
         var wnd = _Wnd!;
         isLookAds = false;
         _asking = false;
-        _ToolsBtn = wnd.GetChildByPath("_BtmPanel/_ToolsBtn") as Button;
+        _ToolsBtn = wnd.GetChild("_ToolsBtn") as Button;
         _ReceiveBtn = wnd.GetChildByPath("_BtmPanel/_ReceiveBtn") as Button;
         _DescLab = wnd.GetChildByPath("_BtmPanel/_DescLab");
         _ReceiveBtn?.OnClick.Add(_ => OnReceive());
@@ -92,9 +93,10 @@ public sealed class OverRewardWnd : UIBase
         DisTouch();
         var target = _ToolsBtn?.GetChild("icon") ?? _ToolsBtn;
         var end = target?.GlobalCentre ?? AppParam.offxy;
-        // Without a flight manager on the bus nothing would ever land: move on at once.
-        if (Msg.Send(MsgID.PlayLoopBeizer, AppParam.offxy, end, _onLanded, target, FlyScale, OnlineRewardWindow.BottleIcon, 0) == null)
+        // Without a flight manager on the bus nothing would land; the window still goes on time.
+        if (Msg.Send(MsgID.PlayLoopBeizer, AppParam.offxy, end, _onLanded, _ToolsBtn, FlyScale, OnlineRewardWindow.BottleIcon, 0) == null)
             OnLanded();
+        _Wnd!.DelayedCall(FlyTime, _onFlown);
     }
 
     private void OnLanded()
@@ -102,7 +104,12 @@ public sealed class OverRewardWnd : UIBase
         if (!_Exist) return;
         var model = _ToolsBtn?.GetController("_Model");
         if (model != null) model.SelectedIndex = 2;
-        _Wnd!.DelayedCall(LandedPause, Close);
+    }
+
+    private void OnFlown()
+    {
+        OnLanded();
+        Close();
     }
 
     /// <summary>The close button declines the reward.</summary>
