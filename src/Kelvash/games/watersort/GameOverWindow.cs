@@ -75,7 +75,8 @@ public sealed class GameOverWindow : UIBase
         long now = TimeUtils.Now;
         _CurLv = Math.Max(0, PlayerPrefsMgr.GetInt(KeyLv, 0));
         _CurTime = PlayerPrefsMgr.GetInt(KeyTime, 0);
-        if (_CurTime <= 0 || _CurTime <= now) StartCycle(now);
+        // An end beyond a whole window from now comes from a clock set back or a bad save: start afresh.
+        if (_CurTime <= now || _CurTime > now + _MaxTime) StartCycle(now);
         _barTarget = Math.Min(_CurLv + 1, _MaxLv);
         if (_Bar != null)
         {
