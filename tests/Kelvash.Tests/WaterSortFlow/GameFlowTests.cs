@@ -49,7 +49,13 @@ public sealed class GameFlowTests : IDisposable
         TapBottle(0);
         _f.Run(200);
         TapBottle(1);
-        _f.Run(8000);
+        _f.Run(6000);
+        // Stored as the level-complete window opens; the board of level 2 waits for the player to move on.
+        Assert.Equal(2, PlayerPrefsMgr.GetInt(GameParams.KeyCurLv));
+        Assert.True(_game._GameOverWnd!._IsShow);
+        _f.Tap(_game._GameOverWnd, "_BtmPanel/_NoThinkBtn");
+        _f.Run(1500);
+        Assert.False(_game._GameOverWnd._Exist);
         Assert.Equal(2, GameParams._CurLv);
         Assert.Equal(2, PlayerPrefsMgr.GetInt(GameParams.KeyCurLv));
         Assert.Equal("Lv.2", _game._GameWnd!._Title!.Text);

@@ -19,11 +19,7 @@ public sealed partial class GameEventListen
         panel._OnAllIdle = _onIdle;
     }
 
-    private void OnBoardIdle()
-    {
-        SetWin();
-        if (!isOpenOverWnd) RefashAddTip();
-    }
+    private void OnBoardIdle() => SetWin();
 
     /// <summary>True (with the tip) while a bottle moves: no tool acts on a board in motion.</summary>
     public bool RefuseWhileMoving()
@@ -34,7 +30,7 @@ public sealed partial class GameEventListen
     }
 
     /// <summary>A free add-bottle period (the ten-wins reward) is running now.</summary>
-    public static bool FreeAddRunning() => GameParams._AddMaxTime - (long)TimeUtils.GetTimeStamp() > 0;
+    public static bool FreeAddRunning() => GameParams._AddMaxTime - TimeUtils.Now > 0;
 
     /// <summary>
     /// Re-evaluates the add-bottle hint: on while no bottle was added and no pour is possible, off otherwise.
@@ -49,7 +45,7 @@ public sealed partial class GameEventListen
     /// <summary>The level is passed without being solved (the skip offer): the next level starts.</summary>
     public void OnPassLv()
     {
-        if (isOpenOverWnd) return;
+        if (Celebrating) return;
         GameParams.UpdateLv();
         Restart(MsgNil.Get(MsgID.WaterRestart));
     }
@@ -57,7 +53,7 @@ public sealed partial class GameEventListen
     /// <summary>Undo: a free use, else one price in coins; with neither a video can grant five free uses.</summary>
     public void OnBack()
     {
-        if (_Ctrl == null || isOpenOverWnd || Moving()) return;
+        if (_Ctrl == null || Celebrating || Moving()) return;
         if (GameParams._BackNum <= 0)
         {
             RequestVideo(watched =>
@@ -81,7 +77,7 @@ public sealed partial class GameEventListen
     /// <summary>One extra empty bottle per level: a free use, else a video for one more use.</summary>
     public void OnAdd()
     {
-        if (_Ctrl == null || isOpenOverWnd || Moving()) return;
+        if (_Ctrl == null || Celebrating || Moving()) return;
         if (_Ctrl.AddBottleed())
         {
             ShellTip.Show(MutilLge.TextFor(OneAddTip));
@@ -110,7 +106,7 @@ public sealed partial class GameEventListen
     /// <summary>Restart: after the interstitial has had its turn, whether it showed or not.</summary>
     public void OnRefash()
     {
-        if (_Ctrl == null || isOpenOverWnd || Moving()) return;
+        if (_Ctrl == null || Celebrating || Moving()) return;
         AdFlow.Interstitial(() =>
         {
             Msg.PlaySound(RefashSound);

@@ -1,16 +1,34 @@
 using System.Numerics;
-using Kelvash.Engine;
 using Kelvash.UI;
 using ZyrCommon;
 
 namespace WaterSort;
 
-/// <summary>The win flow: the winning pour, the celebration and the next level.</summary>
+/// <summary>The win flow: the winning pour, the celebration, the level-complete window and the next level.</summary>
 public sealed partial class GameEventListen
 {
+    /// <summary>How long a level-complete window counts wins before the reward cycle starts over.</summary>
+    public const int RewardWindowSeconds = 5400;
+
+    public GameOverWindow? _GameOverWnd;
+    public GameOverWnd2? _GameOverWnd2;
+
+    /// <summary>A level-complete window is up; the won board stays behind it until it closes.</summary>
+    public bool IsOverWndOpen => (_GameOverWnd?._Exist ?? false) || (_GameOverWnd2?._Exist ?? false);
+
+    /// <summary>A win is being celebrated or shown: the tools (buttons and keys alike) leave the board alone.</summary>
+    private bool Celebrating => isOpenOverWnd || IsOverWndOpen;
+
     public void SetWin()
     {
-        if (_Ctrl == null || isOpenOverWnd || !_Ctrl.IsWin()) return;
+        if (_Ctrl == null) return;
+        if (!_Ctrl.IsWin())
+        {
+            if (!_Ctrl.AddBottleed()) RefashAddTip();
+            return;
+        }
+        // The board stays won behind the window, so a late idle report must not start a second celebration.
+        if (isOpenOverWnd || IsOverWndOpen) return;
         Msg.PlaySound(WinSound);
         isOpenOverWnd = true;
         _winCall = UITweens.DelayedCall(WinDelay, _celebrate);
@@ -18,17 +36,29 @@ public sealed partial class GameEventListen
 
     private void Celebrate()
     {
-        _winCall = UITweens.DelayedCall(WinDelay, PlayVictory);
+        _winCall = null;
+        _nextCall = UITweens.DelayedCall(WinDelay, PlayVictory);
         Msg.PlaySound(Win2Sound);
-        // Stored now, so that leaving during the celebration keeps the level reached.
+        isOpenOverWnd = false;
+        if (GameParams._AddMaxTime - TimeUtils.Now > 0)
+        {
+            _GameOverWnd2 ??= new GameOverWnd2();
+            _GameOverWnd2._Cb = _nextLevel;
+            _GameOverWnd2.Open();
+        }
+        else
+        {
+            _GameOverWnd ??= new GameOverWindow(RewardWindowSeconds);
+            _GameOverWnd._Cb = _nextLevel;
+            _GameOverWnd.Open();
+        }
+        // Stored now, so that leaving from the window keeps the level reached.
         GameParams.UpdateLv();
-        _firework = PoolsMgr.Get<Firework>();
-        _firework.SetValue();
-        _nextCall = UITweens.DelayedCall(CelebrateTime, _nextLevel);
     }
 
-    private static void PlayVictory()
+    private void PlayVictory()
     {
+        _nextCall = null;
         var layer = ParticleEffects.Layer;
         if (layer == null) return;
         // Effect space has y up: half the screen height up from the bottom edge is -H/2.
@@ -36,11 +66,7 @@ public sealed partial class GameEventListen
         PoolsMgr.Get<Victory_Right>().SetValue(new Vector2(layer.Width, -layer.Height * 0.5f), 1, 1);
     }
 
-    private void NextLevel()
-    {
-        _nextCall = null;
-        Restart(MsgNil.Get(MsgID.WaterRestart));
-    }
+    private void NextLevel() => Restart(MsgNil.Get(MsgID.WaterRestart));
 
     private void CancelWin()
     {
@@ -48,7 +74,8 @@ public sealed partial class GameEventListen
         _nextCall?.Kill();
         _winCall = _nextCall = null;
         isOpenOverWnd = false;
-        _firework?.Return();
-        _firework = null;
+        // Leaving the game from behind a level-complete window: the window goes without starting a level.
+        _GameOverWnd?.Abort();
+        _GameOverWnd2?.Abort();
     }
 }

@@ -14,14 +14,10 @@ public sealed partial class GameEventListen : GameCoreBase
     /// <summary>Seconds between the winning pour and the celebration, and from there to the victory cannons.</summary>
     public const float WinDelay = 1f;
 
-    /// <summary>How long the celebration runs before the next level is laid out.</summary>
-    public const float CelebrateTime = 2.5f;
-
     public WaterSortCtrl? _Ctrl;
     public GameWindow? _GameWnd;
     public bool isOpenOverWnd;
 
-    private Firework? _firework;
     private Tween? _winCall, _nextCall;
     private readonly Func<bool> _isWon;
     private readonly Action _setWin, _celebrate, _nextLevel;
