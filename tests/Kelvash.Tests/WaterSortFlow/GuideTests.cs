@@ -64,7 +64,9 @@ public sealed class GuideTests : IDisposable
         Assert.Equal([0, 1], StepsSent());
         Assert.NotNull(Panel[1]._Arrow);
 
-        TapElsewhere(8000);
+        TapElsewhere(6000);
+        _f.Tap(_game._GameOverWnd!, "_BtmPanel/_NoThinkBtn");
+        _f.Run(1500);
         Assert.Equal(2, GameParams._CurLv);
         Assert.Equal([0, 1, 2], StepsSent());
         Assert.True(_game._Guide!._OnGuide);

@@ -17,7 +17,10 @@ public class RealKeyboardTests
         wait 800
         dump READY
         # Meanwhile the test types 1, 2 on the keyboard.
-        wait 9000
+        wait-open GameOverWnd 12000
+        wait 1500
+        tap GameOverWnd/_BtmPanel/_NoThinkBtn
+        wait 2000
         expect-text GameWnd/top/title Lv.2
         quit
         """;
