@@ -16,6 +16,7 @@ public enum ScriptVerb : byte
     Dump,
     Quit,
     TapItem,
+    WaitItem,
     WaitText,
     WhenOpen,
     TapIfOpen,

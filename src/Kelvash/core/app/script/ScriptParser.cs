@@ -9,7 +9,7 @@ public static class ScriptParser
     public const string Help = """
         wait MS | tap X Y | tap PATH | drag X1 Y1 X2 Y2 MS | drag PATH1 PATH2 MS | key NAME | shot FILE |
         expect-open NAME | expect-closed NAME | expect-text PATH TEXT | wait-open NAME MS | dump FILE | quit |
-        tap-item KIND I | wait-text PATH MS TEXT | when-open NAME PATH | when-open NAME none | tap-if-open NAME PATH
+        tap-item KIND I | wait-item KIND I MS | wait-text PATH MS TEXT | when-open NAME PATH | when-open NAME none | tap-if-open NAME PATH
         """;
 
     /// <summary>Answers the commands, or null with the first bad line's number and what is wrong with it.</summary>
@@ -91,6 +91,10 @@ public static class ScriptParser
             case "tap-item":
                 if (a.Length != 2 || !TryMs(a[1], out int item)) return Bad(out error, "tap-item needs an item kind and a number");
                 return new ScriptCommand { Verb = ScriptVerb.TapItem, Line = number, Source = line, Name = a[0], Index = item };
+            case "wait-item":
+                if (a.Length != 3 || !TryMs(a[1], out int wi) || !TryMs(a[2], out int wim))
+                    return Bad(out error, "wait-item needs an item kind, a number and a time in milliseconds");
+                return new ScriptCommand { Verb = ScriptVerb.WaitItem, Line = number, Source = line, Name = a[0], Index = wi, Ms = wim };
             case "wait-text":
                 if (a.Length < 3 || !TryMs(a[1], out int wt)) return Bad(out error, "wait-text needs an object path, a time in milliseconds and a text");
                 return new ScriptCommand

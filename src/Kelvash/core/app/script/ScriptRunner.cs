@@ -90,7 +90,7 @@ public sealed class ScriptRunner
         }
         if (_rules.Count == 0 || _index >= _commands.Count || NowMs < _ruleQuietUntil) return false;
         var cmd = _commands[_index];
-        bool waiting = cmd.Verb is ScriptVerb.Wait or ScriptVerb.WaitOpen or ScriptVerb.WaitText || (cmd.Verb == ScriptVerb.TapItem && _step < 2);
+        bool waiting = cmd.Verb is ScriptVerb.Wait or ScriptVerb.WaitOpen or ScriptVerb.WaitText or ScriptVerb.WaitItem || (cmd.Verb == ScriptVerb.TapItem && _step < 2);
         if (!waiting) return false;
         var world = _world();
         if (world == null) return false;
@@ -250,6 +250,14 @@ public sealed class ScriptRunner
                     return false;
                 }
                 if (NowMs - _startMs > ItemWaitMs) failure = why ?? $"{cmd.Name} {cmd.Index} stayed busy for {ItemWaitMs} ms";
+                return false;
+            }
+
+            case ScriptVerb.WaitItem:
+            {
+                if (_step++ == 0) _startMs = NowMs;
+                if (ScriptItems.TryFind(cmd.Name!, cmd.Index, out _, out bool busy, out string? why) && !busy) return true;
+                if (NowMs - _startMs > cmd.Ms) failure = why ?? $"{cmd.Name} {cmd.Index} still busy after {cmd.Ms} ms";
                 return false;
             }
 
