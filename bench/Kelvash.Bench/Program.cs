@@ -13,6 +13,7 @@ public static class Program
         if (args.Length > 0 && args[0] == "--widgets-shot") return WidgetsShotMode.Run(args);
         if (args.Length > 0 && args[0] == "--effects-shot") return EffectsShotMode.Run(args);
         if (args.Length > 0 && args[0] == "--board-shot") return BoardShotMode.Run(args);
+        if (args.Length > 0 && args[0] == "--water-frame-bench") return WaterFrameMode.Run(args);
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }
