@@ -13,8 +13,16 @@ internal static class PlayScripts
 {
     public const string Title = "GameWnd/top/title";
 
-    /// <summary>The window a won level may open, and the button that goes on to the next level.</summary>
-    public const string OverRule = "when-open GameOverWnd GameOverWnd/_NoThinkBtn";
+    /// <summary>
+    /// The windows a won level may open, each with the button that goes on without a video: the level-complete
+    /// windows go to the next level, the reward window closes.
+    /// </summary>
+    public const string OverRules = """
+        when-open GameOverWnd GameOverWnd/_BtmPanel/_NoThinkBtn
+        when-open GameOverWnd3 GameOverWnd3/_BtmPanel/_NoThinkBtn
+        when-open OverRewardWindow OverRewardWindow/_BtmPanel/_CloseBtn
+
+        """;
 
     private static readonly Lazy<List<Level>> Shipped = new(() => LevelTable.Parse(
         File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "assets", "cfg", "levels", "lvdata.txt")), new List<string>()));
@@ -41,7 +49,7 @@ internal static class PlayScripts
     {
         var sb = new StringBuilder();
         sb.Append(CultureInfo.InvariantCulture, $"# Vozav Evev levels {first} to {last}, each solved by taps on its bottles\n");
-        sb.Append(OverRule).Append('\n');
+        sb.Append(OverRules.Replace("\r\n", "\n"));
         sb.Append("wait-open MainWnd 8000\nwait 800\ntap MainWnd/Btn_0\nwait-open GameWnd 3000\n");
         for (int lv = first; lv <= last; lv++) AppendSolution(sb, lv);
         sb.Append(CultureInfo.InvariantCulture, $"wait-text {Title} 20000 Lv.{last + 1}\n");
