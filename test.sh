@@ -7,6 +7,7 @@ cd "$(dirname "$0")"
 . tools/display.sh
 trap stop_xvfb EXIT
 ensure_display test.sh
+ensure_xdotool test.sh
 
 log=$(mktemp)
 status=0

@@ -29,3 +29,20 @@ ensure_display() {
   export DISPLAY="$display"
   echo "$who: started Xvfb on $DISPLAY"
 }
+
+# ensure_xdotool NAME: the tests that click on the real window drive it with xdotool. Installs it with apt-get when
+# missing and running as root; when it cannot be had, says so and sets KELVASH_NO_XDOTOOL so those tests stand down.
+ensure_xdotool() {
+  local who=$1
+  if [ "$(uname -s)" != "Linux" ] || command -v xdotool >/dev/null 2>&1; then return 0; fi
+  if [ "$(id -u)" = "0" ] && command -v apt-get >/dev/null 2>&1; then
+    echo "$who: installing xdotool for the clicks on the real window"
+    apt-get update -qq >/dev/null || true
+    DEBIAN_FRONTEND=noninteractive apt-get install -y -qq xdotool >/dev/null || true
+  fi
+  if ! command -v xdotool >/dev/null 2>&1; then
+    echo "$who: xdotool is not installed and could not be installed (Debian/Ubuntu: sudo apt-get install xdotool);" \
+      "the tests driven by real X clicks are skipped" >&2
+    export KELVASH_NO_XDOTOOL=1
+  fi
+}

@@ -17,6 +17,7 @@ public static class Program
         if (args.Length > 0 && args[0] == "--themes-shot") return BottleThemesShotMode.Run(args);
         if (args.Length > 0 && args[0] == "--completed-shot") return CompletedShotMode.Run(args);
         if (args.Length > 0 && args[0] == "--bg-shot") return BgThemesShotMode.Run(args);
+        if (args.Length > 0 && args[0] == "--water-frame-bench") return WaterFrameMode.Run(args);
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }

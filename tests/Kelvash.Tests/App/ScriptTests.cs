@@ -11,6 +11,8 @@ public class ScriptTests
     {
         public HashSet<string> Open { get; } = new();
 
+        public string Title { get; set; } = "Kelvash";
+
         public bool TryFindCenter(string path, out Vector2 center, out string? why)
         {
             center = path == "MainWnd/Btn_0" ? new Vector2(100, 200) : default;
@@ -23,7 +25,7 @@ public class ScriptTests
         public string? GetText(string path, out string? why)
         {
             why = path == "MainWnd/title" ? null : "no such object";
-            return why == null ? "Kelvash" : null;
+            return why == null ? Title : null;
         }
 
         public string DumpJson() => "{\"windows\":[]}";
@@ -45,6 +47,12 @@ public class ScriptTests
     [InlineData("wait-open MainWnd 3000", ScriptVerb.WaitOpen)]
     [InlineData("dump ui.json", ScriptVerb.Dump)]
     [InlineData("quit   # and a comment", ScriptVerb.Quit)]
+    [InlineData("tap-item bottle 3", ScriptVerb.TapItem)]
+    [InlineData("wait-item bottle 3 2000", ScriptVerb.WaitItem)]
+    [InlineData("wait-text GameWnd/top/title 5000 Lv.4", ScriptVerb.WaitText)]
+    [InlineData("when-open GameOverWnd GameOverWnd/_NoThinkBtn", ScriptVerb.WhenOpen)]
+    [InlineData("when-open GameOverWnd none", ScriptVerb.WhenOpen)]
+    [InlineData("tap-if-open GameOverWnd GameOverWnd/_NoThinkBtn", ScriptVerb.TapIfOpen)]
     public void Every_command_parses(string line, ScriptVerb verb)
     {
         var cmds = ScriptParser.Parse("# a play script\n\n" + line + "\n", out _, out string? error);
@@ -69,6 +77,10 @@ public class ScriptTests
     [InlineData("key Hyper", 1, "key needs one of: " + ScriptKeys.Names)]
     [InlineData("\n\nfly away", 3, "unknown command 'fly'")]
     [InlineData("wait-open MainWnd", 1, "wait-open needs a window name and a time in milliseconds")]
+    [InlineData("tap-item bottle", 1, "tap-item needs an item kind and a number")]
+    [InlineData("tap-item bottle -1", 1, "tap-item needs an item kind and a number")]
+    [InlineData("wait-text A/b Lv.4", 1, "wait-text needs an object path, a time in milliseconds and a text")]
+    [InlineData("when-open GameOverWnd", 1, "when-open needs a window name and an object path")]
     public void A_bad_line_is_reported_with_its_number(string text, int line, string why)
     {
         Assert.Null(ScriptParser.Parse(text, out int errorLine, out string? error));
@@ -154,6 +166,108 @@ public class ScriptTests
         Assert.Null(app.App.Runner!.Failure);
         Assert.False(File.Exists(dir.File("a.png")));
         Assert.Equal("{\"windows\":[]}", File.ReadAllText(dir.File("ui.json")));
+    }
+
+    [Fact]
+    public void Wait_text_keeps_the_text_after_the_time_and_waits_for_it()
+    {
+        var cmd = ScriptParser.Parse("wait-text A/b 5000 \" Level 5000 \"", out _, out _)![0];
+        Assert.Equal(("A/b", 5000, " Level 5000 "), (cmd.Name, cmd.Ms, cmd.Text));
+
+        var (app, world) = Start("wait-text MainWnd/title 1000 Lv.4");
+        using var _app = app;
+        for (int i = 0; i < 5; i++) app.Step();
+        world.Title = "Lv.4";
+        RunToEnd(app);
+
+        Assert.Equal(0, app.Host.ExitCode);
+    }
+
+    private sealed class Items
+    {
+        public bool Busy = true;
+        public readonly ScriptItemLookup Lookup;
+
+        public Items() => Lookup = (int index, out Vector2 at, out bool busy) =>
+        {
+            at = new Vector2(10 * index, 20);
+            busy = Busy;
+            return index < 3;
+        };
+    }
+
+    [Fact]
+    public void Tap_item_waits_while_the_item_is_busy_then_taps_where_its_kind_says()
+    {
+        var items = new Items();
+        ScriptItems.Register("cup", items.Lookup);
+        try
+        {
+            var (app, _) = Start("tap-item cup 2");
+            using var _app = app;
+            var touches = new List<TouchEvent>();
+            for (int i = 0; i < 30; i++)
+            {
+                if (i == 20) items.Busy = false;
+                app.Step();
+                touches.AddRange(app.Host.Input.Touches);
+                if (i == 19) Assert.Empty(touches);
+            }
+
+            Assert.Equal(new[] { new TouchEvent(TouchPhase.Begin, new Vector2(20, 20)), new TouchEvent(TouchPhase.End, new Vector2(20, 20)) }, touches);
+            Assert.Equal(0, app.Host.ExitCode);
+        }
+        finally
+        {
+            ScriptItems.Unregister("cup", items.Lookup);
+        }
+    }
+
+    [Theory]
+    [InlineData("tap-item cup 5", "line 1: there is no cup 5 (tap-item cup 5)")]
+    [InlineData("tap-item mug 0", "line 1: nothing on screen has mug items (tap-item mug 0)")]
+    [InlineData("wait-item cup 0 300", "line 1: cup 0 still busy after 300 ms (wait-item cup 0 300)")]
+    public void An_item_that_never_comes_or_stays_busy_fails_the_script(string script, string failure)
+    {
+        var items = new Items();
+        ScriptItems.Register("cup", items.Lookup);
+        try
+        {
+            var (app, _) = Start(script);
+            using var _app = app;
+            RunToEnd(app, 3000);
+
+            Assert.Equal(failure, app.App.Runner!.Failure);
+        }
+        finally
+        {
+            ScriptItems.Unregister("cup", items.Lookup);
+        }
+    }
+
+    [Theory]
+    // The rule taps the window's button once per quiet spell while a wait runs and the window is open.
+    [InlineData("when-open MainWnd MainWnd/Btn_0\nwait 300", true, 1)]
+    [InlineData("when-open MainWnd MainWnd/Btn_0\nwait 1200", true, 3)]
+    [InlineData("when-open MainWnd MainWnd/Btn_0\nwhen-open MainWnd none\nwait 300", true, 0)]
+    [InlineData("when-open MainWnd MainWnd/Btn_0\nwait 300", false, 0)]
+    [InlineData("tap-if-open MainWnd MainWnd/Btn_0", true, 1)]
+    [InlineData("tap-if-open MainWnd MainWnd/Btn_0", false, 0)]
+    public void A_window_named_by_a_rule_or_tap_if_open_gets_its_button_tapped_only_while_open(string script, bool open, int taps)
+    {
+        var (app, world) = Start(script);
+        using var _app = app;
+        if (open) world.Open.Add("MainWnd");
+        var touches = new List<TouchEvent>();
+        for (int i = 0; i < 2000 && !app.Host.QuitRequested; i++)
+        {
+            app.Step();
+            touches.AddRange(app.Host.Input.Touches);
+        }
+
+        Assert.Equal(0, app.Host.ExitCode);
+        Assert.Equal(taps, touches.Count(t => t.Phase == TouchPhase.Begin && t.Position == new Vector2(100, 200)));
+        Assert.Equal(taps, touches.Count(t => t.Phase == TouchPhase.End));
     }
 
     [Fact]

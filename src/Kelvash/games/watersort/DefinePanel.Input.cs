@@ -8,6 +8,11 @@ public sealed partial class DefinePanel
 {
     private void OnClick(EventContext e)
     {
+        // Taps bubble up from the window's buttons too; those belong to the button, not to the nearest bottle.
+        for (var o = e.Initiator; o != null && o != _Root; o = o.Parent)
+        {
+            if (o is Button) return;
+        }
         e.StopPropagation();
         Tap(_Root.GlobalToLocal(e.Position));
     }

@@ -55,6 +55,7 @@ public sealed partial class DefinePanel
         _Root.OnClick.Add(_onClick);
         _stage = Stage.Current;
         _stage?.AddUpdate(_onFrame);
+        RegisterScriptItems();
     }
 
     public int Count => _Defines.Count;
@@ -103,6 +104,7 @@ public sealed partial class DefinePanel
         _stage?.RemoveUpdate(_onFrame);
         _stage = null;
         _Root.OnClick.Remove(_onClick);
+        UnregisterScriptItems();
     }
 
     /// <summary>Syncs the rule model from the logical colours shown (one undo snapshot).</summary>

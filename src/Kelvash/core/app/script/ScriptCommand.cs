@@ -15,6 +15,11 @@ public enum ScriptVerb : byte
     WaitOpen,
     Dump,
     Quit,
+    TapItem,
+    WaitItem,
+    WaitText,
+    WhenOpen,
+    TapIfOpen,
 }
 
 /// <summary>One parsed line of a play script. Points are either coordinates or object paths.</summary>
@@ -32,9 +37,12 @@ public sealed class ScriptCommand
     public string? FromPath { get; init; }
     public string? ToPath { get; init; }
 
-    /// <summary>Window name, file name, key name or object path, by verb.</summary>
+    /// <summary>Window name, file name, key name, object path or item kind, by verb.</summary>
     public string? Name { get; init; }
 
-    /// <summary>The expected text of expect-text.</summary>
+    /// <summary>The expected text of expect-text and wait-text.</summary>
     public string? Text { get; init; }
+
+    /// <summary>The item number of tap-item.</summary>
+    public int Index { get; init; }
 }

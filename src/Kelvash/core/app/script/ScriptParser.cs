@@ -8,7 +8,8 @@ public static class ScriptParser
 {
     public const string Help = """
         wait MS | tap X Y | tap PATH | drag X1 Y1 X2 Y2 MS | drag PATH1 PATH2 MS | key NAME | shot FILE |
-        expect-open NAME | expect-closed NAME | expect-text PATH TEXT | wait-open NAME MS | dump FILE | quit
+        expect-open NAME | expect-closed NAME | expect-text PATH TEXT | wait-open NAME MS | dump FILE | quit |
+        tap-item KIND I | wait-item KIND I MS | wait-text PATH MS TEXT | when-open NAME PATH | when-open NAME none | tap-if-open NAME PATH
         """;
 
     /// <summary>Answers the commands, or null with the first bad line's number and what is wrong with it.</summary>
@@ -87,6 +88,28 @@ public static class ScriptParser
             case "wait-open":
                 if (a.Length != 2 || !TryMs(a[1], out int wo)) return Bad(out error, "wait-open needs a window name and a time in milliseconds");
                 return new ScriptCommand { Verb = ScriptVerb.WaitOpen, Line = number, Source = line, Name = a[0], Ms = wo };
+            case "tap-item":
+                if (a.Length != 2 || !TryMs(a[1], out int item)) return Bad(out error, "tap-item needs an item kind and a number");
+                return new ScriptCommand { Verb = ScriptVerb.TapItem, Line = number, Source = line, Name = a[0], Index = item };
+            case "wait-item":
+                if (a.Length != 3 || !TryMs(a[1], out int wi) || !TryMs(a[2], out int wim))
+                    return Bad(out error, "wait-item needs an item kind, a number and a time in milliseconds");
+                return new ScriptCommand { Verb = ScriptVerb.WaitItem, Line = number, Source = line, Name = a[0], Index = wi, Ms = wim };
+            case "wait-text":
+                if (a.Length < 3 || !TryMs(a[1], out int wt)) return Bad(out error, "wait-text needs an object path, a time in milliseconds and a text");
+                return new ScriptCommand
+                {
+                    Verb = ScriptVerb.WaitText, Line = number, Source = line, Name = a[0], Ms = wt,
+                    Text = Unquote(rest[(rest.IndexOf(a[1], a[0].Length, StringComparison.Ordinal) + a[1].Length)..].Trim()),
+                };
+            case "when-open":
+            case "tap-if-open":
+                if (a.Length != 2) return Bad(out error, $"{verb} needs a window name and an object path");
+                return new ScriptCommand
+                {
+                    Verb = verb == "when-open" ? ScriptVerb.WhenOpen : ScriptVerb.TapIfOpen, Line = number, Source = line, Name = a[0],
+                    FromPath = verb == "when-open" && a[1] == "none" ? null : a[1],
+                };
             case "quit":
                 if (a.Length != 0) return Bad(out error, "quit takes nothing after it");
                 return new ScriptCommand { Verb = ScriptVerb.Quit, Line = number, Source = line };

@@ -11,6 +11,12 @@ public sealed class ScriptRunner
 {
     public const int ExitFailed = 3;
 
+    /// <summary>How long tap-item waits for a busy or missing item before the script fails.</summary>
+    public const int ItemWaitMs = 20000;
+
+    /// <summary>Game time a when-open rule leaves a window after tapping it, so one tap is not sent twice.</summary>
+    public const int RuleQuietMs = 500;
+
     private readonly IReadOnlyList<ScriptCommand> _commands;
     private readonly IHost _host;
     private readonly Func<IScriptWorld?> _world;
@@ -18,6 +24,12 @@ public sealed class ScriptRunner
     private int _step;
     private double _startMs;
     private Vector2 _from, _to;
+
+    // when-open rules: a window that may open during a wait and the object that dismisses it.
+    private readonly List<(string Window, string Path)> _rules = new();
+    private bool _ruleDown;
+    private Vector2 _rulePoint;
+    private double _ruleQuietUntil;
 
     public ScriptRunner(IReadOnlyList<ScriptCommand> commands, IHost host, Func<IScriptWorld?> world)
     {
@@ -39,6 +51,7 @@ public sealed class ScriptRunner
     /// <summary>Runs commands until one needs a later frame. Called once per frame before input is dispatched.</summary>
     public void Step()
     {
+        if (Finished || StepRules()) return;
         // A guard against a command that finishes without consuming time looping forever within one frame.
         for (int guard = 0; guard < 1000 && !Finished; guard++)
         {
@@ -58,8 +71,39 @@ public sealed class ScriptRunner
             _index++;
             _step = 0;
             // Input of the next command waits for the next frame, so a release and a new press never share one.
-            if (cmd.Verb is ScriptVerb.Tap or ScriptVerb.Drag or ScriptVerb.Key) return;
+            if (cmd.Verb is ScriptVerb.Tap or ScriptVerb.Drag or ScriptVerb.Key or ScriptVerb.TapItem or ScriptVerb.TapIfOpen) return;
         }
+    }
+
+    /// <summary>
+    /// While a command waits, a window named by a when-open rule gets its object tapped (a press frame, then a
+    /// release frame); answers true when this frame's input went to a rule.
+    /// </summary>
+    private bool StepRules()
+    {
+        if (_ruleDown)
+        {
+            _host.Input.Inject(TouchPhase.End, _rulePoint);
+            _ruleDown = false;
+            _ruleQuietUntil = NowMs + RuleQuietMs;
+            return true;
+        }
+        if (_rules.Count == 0 || _index >= _commands.Count || NowMs < _ruleQuietUntil) return false;
+        var cmd = _commands[_index];
+        bool waiting = cmd.Verb is ScriptVerb.Wait or ScriptVerb.WaitOpen or ScriptVerb.WaitText or ScriptVerb.WaitItem || (cmd.Verb == ScriptVerb.TapItem && _step < 2);
+        if (!waiting) return false;
+        var world = _world();
+        if (world == null) return false;
+        for (int i = 0; i < _rules.Count; i++)
+        {
+            var (window, path) = _rules[i];
+            if (!world.IsWindowOpen(window) || !world.TryFindCenter(path, out _rulePoint, out _)) continue;
+            _host.Input.Inject(TouchPhase.Begin, _rulePoint);
+            _ruleDown = true;
+            Log.Info($"script: {path} tapped as {window} opened");
+            return true;
+        }
+        return false;
     }
 
     private void Finish(int code, string? failure)
@@ -185,6 +229,69 @@ public sealed class ScriptRunner
             case ScriptVerb.Quit:
                 _index = _commands.Count;
                 return true;
+
+            case ScriptVerb.TapItem:
+            {
+                if (_step == 2)
+                {
+                    input.Inject(TouchPhase.End, _from);
+                    return true;
+                }
+                if (_step == 0)
+                {
+                    _startMs = NowMs;
+                    _step = 1;
+                }
+                if (ScriptItems.TryFind(cmd.Name!, cmd.Index, out var at, out bool busy, out string? why) && !busy)
+                {
+                    input.Inject(TouchPhase.Begin, at);
+                    _from = at;
+                    _step = 2;
+                    return false;
+                }
+                if (NowMs - _startMs > ItemWaitMs) failure = why ?? $"{cmd.Name} {cmd.Index} stayed busy for {ItemWaitMs} ms";
+                return false;
+            }
+
+            case ScriptVerb.WaitItem:
+            {
+                if (_step++ == 0) _startMs = NowMs;
+                if (ScriptItems.TryFind(cmd.Name!, cmd.Index, out _, out bool busy, out string? why) && !busy) return true;
+                if (NowMs - _startMs > cmd.Ms) failure = why ?? $"{cmd.Name} {cmd.Index} still busy after {cmd.Ms} ms";
+                return false;
+            }
+
+            case ScriptVerb.WaitText:
+            {
+                var world = World(out failure);
+                if (world == null) return false;
+                if (_step++ == 0) _startMs = NowMs;
+                string? text = world.GetText(cmd.Name!, out string? why);
+                if (text == cmd.Text) return true;
+                if (NowMs - _startMs > cmd.Ms)
+                    failure = text == null ? why ?? $"{cmd.Name} not found" : $"{cmd.Name} shows \"{text}\" after {cmd.Ms} ms, expected \"{cmd.Text}\"";
+                return false;
+            }
+
+            case ScriptVerb.WhenOpen:
+                _rules.RemoveAll(r => r.Window == cmd.Name);
+                if (cmd.FromPath != null) _rules.Add((cmd.Name!, cmd.FromPath));
+                return true;
+
+            case ScriptVerb.TapIfOpen:
+            {
+                if (_step == 1)
+                {
+                    input.Inject(TouchPhase.End, _from);
+                    return true;
+                }
+                var world = World(out failure);
+                if (world == null) return false;
+                if (!world.IsWindowOpen(cmd.Name!) || !world.TryFindCenter(cmd.FromPath!, out _from, out _)) return true;
+                input.Inject(TouchPhase.Begin, _from);
+                _step = 1;
+                return false;
+            }
         }
         failure = "unsupported command";
         return false;

@@ -1,0 +1,89 @@
+using System.Diagnostics;
+using Kelvash.Engine;
+using Raylib_cs;
+using ZyrCommon;
+
+namespace Kelvash.Bench;
+
+/// <summary>
+/// The pour-and-fireworks scene of <see cref="WaterFrameBench"/> in a real window, without the frame-rate cap:
+/// prints milliseconds per frame (update and draw) and bytes allocated per frame on the main thread.
+/// Usage: Kelvash.Bench --water-frame-bench [--frames N] [--shot FILE] (the shot is taken mid-pour).
+/// </summary>
+internal sealed class WaterFrameMode : IFrameApp
+{
+    /// <summary>Frames the main window gets to settle before the game is opened from it.</summary>
+    private const int MainSettle = 60;
+
+    private readonly KelvashApp _app = new();
+    private readonly int _frames;
+    private readonly string? _shot;
+    private WaterFrameScene _scene = null!;
+    private IHost _host = null!;
+    private int _frame, _measured, _mainFrames, _warmEnd = int.MaxValue;
+    private long _startBytes;
+    private readonly Stopwatch _clock = new();
+    private double _measureStart;
+
+    private WaterFrameMode(int frames, string? shot)
+    {
+        _frames = frames;
+        _shot = shot;
+    }
+
+    public static int Run(string[] args)
+    {
+        int frames = WaterFrameScene.Round * 5;
+        string? shot = null;
+        for (int i = 1; i < args.Length - 1; i++)
+        {
+            if (args[i] == "--frames") frames = Math.Max(1, int.Parse(args[++i], System.Globalization.CultureInfo.InvariantCulture));
+            else if (args[i] == "--shot") shot = Path.GetFullPath(args[++i]);
+        }
+        return ShotHost.Run("water-frame", new WaterFrameMode(frames, shot));
+    }
+
+    public void Start(IHost host)
+    {
+        _host = host;
+        _app.Start(host);
+        Raylib.SetTargetFPS(0);
+        _scene = new WaterFrameScene(_app);
+    }
+
+    /// <summary>Through the splash to the main window, then the scene: two warm-up rounds, then the measured frames.</summary>
+    public void Update()
+    {
+        if (_warmEnd == int.MaxValue && _app.ScriptWorld()?.IsWindowOpen("MainWnd") == true && ++_mainFrames > MainSettle)
+        {
+            _scene.Open();
+            _warmEnd = _frame + WaterFrameScene.Round * 2;
+        }
+        if (_frame == _warmEnd)
+        {
+            _clock.Start();
+            _measureStart = 0;
+            _startBytes = GC.GetAllocatedBytesForCurrentThread();
+        }
+        _scene.Step();
+        _app.Update();
+        if (_shot != null && _frame == _warmEnd - WaterFrameScene.Round + 80) _host.SaveScreenshot(_shot);
+        _frame++;
+        if (_frame > _warmEnd) _measured++;
+        if (_measured >= _frames) _host.Quit();
+    }
+
+    public void Draw() => _app.Draw();
+
+    public void Stop()
+    {
+        if (_measured > 0)
+        {
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - _startBytes;
+            double ms = _clock.Elapsed.TotalMilliseconds - _measureStart;
+            Console.WriteLine($"water frame: window {_host.Viewport.WindowWidth}x{_host.Viewport.WindowHeight}, {_measured} frames measured");
+            Console.WriteLine($"water frame: {ms / _measured:F3} ms/frame, {(double)bytes / _measured:F1} B allocated/frame ({bytes} B in all)");
+        }
+        _app.Stop();
+    }
+}
