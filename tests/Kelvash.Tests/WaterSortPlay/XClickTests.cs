@@ -24,6 +24,9 @@ public class XClickTests
         wait-text GameWnd/top/title 5000 Lv.1
         wait 800
         dump board.json
+        wait-open GameOverWnd 30000
+        wait 1500
+        dump over.json
         wait-text GameWnd/top/title 30000 Lv.2
         quit
         """;
@@ -61,8 +64,10 @@ public class XClickTests
             Click(window, view, Bottle0);
             Thread.Sleep(400);
             Click(window, view, Bottle1);
+            Assert.True(WaitFor(() => File.Exists(dir.File("over.json")) || game.HasExited, 40000), "the level-complete window did not open after the clicks on the bottles");
+            Click(window, view, CentreOf(dir.File("over.json"), "GameOverWnd", "_BtmPanel/_NoThinkBtn"));
 
-            Assert.True(game.WaitForExit(60000), "level 2 did not start after the clicks on the bottles");
+            Assert.True(game.WaitForExit(60000), "level 2 did not start after the click on the next-level button");
             game.WaitForExit();
             Assert.True(game.ExitCode == 0, $"exit code {game.ExitCode}: {await stderr}{await stdout}");
             Assert.Equal(2, PlayScripts.StoredLevel(data));
@@ -104,21 +109,33 @@ public class XClickTests
         return true;
     }
 
-    /// <summary>The centre of a named child of a window in a UI dump (global design coordinates).</summary>
-    private static Vector2 CentreOf(string dump, string window, string child)
+    /// <summary>The centre of a child of a window, by its path of names, in a UI dump (global design coordinates).</summary>
+    private static Vector2 CentreOf(string dump, string window, string path)
     {
         using var doc = JsonDocument.Parse(File.ReadAllText(dump));
         foreach (var wnd in doc.RootElement.GetProperty("windows").EnumerateArray())
         {
             if (wnd.GetProperty("window").GetString() != window) continue;
-            foreach (var c in wnd.GetProperty("tree").GetProperty("children").EnumerateArray())
+            var node = wnd.GetProperty("tree");
+            bool found = true;
+            foreach (string name in path.Split('/'))
             {
-                if (c.GetProperty("name").GetString() != child) continue;
-                var r = c.GetProperty("rect");
-                return new Vector2(r[0].GetSingle() + r[2].GetSingle() / 2, r[1].GetSingle() + r[3].GetSingle() / 2);
+                found = false;
+                if (!node.TryGetProperty("children", out var children)) break;
+                foreach (var c in children.EnumerateArray())
+                {
+                    if (c.GetProperty("name").GetString() != name) continue;
+                    node = c;
+                    found = true;
+                    break;
+                }
+                if (!found) break;
             }
+            if (!found) continue;
+            var r = node.GetProperty("rect");
+            return new Vector2(r[0].GetSingle() + r[2].GetSingle() / 2, r[1].GetSingle() + r[3].GetSingle() / 2);
         }
-        throw new InvalidOperationException($"{window}/{child} is not in the dump");
+        throw new InvalidOperationException($"{window}/{path} is not in the dump");
     }
 
     private static bool WaitFor(Func<bool> done, int timeoutMs)
