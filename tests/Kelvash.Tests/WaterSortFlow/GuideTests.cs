@@ -116,4 +116,23 @@ public sealed class GuideTests : IDisposable
         TapElsewhere(8000);
         Assert.Equal(2, GameParams._CurLv);
     }
+
+    [Fact]
+    public void A_pause_during_the_guide_parks_the_hand_and_the_return_brings_it_back_to_the_waiting_bottle()
+    {
+        Open();
+        TapElsewhere(300);
+        Msg.Send(MsgID.Pause);
+        _f.Run(800);
+        Assert.Equal(GameCoreStatus.STOP, _game._Status);
+        Assert.True(Finger.isStop);
+
+        _f.Tap(_f.Mgr<PauseMgr>()._WaterPause!, "_BtmPanel/_ContinueBtn");
+        _f.Run(800);
+        Assert.Equal(GameCoreStatus.PLAYER, _game._Status);
+        Assert.False(Finger.isStop);
+        Assert.Equal(1, Panel._GuideIndex);
+        TapElsewhere(8000);
+        Assert.Equal(2, GameParams._CurLv);
+    }
 }

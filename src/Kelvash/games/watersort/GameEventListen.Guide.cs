@@ -123,10 +123,35 @@ public sealed partial class GameEventListen
         if (s.BigArrow) bottle.ShowArrow(true);
         if (s.Arrow) bottle.ShowArrow(false);
         wnd._OtherPanel?.SetGuideText(s.Key, ColorOpen(s.Color), s.Color > 0 ? "[/color]" : "");
+        PointHand(wnd, panel, s.Bottle);
+    }
+
+    private static void PointHand(GameWindow wnd, DefinePanel panel, int bottle)
+    {
         var root = UIRoot.inst?._UIRoot;
-        if (root == null) return;
-        var at = root.GlobalToLocal(wnd._Wnd.LocalToGlobal(panel.TouchPoint(s.Bottle)));
+        if (root == null || wnd._Wnd == null) return;
+        var at = root.GlobalToLocal(wnd._Wnd.LocalToGlobal(panel.TouchPoint(bottle)));
         Finger.OnTouch(at, null, FingerCount, FingerTapType);
+    }
+
+    /// <summary>The hand sits above every window, so the pause window must not have it tapping over its buttons.</summary>
+    public override IMsgRst? Pause(IMsg msg)
+    {
+        bool playing = _Status == GameCoreStatus.PLAYER;
+        var rst = base.Pause(msg);
+        if (playing && _Status == GameCoreStatus.STOP && _Guide?._OnGuide == true) Finger.Stop();
+        return rst;
+    }
+
+    /// <summary>Back from the pause: the hand returns to the bottle the guide still waits for.</summary>
+    public override IMsgRst? Play(IMsg msg)
+    {
+        bool paused = _Status == GameCoreStatus.STOP;
+        var rst = base.Play(msg);
+        if (paused && _Status == GameCoreStatus.PLAYER && _Guide?._OnGuide == true
+            && _GameWnd is { } wnd && wnd._DefinePanel is { } panel && (uint)panel._GuideIndex < (uint)panel.Count)
+            PointHand(wnd, panel, panel._GuideIndex);
+        return rst;
     }
 
     /// <summary>The opening colour tag for a row of the colour table; empty for no colour.</summary>
