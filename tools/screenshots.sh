@@ -3,6 +3,7 @@
 # the splash, main and exit windows in English and Chinese (tests/scripts/shell-shots.script), and the settings,
 # language, rest, coin and prompt windows, the Vozav Evev pause window, break countdown and break notice, the
 # shared widgets, the particle effects and the bottle board mid-pour through the bench tool's screenshot modes.
+# The level-complete and reward windows come from tools/level-complete-shots.sh.
 # On Linux without a display it starts Xvfb, as test.sh does.
 set -euo pipefail
 cd "$(dirname "$0")/.."
@@ -44,4 +45,6 @@ $bench --board-shot docs/screenshots/board-midpour.png
 $bench --themes-shot docs/screenshots/bottle-themes.png
 $bench --completed-shot docs/screenshots/completed-bottle.png
 $bench --bg-shot docs/screenshots/backgrounds.png
+$bench --water-frame-bench --frames 60 --shot docs/screenshots/game-midpour-fireworks.png
+bash tools/level-complete-shots.sh
 ls -1 docs/screenshots/*.png
