@@ -120,4 +120,28 @@ public sealed class KeyPlayTests : IDisposable
         Press(GameKey.P);
         Assert.Equal(GameCoreStatus.STOP, _game._Status);
     }
+
+    [Fact]
+    public void Keys_answer_the_windows_above_the_board_escape_goes_on_and_enter_takes_the_next_level()
+    {
+        Press(GameKey.Back, 800);
+        Assert.Equal(GameCoreStatus.STOP, _game._Status);
+        Press(GameKey.Back, 1000);
+        Assert.Equal(GameCoreStatus.PLAYER, _game._Status);
+        Assert.False(_f.Mgr<PauseMgr>()._WaterPause!._IsShow);
+
+        // Level 2 by keys: 1 into 3, 2 into 1, 2 into 3.
+        foreach (var (from, to) in new[] { (GameKey.Digit1, GameKey.Digit3), (GameKey.Digit2, GameKey.Digit1), (GameKey.Digit2, GameKey.Digit3) })
+        {
+            Press(from, 200);
+            Press(to, 3000);
+        }
+        _f.Run(3000);
+        Assert.True(_game._GameOverWnd?._IsShow);
+        Press(GameKey.Digit1, 200);
+        Assert.True(_game._GameOverWnd!._IsShow);
+        Press(GameKey.Enter, 1500);
+        Assert.False(_game._GameOverWnd._Exist);
+        Assert.Equal("Lv.3", Wnd._Title!.Text);
+    }
 }

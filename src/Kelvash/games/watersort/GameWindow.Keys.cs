@@ -152,18 +152,77 @@ public sealed partial class GameWindow
             Touch = OnTouch;
         }
 
+        // A key on a window above the play screen presses its button: down this frame, up the next, as a click.
+        private bool _releasePending;
+        private System.Numerics.Vector2 _releaseAt;
+
         private void OnFrame(float seconds)
         {
+            if (_releasePending)
+            {
+                _releasePending = false;
+                _input.Inject(TouchPhase.End, _releaseAt);
+            }
             var wnd = _listen._GameWnd;
             if (wnd == null || !wnd._Exist) return;
             var keys = _input.KeysPressed;
             for (int i = 0; i < keys.Count; i++)
             {
                 // A key may open a window (pause) or end the level: the rest of the frame's keys wait their turn.
-                if (!wnd.TakesKeys()) break;
+                if (!wnd.TakesKeys())
+                {
+                    PressOnTopWindow(keys[i]);
+                    break;
+                }
                 wnd.OnKey(keys[i]);
             }
             wnd._DefinePanel?.UpdateKeyHints(wnd._KeyMode, seconds);
+        }
+
+        /// <summary>
+        /// Enter or Space takes the main button of the Vozav Evev window on top (next level, continue, claim);
+        /// Escape or P goes back to the board from the pause window and declines the reward.
+        /// </summary>
+        private void PressOnTopWindow(GameKey key)
+        {
+            if (_releasePending) return;
+            var top = TopWindow();
+            bool confirm = key is GameKey.Enter or GameKey.Space;
+            bool back = key is GameKey.Back or GameKey.P;
+            string? path = top switch
+            {
+                GameOverWindow or GameOverWnd2 when confirm => "_BtmPanel/_NoThinkBtn",
+                WaterPauseWindow when confirm || back => "_BtmPanel/_ContinueBtn",
+                OverRewardWnd when confirm => "_BtmPanel/_ReceiveBtn",
+                OverRewardWnd when back => "_BtmPanel/_CloseBtn",
+                _ => null,
+            };
+            if (path == null || top?._Wnd?.GetChildByPath(path) is not { } btn) return;
+            if (!btn.Visible || !btn.Touchable || !top.IsCanTouch()) return;
+            var at = btn.GlobalCentre;
+            _input.Inject(TouchPhase.Begin, at);
+            _releaseAt = at;
+            _releasePending = true;
+        }
+
+        /// <summary>The shown window drawn last: highest render layer, then last child of the root.</summary>
+        private static UIBase? TopWindow()
+        {
+            var root = UIRoot.inst;
+            if (root == null) return null;
+            UIBase? top = null;
+            int topLayer = -1, topIndex = -1;
+            var open = root._Data;
+            for (int i = 0; i < open.Count; i++)
+            {
+                if (open[i] is not UIBase ui || !ui._IsShow || ui._Wnd?.Parent is not { } parent) continue;
+                int layer = ui._Wnd.RenderLayer, index = parent.GetChildIndex(ui._Wnd);
+                if (layer < topLayer || (layer == topLayer && index < topIndex)) continue;
+                top = ui;
+                topLayer = layer;
+                topIndex = index;
+            }
+            return top;
         }
 
         private void OnTouch(EventContext e)
