@@ -135,4 +135,24 @@ public sealed class GuideTests : IDisposable
         TapElsewhere(8000);
         Assert.Equal(2, GameParams._CurLv);
     }
+
+    [Fact]
+    public void A_language_switch_mid_guide_shows_the_same_line_in_the_new_language()
+    {
+        try
+        {
+            LgeMgr.ResetForTests();
+            LgeMgr.SystemLanguageKey = () => LgeMgr.ENGLISH;
+            Open();
+            string english = Controls._GuideLab!.Text;
+            LgeMgr.SetLanguage("ChineseSimplified");
+            _f.Run(100);
+            Assert.NotEqual(english, Controls._GuideLab.Text);
+            Assert.Contains("点击瓶子", Controls._GuideLab.Text);
+        }
+        finally
+        {
+            LgeMgr.ResetForTests();
+        }
+    }
 }

@@ -32,6 +32,8 @@ public sealed class OtherPanel
     private readonly DisplayObject? _backNum, _addNum;
     private readonly Action<EventContext> _onPause, _onBack, _onAdd, _onRefash, _onSkip;
     private readonly Action<float> _onFrame;
+    private string? _guideKey;
+    private string _guideOpen = "", _guideClose = "";
     private Stage? _stage;
     private int _shownBack = -1, _shownAdd = -1;
     private bool _skipShown;
@@ -111,6 +113,8 @@ public sealed class OtherPanel
         SetLabel(_AddBtn?.GetChild("label"), AddKey);
         SetLabel(_RefashBtn?.GetChild("label"), RestartKey);
         SetLabel(_SkipBtn?.GetChild("title"), SkipKey);
+        SetRank();
+        if (_guideKey != null) SetGuideText(_guideKey, _guideOpen, _guideClose);
     }
 
     private static void SetLabel(DisplayObject? label, string key)
@@ -217,6 +221,10 @@ public sealed class OtherPanel
     public void SetGuideText(string? key, string open = "", string close = "")
     {
         if (_GuideLab == null) return;
+        // Kept so that a language switch mid-guide shows the same line in the new language.
+        _guideKey = string.IsNullOrEmpty(key) ? null : key;
+        _guideOpen = open;
+        _guideClose = close;
         if (string.IsNullOrEmpty(key))
         {
             _GuideLab.Text = "";
