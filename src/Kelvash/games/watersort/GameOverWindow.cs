@@ -7,15 +7,13 @@ namespace WaterSort;
 /// The level-complete window. It also counts wins inside a time window: the tenth win in it offers a reward
 /// (a video for a spell of free extra bottles) when the player moves on.
 /// </summary>
-public sealed class GameOverWindow : UIBase
+public sealed class GameOverWindow : LevelDoneWindow
 {
     public const string KeyLv = "WaterSort:GameOverWnd:Lv";
     public const string KeyTime = "WaterSort:GameOverWnd:OnlinesBtn";
     public const string Title = "通关成功![大]";
     public const string NextText = "下一关[大]";
     public const string GoalText = "通关{0}关领取奖励";
-    public const string FireSound = "1010-烟花声音";
-    public const int FireGap = 5000;
 
     /// <summary>The level (just reached) from which closing the window shows an interstitial first.</summary>
     public const int InterstitialFromLv = 7;
@@ -31,46 +29,30 @@ public sealed class GameOverWindow : UIBase
     public static long _CurTime;
 
     public bool _IsCanReward, _IsCanRewarded;
-    public Action? _Cb;
-    public Firework? _Firework;
     public ProgressBar? _Bar;
-    public DisplayObject? _TimeLab, _GoalLab;
-    public Button? _NoThinkBtn;
+    public DisplayObject? _GoalLab;
     public OverRewardWnd? _RewardWnd;
 
     private bool _offered;
-    private int _fireMs;
     private int _barTarget;
-    private long _shownSec = -1;
     private readonly Action _tweenBar;
-    private readonly Action<EventContext> _onNext;
     private readonly Action<bool> _onReward;
 
     public GameOverWindow(int maxTime = 5400)
     {
         _MaxTime = maxTime;
         _tweenBar = () => _Bar?.TweenValue(_barTarget, 0.5f);
-        _onNext = _ => OnCloseBtn(null);
         _onReward = OnRewarded;
     }
 
-    public override string _PkgName => "WaterSort";
     public override string _WndName => "GameOverWnd";
-    public override bool _UIBatching => false;
-    public override bool _CanCloseForBlank => false;
 
     public override bool OnOpen()
     {
         var wnd = _Wnd!;
         _IsCanReward = _IsCanRewarded = _offered = false;
-        _fireMs = 0;
-        _shownSec = -1;
-        _TitleLab = wnd.GetChildByPath("_BtmPanel/top/title") ?? _TitleLab;
         _Bar = wnd.GetChildByPath("_BtmPanel/_Bar") as ProgressBar;
-        _TimeLab = wnd.GetChildByPath("_BtmPanel/_TimeLab");
         _GoalLab = wnd.GetChildByPath("_BtmPanel/_GoalLab");
-        _NoThinkBtn = wnd.GetChildByPath("_BtmPanel/_NoThinkBtn") as Button;
-        _NoThinkBtn?.OnClick.Add(_onNext);
 
         long now = TimeUtils.Now;
         _CurLv = Math.Max(0, PlayerPrefsMgr.GetInt(KeyLv, 0));
@@ -92,20 +74,9 @@ public sealed class GameOverWindow : UIBase
             PlayerPrefsMgr.SetInt(KeyLv, _CurLv);
         }
 
-        Msg.PlaySound(FireSound);
+        bool ok = base.OnOpen();
         RefashTime();
-        return base.OnOpen();
-    }
-
-    /// <summary>The show starts once the window is in front, so that it bursts over the panel, not behind it.</summary>
-    public override bool OnShow()
-    {
-        if (_Firework == null)
-        {
-            _Firework = PoolsMgr.Get<Firework>();
-            _Firework.SetValue();
-        }
-        return base.OnShow();
+        return ok;
     }
 
     public override void ChangeLge()
@@ -124,20 +95,7 @@ public sealed class GameOverWindow : UIBase
         PlayerPrefsMgr.SetInt(KeyLv, 0);
     }
 
-    public override bool OnUpdate(int tick)
-    {
-        if (!_Exist) return false;
-        _fireMs += tick;
-        if (_fireMs >= FireGap)
-        {
-            _fireMs -= FireGap;
-            Msg.PlaySound(FireSound);
-        }
-        RefashTime();
-        return false;
-    }
-
-    private void RefashTime()
+    protected override void RefashTime()
     {
         double left = _CurTime - TimeUtils.GetTimeStamp();
         if (left <= 0 && _CurTime > 0)
@@ -147,11 +105,7 @@ public sealed class GameOverWindow : UIBase
             _barTarget = 0;
             left = _MaxTime;
         }
-        long ms = (long)(Math.Max(0, left) * 1000);
-        long sec = ms / 1000;
-        if (sec == _shownSec || _TimeLab == null) return;
-        _shownSec = sec;
-        _TimeLab.Text = TimeUI.Format(ms, true);
+        ShowTime((long)(Math.Max(0, left) * 1000), true);
     }
 
     public override void OnCloseBtn(EventContext? e)
@@ -183,27 +137,18 @@ public sealed class GameOverWindow : UIBase
         if (_Exist) base.OnCloseBtn(null);
     }
 
-    /// <summary>Goes away without moving on: the game is being left.</summary>
-    public void Abort()
+    public override void Abort()
     {
-        _Cb = null;
         _RewardWnd?.Abort();
-        if (_Exist) Close();
+        base.Abort();
     }
+
+    protected override bool WantsInterstitial() => GameParams._CurLv >= InterstitialFromLv && !_IsCanRewarded;
 
     public override bool OnClose()
     {
-        _Firework?.Return();
-        _Firework = null;
         _Bar = null;
-        _TimeLab = _GoalLab = null;
-        _NoThinkBtn = null;
-        base.OnClose();
-        var cb = _Cb;
-        _Cb = null;
-        if (cb == null) return true;
-        if (GameParams._CurLv < InterstitialFromLv || _IsCanRewarded) cb();
-        else AdFlow.Interstitial(cb);
-        return true;
+        _GoalLab = null;
+        return base.OnClose();
     }
 }

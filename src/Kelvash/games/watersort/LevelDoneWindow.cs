@@ -1,0 +1,104 @@
+using Kelvash.UI;
+using ZyrCommon;
+
+namespace WaterSort;
+
+/// <summary>
+/// What both level-complete windows share: the fireworks with their sound every few seconds, the countdown label,
+/// the next-level button and the next-level callback, run once the window has closed (after an interstitial when
+/// the window asks for one).
+/// </summary>
+public abstract class LevelDoneWindow : UIBase
+{
+    public const string FireSound = "1010-烟花声音";
+    public const int FireGap = 5000;
+
+    public Action? _Cb;
+    public Firework? _Firework;
+    public DisplayObject? _TimeLab;
+    public Button? _NoThinkBtn;
+
+    private int _fireMs;
+    private long _shownSec = -1;
+    private readonly Action<EventContext> _onNext;
+
+    protected LevelDoneWindow() => _onNext = _ => OnCloseBtn(null);
+
+    public override string _PkgName => "WaterSort";
+    public override bool _UIBatching => false;
+    public override bool _CanCloseForBlank => false;
+
+    public override bool OnOpen()
+    {
+        var wnd = _Wnd!;
+        _fireMs = 0;
+        _shownSec = -1;
+        _TitleLab = wnd.GetChildByPath("_BtmPanel/top/title") ?? _TitleLab;
+        _TimeLab = wnd.GetChildByPath("_BtmPanel/_TimeLab");
+        _NoThinkBtn = wnd.GetChildByPath("_BtmPanel/_NoThinkBtn") as Button;
+        _NoThinkBtn?.OnClick.Add(_onNext);
+        Msg.PlaySound(FireSound);
+        return base.OnOpen();
+    }
+
+    /// <summary>The show starts once the window is in front, so that it bursts over the panel, not behind it.</summary>
+    public override bool OnShow()
+    {
+        if (_Firework == null)
+        {
+            _Firework = PoolsMgr.Get<Firework>();
+            _Firework.SetValue();
+        }
+        return base.OnShow();
+    }
+
+    public override bool OnUpdate(int tick)
+    {
+        if (!_Exist) return false;
+        _fireMs += tick;
+        if (_fireMs >= FireGap)
+        {
+            _fireMs -= FireGap;
+            Msg.PlaySound(FireSound);
+        }
+        RefashTime();
+        return false;
+    }
+
+    /// <summary>Brings the countdown label up to date; called at open and every frame.</summary>
+    protected abstract void RefashTime();
+
+    /// <summary>Shows <paramref name="ms"/> in the countdown label, rewriting it only when the shown second changes.</summary>
+    protected void ShowTime(long ms, bool hours)
+    {
+        long sec = ms / 1000;
+        if (sec == _shownSec || _TimeLab == null) return;
+        _shownSec = sec;
+        _TimeLab.Text = TimeUI.Format(ms, hours);
+    }
+
+    /// <summary>Whether moving on waits for an interstitial first; asked once the window has closed.</summary>
+    protected abstract bool WantsInterstitial();
+
+    /// <summary>Goes away without moving on: the game is being left.</summary>
+    public virtual void Abort()
+    {
+        _Cb = null;
+        if (_Exist) Close();
+    }
+
+    public override bool OnClose()
+    {
+        _Firework?.Return();
+        _Firework = null;
+        _TimeLab = null;
+        _NoThinkBtn = null;
+        base.OnClose();
+        var cb = _Cb;
+        _Cb = null;
+        if (cb == null) return true;
+        if (WantsInterstitial()) AdFlow.Interstitial(cb);
+        else cb();
+        return true;
+    }
+}
