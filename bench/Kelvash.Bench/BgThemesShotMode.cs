@@ -10,13 +10,10 @@ namespace Kelvash.Bench;
 /// The six play-screen backgrounds, a third of their size in a grid, each with two bottles on it so the contrast
 /// shows: Kelvash.Bench --bg-shot FILE.
 /// </summary>
-internal sealed class BgThemesShotMode : IFrameApp
+internal sealed class BgThemesShotMode : ShotScene
 {
-    private readonly KelvashApp _app = new() { StartFlow = false };
     private readonly string _file;
     private readonly List<DefineUI> _bottles = new();
-    private IHost _host = null!;
-    private int _frame;
 
     private BgThemesShotMode(string file) => _file = file;
 
@@ -26,16 +23,8 @@ internal sealed class BgThemesShotMode : IFrameApp
         return ShotHost.Run("bg-shot", new BgThemesShotMode(Path.GetFullPath(file)));
     }
 
-    public void Start(IHost host)
+    protected override void Step()
     {
-        _host = host;
-        _app.Start(host);
-    }
-
-    public void Update()
-    {
-        _app.Update();
-        _frame++;
         if (_frame == 5) Build();
         for (int i = 0; i < _bottles.Count; i++) _bottles[i].UpdateLiquid();
         if (_frame == 20) _host.SaveScreenshot(_file);
@@ -75,7 +64,4 @@ internal sealed class BgThemesShotMode : IFrameApp
         }
     }
 
-    public void Draw() => _app.Draw();
-
-    public void Stop() => _app.Stop();
 }

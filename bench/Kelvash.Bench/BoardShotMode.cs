@@ -7,18 +7,15 @@ namespace Kelvash.Bench;
 
 /// <summary>
 /// A bottle board in a real window, two bottles pouring into one target, written as a PNG mid-pour:
-/// Kelvash.Bench --board-shot FILE [--theme N]. It stands in for the game window until that exists.
+/// Kelvash.Bench --board-shot FILE [--theme N]. The game's own play screen mid-pour is --water-frame-bench --shot.
 /// </summary>
-internal sealed class BoardShotMode : IFrameApp
+internal sealed class BoardShotMode : ShotScene
 {
     // Eight bottles in two rows: a few near-finished colours so the pour reads at a glance.
     private const string Level = "0,0,1,1|0,2,2,2|0,1,3,3|5,3,5,5|4,4,3,3|0,0,0,0|3,4,4,2|2,5,4,1";
 
-    private readonly KelvashApp _app = new() { StartFlow = false };
     private readonly string _file;
     private readonly int _theme;
-    private IHost _host = null!;
-    private int _frame;
     private DefinePanel? _panel;
     private readonly WaterSortCtrl _ctrl = new();
 
@@ -31,24 +28,11 @@ internal sealed class BoardShotMode : IFrameApp
     public static int Run(string[] args)
     {
         string file = args.Length > 1 ? args[1] : "docs/screenshots/board-midpour.png";
-        int theme = 0;
-        for (int i = 2; i < args.Length - 1; i++)
-        {
-            if (args[i] == "--theme") int.TryParse(args[i + 1], out theme);
-        }
-        return ShotHost.Run("board-shot", new BoardShotMode(Path.GetFullPath(file), theme));
+        return ShotHost.Run("board-shot", new BoardShotMode(Path.GetFullPath(file), ThemeArg(args, 0)));
     }
 
-    public void Start(IHost host)
+    protected override void Step()
     {
-        _host = host;
-        _app.Start(host);
-    }
-
-    public void Update()
-    {
-        _app.Update();
-        _frame++;
         if (_frame == 5) Build();
         if (_panel == null) return;
         // Two sources into the same empty target from either side, the second a moment after the first.
@@ -67,11 +51,9 @@ internal sealed class BoardShotMode : IFrameApp
     private void Build()
     {
         var stage = _app.Stage!;
-        var wnd = new Component { Name = "BoardShot" };
-        wnd.SetSize(720, 1280);
         var bg = new Graph { Name = "bg", Touchable = false };
         bg.DrawRect(720, 1280, 0).SetGradient(Colors.Rgba(64, 158, 214), Colors.Rgba(34, 60, 140));
-        wnd.AddChild(bg);
+        var (wnd, root, center) = StandIn("BoardShot", bg);
         var glow = new Graph { Name = "glow", Touchable = false };
         glow.DrawEllipse(900, 700, Colors.Rgba(255, 255, 255, 34));
         glow.SetXY(-90, 280);
@@ -80,35 +62,12 @@ internal sealed class BoardShotMode : IFrameApp
         shelf.DrawRoundRect(640, 24, 12, Colors.Rgba(20, 30, 80, 60));
         shelf.SetXY(40, 1000);
         wnd.AddChild(shelf);
-        var root = new Component { Name = "root", Opaque = true };
-        root.SetSize(720, 1280);
-        var center = new Component { Name = "center", Touchable = false };
-        center.SetSize(720, 820);
-        center.SetPivot(0.5f, 0.5f, true);
-        center.SetXY(360, 680);
-        root.AddChild(center);
         wnd.AddChild(root);
         stage.AddChild(wnd);
 
-        GameParams._CurLv = 12;
-        BottleThemeData._SelectBottleType = _theme;
-        BottleThemeData.Reset();
-        PoolsMgr.Reset(_ctrl._Group);
-        _ctrl._Group = BottleGroup.Get();
-        _ctrl._Group._Column = 4;
-        string[] parts = Level.Split('|');
-        _ctrl._Group._CfgCount = parts.Length;
-        foreach (string p in parts)
-        {
-            var b = Bottle.Get();
-            Array.ConvertAll(p.Split(','), int.Parse).CopyTo(b._Waters, 0);
-            _ctrl._Group._Bottles.Add(b);
-        }
+        LoadLevel(_ctrl, Level, 4, _theme);
         _panel = new DefinePanel(root, center) { _Ctrl = _ctrl };
         _panel.Sync2UI(_ctrl._Group);
     }
 
-    public void Draw() => _app.Draw();
-
-    public void Stop() => _app.Stop();
 }

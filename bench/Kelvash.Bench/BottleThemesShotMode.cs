@@ -11,18 +11,15 @@ namespace Kelvash.Bench;
 /// pouring below (half of them each way, part drained): Kelvash.Bench --themes-shot FILE. With --theme N one
 /// theme is drawn large instead, upright and tipped both ways, to look at closely.
 /// </summary>
-internal sealed class BottleThemesShotMode : IFrameApp
+internal sealed class BottleThemesShotMode : ShotScene
 {
     private static readonly int[][] Upright = [[0, 2, 3, 1], [0, 5, 4, 4], [0, 0, 6, 2], [1, 3, 3, 5], [0, 7, 2, 6], [0, 0, 4, 1]];
     private static readonly int[][] Tipped = [[0, 0, 2, 1], [0, 0, 4, 4], [0, 0, 6, 2], [0, 3, 3, 5], [0, 0, 2, 6], [0, 0, 0, 1]];
     private static readonly float[] Tilts = [70, -75, 82, -60, 78, -88];
 
-    private readonly KelvashApp _app = new() { StartFlow = false };
     private readonly string _file;
     private readonly List<DefineUI> _bottles = new();
-    private IHost _host = null!;
     private readonly int _only;
-    private int _frame;
 
     private BottleThemesShotMode(string file, int only)
     {
@@ -33,24 +30,11 @@ internal sealed class BottleThemesShotMode : IFrameApp
     public static int Run(string[] args)
     {
         string file = args.Length > 1 ? args[1] : "docs/screenshots/bottle-themes.png";
-        int only = -1;
-        for (int i = 2; i < args.Length - 1; i++)
-        {
-            if (args[i] == "--theme") int.TryParse(args[i + 1], out only);
-        }
-        return ShotHost.Run("themes-shot", new BottleThemesShotMode(Path.GetFullPath(file), only));
+        return ShotHost.Run("themes-shot", new BottleThemesShotMode(Path.GetFullPath(file), ThemeArg(args, -1)));
     }
 
-    public void Start(IHost host)
+    protected override void Step()
     {
-        _host = host;
-        _app.Start(host);
-    }
-
-    public void Update()
-    {
-        _app.Update();
-        _frame++;
         if (_frame == 5) Build();
         // The layers are laid by the board every frame; here nothing else moves them.
         for (int i = 0; i < _bottles.Count; i++) _bottles[i].UpdateLiquid();
@@ -104,7 +88,4 @@ internal sealed class BottleThemesShotMode : IFrameApp
         _bottles.Add(d);
     }
 
-    public void Draw() => _app.Draw();
-
-    public void Stop() => _app.Stop();
 }
