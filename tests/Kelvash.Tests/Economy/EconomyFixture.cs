@@ -61,6 +61,21 @@ public sealed class EconomyFixture : IDisposable
     public void Tap(UIBase wnd, string path) =>
         Tap((wnd._Wnd!.GetChildByPath(path) ?? throw new InvalidOperationException("no " + path)).GlobalCentre);
 
+    /// <summary>
+    /// Vozav Evev opened at a stored level and settled; <paramref name="guideSeen"/> is a player past the first-run
+    /// guide, for whom levels 1 and 2 play freely.
+    /// </summary>
+    public global::WaterSort.GameEventListen OpenWaterSort(int level, bool guideSeen = false)
+    {
+        var game = Mgr<global::WaterSort.GameEventListen>();
+        PlayerPrefsMgr.SetInt(global::WaterSort.GameParams.KeyCurLv, level);
+        if (guideSeen) PlayerPrefsMgr.SetInt(global::WaterSort.WaterGuide.Key, 1);
+        global::WaterSort.GameParams.Init();
+        Msg.Send(MsgID.OpenWaterSort);
+        Run(600);
+        return game;
+    }
+
     public void Dispose()
     {
         UITransition.Random = n => System.Random.Shared.Next(n);

@@ -14,12 +14,7 @@ public sealed class KeyPlayTests : IDisposable
     public KeyPlayTests()
     {
         _game = _f.Mgr<GameEventListen>();
-        PlayerPrefsMgr.SetInt(GameParams.KeyCurLv, 2);
-        // A player who has seen the guide: level 2 plays freely.
-        PlayerPrefsMgr.SetInt(WaterGuide.Key, 1);
-        GameParams.Init();
-        Msg.Send(MsgID.OpenWaterSort);
-        _f.Run(600);
+        _f.OpenWaterSort(2, guideSeen: true);
     }
 
     public void Dispose() => _f.Dispose();

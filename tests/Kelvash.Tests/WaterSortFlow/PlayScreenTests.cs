@@ -29,10 +29,7 @@ public sealed class PlayScreenTests : IDisposable
 
     private void Open(int level)
     {
-        PlayerPrefsMgr.SetInt(GameParams.KeyCurLv, level);
-        GameParams.Init();
-        Msg.Send(MsgID.OpenWaterSort);
-        _f.Run(600);
+        _f.OpenWaterSort(level);
     }
 
     private void TapButton(string path)

@@ -65,10 +65,7 @@ public sealed class ThemeTests : IDisposable
     public void A_chosen_bottle_theme_redraws_only_an_open_play_screen(bool open)
     {
         var game = _f.Mgr<GameEventListen>();
-        PlayerPrefsMgr.SetInt(GameParams.KeyCurLv, 3);
-        GameParams.Init();
-        Msg.Send(MsgID.OpenWaterSort);
-        _f.Run(600);
+        _f.OpenWaterSort(3);
         if (!open)
         {
             Msg.Send(MsgID.CloseWater);

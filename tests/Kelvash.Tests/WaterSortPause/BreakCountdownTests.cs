@@ -26,10 +26,7 @@ public sealed class BreakCountdownTests : IDisposable
 
     private void Play(int level, bool interReady = true, bool holdAds = false)
     {
-        PlayerPrefsMgr.SetInt(GameParams.KeyCurLv, level);
-        GameParams.Init();
-        Msg.Send(MsgID.OpenWaterSort);
-        _f.Run(600);
+        _f.OpenWaterSort(level);
         _rec = new BreakRecorder(holdAds);
         ZyrUtilsAds._CanLookInter = interReady;
     }

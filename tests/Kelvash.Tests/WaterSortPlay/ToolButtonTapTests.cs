@@ -17,10 +17,7 @@ public sealed class ToolButtonTapTests : IDisposable
     public ToolButtonTapTests()
     {
         _game = _f.Mgr<GameEventListen>();
-        PlayerPrefsMgr.SetInt(GameParams.KeyCurLv, 3);
-        GameParams.Init();
-        Msg.Send(MsgID.OpenWaterSort);
-        _f.Run(600);
+        _f.OpenWaterSort(3);
     }
 
     public void Dispose() => _f.Dispose();
