@@ -68,6 +68,24 @@ public sealed class UIRoot : MessagerBase, IMgr, ITime
         _Data.Remove(ui);
     }
 
+    /// <summary>The shown window drawn last (highest render layer, then last child of its parent); null when none is shown.</summary>
+    public IUI? TopWindow()
+    {
+        IUI? top = null;
+        int topLayer = -1, topIndex = -1;
+        for (int i = 0; i < _Data.Count; i++)
+        {
+            var ui = _Data[i];
+            if (!ui._IsShow || ui._Wnd is not { Visible: true } wnd || wnd.Parent is not { } parent) continue;
+            int layer = wnd.RenderLayer, index = parent.GetChildIndex(wnd);
+            if (layer < topLayer || (layer == topLayer && index < topIndex)) continue;
+            top = ui;
+            topLayer = layer;
+            topIndex = index;
+        }
+        return top;
+    }
+
     /// <summary>The last-built window that is shown and decides the banner; null when none does.</summary>
     public IUI? GetLast()
     {

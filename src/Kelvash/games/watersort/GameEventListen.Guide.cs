@@ -58,7 +58,6 @@ public sealed partial class GameEventListen
         _onPourStart ??= OnPourStart;
         panel._OnLift = _onLift;
         panel._OnPourStart = _onPourStart;
-        HookTools(panel);
     }
 
     /// <summary>Made once per run; the stored flag means only the first run of the game ever shows it.</summary>

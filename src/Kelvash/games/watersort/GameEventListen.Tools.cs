@@ -8,19 +8,6 @@ namespace WaterSort;
 /// <summary>The tools of the play screen: undo, add bottle and restart, with their prices and videos.</summary>
 public sealed partial class GameEventListen
 {
-    private Action? _onIdle;
-
-    private bool Moving() => RefuseWhileMoving();
-
-    /// <summary>After each pour the board comes to rest: the win check, then the add hint when the level goes on.</summary>
-    private void HookTools(DefinePanel panel)
-    {
-        _onIdle ??= OnBoardIdle;
-        panel._OnAllIdle = _onIdle;
-    }
-
-    private void OnBoardIdle() => SetWin();
-
     /// <summary>True (with the tip) while a bottle moves: no tool acts on a board in motion.</summary>
     public bool RefuseWhileMoving()
     {
@@ -53,10 +40,10 @@ public sealed partial class GameEventListen
     /// <summary>Undo: a free use, else one price in coins; with neither a video can grant five free uses.</summary>
     public void OnBack()
     {
-        if (_Ctrl == null || Celebrating || Moving()) return;
+        if (_Ctrl == null || Celebrating || RefuseWhileMoving()) return;
         if (GameParams._BackNum <= 0)
         {
-            RequestVideo(watched =>
+            AdFlow.Video(watched =>
             {
                 if (!watched) return;
                 GameParams.AddBack(5);
@@ -77,7 +64,7 @@ public sealed partial class GameEventListen
     /// <summary>One extra empty bottle per level: a free use, else a video for one more use.</summary>
     public void OnAdd()
     {
-        if (_Ctrl == null || Celebrating || Moving()) return;
+        if (_Ctrl == null || Celebrating || RefuseWhileMoving()) return;
         if (_Ctrl.AddBottleed())
         {
             ShellTip.Show(MutilLge.TextFor(OneAddTip));
@@ -94,7 +81,7 @@ public sealed partial class GameEventListen
             return;
         }
         if (!Msg.HasVideo()) return;
-        RequestVideo(watched =>
+        AdFlow.Video(watched =>
         {
             if (!watched) return;
             GameParams.AddAddNum();
@@ -106,7 +93,7 @@ public sealed partial class GameEventListen
     /// <summary>Restart: after the interstitial has had its turn, whether it showed or not.</summary>
     public void OnRefash()
     {
-        if (_Ctrl == null || Celebrating || Moving()) return;
+        if (_Ctrl == null || Celebrating || RefuseWhileMoving()) return;
         AdFlow.Interstitial(() =>
         {
             Msg.PlaySound(RefashSound);
@@ -115,7 +102,4 @@ public sealed partial class GameEventListen
             Msg.Send(MsgID.WaterRestart);
         });
     }
-
-    /// <summary>A rewarded video; with no ad service on the bus it counts as not watched.</summary>
-    private static void RequestVideo(Action<bool> cb) => AdFlow.Video(cb);
 }

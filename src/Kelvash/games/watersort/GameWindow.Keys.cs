@@ -11,8 +11,6 @@ namespace WaterSort;
 /// </summary>
 public sealed partial class GameWindow
 {
-    public const string PauseBtnName = "_PauseBtn", BackBtnName = "_BackBtn", AddBtnName = "_AddBtn", RefashBtnName = "_RefashBtn";
-
     /// <summary>True from a key press until the next touch: the board shows its key badges meanwhile.</summary>
     public bool _KeyMode;
 
@@ -30,26 +28,7 @@ public sealed partial class GameWindow
     }
 
     /// <summary>Whether keys reach the play screen now: it is shown, touchable and no other window is above it.</summary>
-    public bool TakesKeys()
-    {
-        if (!_IsShow || !IsCanTouch()) return false;
-        var wnd = _Wnd!;
-        var parent = wnd.Parent;
-        var root = UIRoot.inst;
-        if (parent == null || root == null) return false;
-        int mine = parent.GetChildIndex(wnd);
-        var open = root._Data;
-        for (int i = 0; i < open.Count; i++)
-        {
-            var ui = open[i];
-            if (ui == this || !ui._IsShow) continue;
-            var other = ui._Wnd!;
-            if (other.Parent != parent) continue;
-            if (other.RenderLayer > wnd.RenderLayer || (other.RenderLayer == wnd.RenderLayer && parent.GetChildIndex(other) > mine))
-                return false;
-        }
-        return true;
-    }
+    public bool TakesKeys() => _IsShow && IsCanTouch() && UIRoot.inst?.TopWindow() == this;
 
     /// <summary>One key on the play screen; false when it meant nothing here.</summary>
     public bool OnKey(GameKey key)
@@ -59,37 +38,17 @@ public sealed partial class GameWindow
         {
             case GameKey.U:
             case GameKey.Z:
-                _KeyMode = true;
-                if (!ButtonAllows(BackBtnName)) return true;
-                Msg.PlaySound(UIRoot.ClickSound);
-                _listen?.OnBack();
-                RefashTools();
+                Press(_BackBtn, static p => p.OnBack());
                 return true;
             case GameKey.A:
-                _KeyMode = true;
-                if (!ButtonAllows(AddBtnName)) return true;
-                Msg.PlaySound(UIRoot.ClickSound);
-                _listen?.OnAdd();
-                RefashTools();
+                Press(_AddBtn, static p => p.OnAdd());
                 return true;
             case GameKey.R:
-                _KeyMode = true;
-                if (!ButtonAllows(RefashBtnName)) return true;
-                Msg.PlaySound(UIRoot.ClickSound);
-                _listen?.OnRefash();
+                Press(_RefashBtn, static p => p.OnRefash());
                 return true;
             case GameKey.Back:
             case GameKey.P:
-                _KeyMode = true;
-                if (!ButtonAllows(PauseBtnName)) return true;
-                // The pause button waits for the bottles to come to rest, like every tool.
-                if (_DefinePanel?.IsMoving() == true)
-                {
-                    ShellTip.Show(MutilLge.TextFor(GameEventListen.MovingTip));
-                    return true;
-                }
-                Msg.PlaySound(UIRoot.ClickSound);
-                Msg.Send(MsgID.Pause);
+                Press(_PauseBtn, static p => p.OnPause());
                 return true;
         }
         var panel = _DefinePanel;
@@ -108,32 +67,29 @@ public sealed partial class GameWindow
     private static bool IsCursorKey(GameKey key) =>
         key is GameKey.Left or GameKey.Right or GameKey.Up or GameKey.Down or GameKey.Enter or GameKey.Space;
 
+    /// <summary>A tool key: the same handler as its button, with its click, while that button could be pressed.</summary>
+    private void Press(Button? btn, Action<OtherPanel> handler)
+    {
+        _KeyMode = true;
+        if (_OtherPanel is not { } panel || !ButtonAllows(btn)) return;
+        Msg.PlaySound(UIRoot.ClickSound);
+        handler(panel);
+    }
+
     /// <summary>
-    /// A tool key acts only while its button could be pressed: shown and touchable all the way up. A window
-    /// laid out without that button leaves the key free.
+    /// Whether a button could be pressed now: shown and touchable all the way up. A window laid out without that
+    /// button leaves the key free.
     /// </summary>
-    private bool ButtonAllows(string name)
+    private bool ButtonAllows(Button? btn)
     {
         var wnd = _Wnd;
         if (wnd == null) return false;
-        var btn = FindNamed(wnd, name);
         if (btn == null) return true;
         for (DisplayObject? o = btn; o != null && o != wnd; o = o.Parent)
         {
             if (!o.Visible || !o.Touchable || o.Alpha <= 0f) return false;
         }
         return true;
-    }
-
-    private static DisplayObject? FindNamed(Component c, string name)
-    {
-        for (int i = 0; i < c.NumChildren; i++)
-        {
-            var child = c.GetChildAt(i);
-            if (child.Name == name) return child;
-            if (child is Component sub && FindNamed(sub, name) is { } found) return found;
-        }
-        return null;
     }
 
     /// <summary>Carries the frame's keys to whichever game window the controller has open.</summary>
@@ -186,7 +142,7 @@ public sealed partial class GameWindow
         private void PressOnTopWindow(GameKey key)
         {
             if (_releasePending) return;
-            var top = TopWindow();
+            var top = UIRoot.inst?.TopWindow() as UIBase;
             bool confirm = key is GameKey.Enter or GameKey.Space;
             bool back = key is GameKey.Back or GameKey.P;
             string? path = top switch
@@ -203,26 +159,6 @@ public sealed partial class GameWindow
             _input.Inject(TouchPhase.Begin, at);
             _releaseAt = at;
             _releasePending = true;
-        }
-
-        /// <summary>The shown window drawn last: highest render layer, then last child of the root.</summary>
-        private static UIBase? TopWindow()
-        {
-            var root = UIRoot.inst;
-            if (root == null) return null;
-            UIBase? top = null;
-            int topLayer = -1, topIndex = -1;
-            var open = root._Data;
-            for (int i = 0; i < open.Count; i++)
-            {
-                if (open[i] is not UIBase ui || !ui._IsShow || ui._Wnd?.Parent is not { } parent) continue;
-                int layer = ui._Wnd.RenderLayer, index = parent.GetChildIndex(ui._Wnd);
-                if (layer < topLayer || (layer == topLayer && index < topIndex)) continue;
-                top = ui;
-                topLayer = layer;
-                topIndex = index;
-            }
-            return top;
         }
 
         private void OnTouch(EventContext e)

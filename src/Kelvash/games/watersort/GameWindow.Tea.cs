@@ -114,19 +114,5 @@ public sealed partial class GameWindow
     }
 
     /// <summary>No other shown window sits above the play screen.</summary>
-    private bool IsTopWindow()
-    {
-        var wnd = _Wnd;
-        var root = UIRoot.inst;
-        if (wnd?.Parent is not { } parent || root == null || !wnd.Visible) return false;
-        int mine = parent.GetChildIndex(wnd);
-        var list = root._Data;
-        for (int i = 0; i < list.Count; i++)
-        {
-            var ui = list[i];
-            if (ReferenceEquals(ui, this) || !ui._IsShow || ui._Wnd is not { } other) continue;
-            if (other.Parent == parent && parent.GetChildIndex(other) > mine) return false;
-        }
-        return true;
-    }
+    private bool IsTopWindow() => UIRoot.inst?.TopWindow() == this;
 }

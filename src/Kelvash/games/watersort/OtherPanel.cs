@@ -237,31 +237,26 @@ public sealed class OtherPanel
 
     private bool Refuse() => _listen == null || _listen.RefuseWhileMoving();
 
-    private void OnPause()
+    // The button handlers, shared by the keyboard's tool keys. The controller's tools refuse a moving board themselves.
+    public void OnPause()
     {
         if (Refuse()) return;
         Msg.Send(MsgID.Pause);
     }
 
-    private void OnBack()
+    public void OnBack()
     {
-        if (Refuse()) return;
-        _listen!.OnBack();
+        _listen?.OnBack();
         RefashTools();
     }
 
-    private void OnAdd()
+    public void OnAdd()
     {
-        if (Refuse()) return;
-        _listen!.OnAdd();
+        _listen?.OnAdd();
         RefashTools();
     }
 
-    private void OnRefash()
-    {
-        if (Refuse()) return;
-        _listen!.OnRefash();
-    }
+    public void OnRefash() => _listen?.OnRefash();
 
     /// <summary>The skip offer: a watched video passes the level; anything else leaves the offer standing.</summary>
     private void OnSkip()
