@@ -16,7 +16,7 @@ public static class AdFlow
             done = true;
             cb(ok);
         }
-        if (Msg.Send(MsgID.ShowVideo, Once) == null) Once(false);
+        if (Msg.ShowVideo(Once) == null) Once(false);
     }
 
     /// <summary>An interstitial; the continuation runs when the ad flow ends, whatever its answer.</summary>
@@ -29,6 +29,6 @@ public static class AdFlow
             done = true;
             then();
         }
-        if (Msg.Send(MsgID.ShowInterstitial, Once) == null) Once(false);
+        if (Msg.ShowInterstitial(Once) == null) Once(false);
     }
 }

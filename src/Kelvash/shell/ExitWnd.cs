@@ -57,7 +57,7 @@ public sealed class ExitWnd : UIBase
         _quitting = true;
         DisTouch();
         // Without an ad layer nobody answers, and nobody will ever call back: quit at once.
-        if (Msg.Send(MsgID.ShowInterstitial, _onAdDone) == null) Quit();
+        if (Msg.ShowInterstitial(_onAdDone) == null) Quit();
     }
 
     private static void Quit() => MainScript.iinst?.Host.Quit(0);

@@ -132,7 +132,12 @@ public sealed class BreakCountdownTests : IDisposable
     {
         AdsCtrl._TeaTime = 0;
         AdsCtrl.SetTeatime(300000);
-        Msg.Send(request, (Action<bool>?)null);
+        _ = request switch
+        {
+            MsgID.ShowVideo => Msg.ShowVideo(null),
+            MsgID.ShowInterstitial => Msg.ShowInterstitial(null),
+            _ => Msg.Send(request, (Action<bool>?)null),
+        };
         Assert.Equal(resets ? 0 : 300000, AdsCtrl._TeaTime);
     }
 }

@@ -45,12 +45,7 @@ public static class Msg
 
     public static IMsgRst? Send(MsgID id, Vector2 start, Vector2 end, Action? cb) => Send(MsgCbVec2.Get(id, start, end, cb));
 
-    public static IMsgRst? Send(MsgID id, Action<bool>? cb)
-    {
-        // Any interstitial or rewarded-video request starts the break period again, answered or not.
-        if (id is MsgID.ShowVideo or MsgID.ShowInterstitial) AdsCtrl.ResetTeatime();
-        return Send(MsgCallBackBool.Get(id, cb));
-    }
+    public static IMsgRst? Send(MsgID id, Action<bool>? cb) => Send(MsgCallBackBool.Get(id, cb));
 
     public static IMsgRst? Send(MsgID id, Action<bool>? cb, string? desc) => Send(MsgCallBackBoolStr.Get(id, cb, desc));
 
@@ -67,13 +62,23 @@ public static class Msg
 
     // Shortcuts.
 
-    public static void ShowVideo(Action<bool>? cb) => Send(MsgID.ShowVideo, cb);
+    // Every interstitial or rewarded-video request starts the break period again, answered or not; the answer is
+    // null when no ad layer takes the request.
+    public static IMsgRst? ShowVideo(Action<bool>? cb)
+    {
+        AdsCtrl.ResetTeatime();
+        return Send(MsgID.ShowVideo, cb);
+    }
 
     public static void ShowIntersVideo(Action<bool>? cb) => Send(MsgID.ShowIntersVideo, cb);
 
     public static void ShowInterstitialVideo(Action<bool>? cb) => Send(MsgID.ShowIntersVideo, cb);
 
-    public static void ShowInterstitial(Action<bool>? cb) => Send(MsgID.ShowInterstitial, cb);
+    public static IMsgRst? ShowInterstitial(Action<bool>? cb)
+    {
+        AdsCtrl.ResetTeatime();
+        return Send(MsgID.ShowInterstitial, cb);
+    }
 
     public static bool HasVideo() => Send(MsgID.HasVideo)?._B ?? false;
 
