@@ -15,7 +15,8 @@ public sealed class Beizer : IPool
     public const int Segments = 10;
 
     /// <summary>Pixels per millisecond.</summary>
-    public static float _Sp = 0.9f;
+    public const float DefaultSpeed = 0.9f;
+    public static float _Sp = DefaultSpeed;
 
     /// <summary>Where a parked icon waits for its next flight.</summary>
     public static readonly Vector2 Parked = new(-5000, -5000);

@@ -49,6 +49,16 @@ public sealed class OnlineBtn
         OnUpdate(0);
     }
 
+    /// <summary>Forgets the countdown and the clock it was counted on, as a fresh process has them.</summary>
+    internal static void ResetClock()
+    {
+        _CurTime = 0;
+        _SaveTime = 0;
+        __LongTime = 0;
+        _countedBy = null;
+        _countedAt = -1f;
+    }
+
     /// <summary>Seconds of engine time: the frame clock of the app.</summary>
     public static float Now() => TimeMgr.Instance == null ? 0f : (float)(TimeMgr.Instance.currentTime / 1000.0);
 

@@ -6,7 +6,8 @@ public sealed class ShareMgr : MessagerBase, IMgr
     public const string CopiedKey = "已复制到剪贴板";
 
     /// <summary>The video channel handle; the settings may replace it.</summary>
-    public static string _Channel = "@kelvash";
+    public const string DefaultChannel = "@kelvash";
+    public static string _Channel = DefaultChannel;
 
     public void InitMgr()
     {

@@ -15,7 +15,7 @@ public class MessageBusTests
 
     // Empty pools, so that "the record comes back" is not hidden by idle records other tests left behind
     // (a pool hands out its oldest idle record first).
-    public MessageBusTests() => PoolsMgr.ResetAll();
+    public MessageBusTests() => GameStatics.Reset();
 
     [Fact]
     public void Binding_an_id_twice_keeps_the_first_handler()

@@ -44,13 +44,13 @@ public class GameCoreBaseTests : IDisposable
 
     public GameCoreBaseTests()
     {
-        GameCoreBase.ResetInGame();
+        GameStatics.Reset();
         _water = new Game(0);
         _block = new Game(1);
         _observer = new Observer();
     }
 
-    public void Dispose() => GameCoreBase.ResetInGame();
+    public void Dispose() => GameStatics.Reset();
 
     private static IMsg Nil() => MsgNil.Get(MsgID.Pause);
 

@@ -34,7 +34,7 @@ public class PoolTests
         }
     }
 
-    public PoolTests() => PoolsMgr.ResetAll();
+    public PoolTests() => GameStatics.Reset();
 
     [Fact]
     public void An_object_returned_twice_is_queued_once()

@@ -13,8 +13,8 @@ public sealed class TestApp : IDisposable
 
     public TestApp(KelvashApp? app = null)
     {
-        // A game left playing by an earlier test would hold every "in game" check of this one.
-        ZyrCommon.GameCoreBase.ResetInGame();
+        // A game left playing, a level or a stock set by an earlier test would leak into this one.
+        GameStatics.Reset();
         App = app ?? new KelvashApp();
         var data = DataFolder.Open(_dir.Path, out _) ?? throw new InvalidOperationException("no data folder");
         var resources = Resources.Open(Path.Combine(AppContext.BaseDirectory, "assets"), out _) ?? throw new InvalidOperationException("no assets");

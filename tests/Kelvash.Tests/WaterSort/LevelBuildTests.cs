@@ -8,6 +8,8 @@ namespace Kelvash.Tests.WaterSortRules;
 
 public class LevelBuildTests
 {
+    public LevelBuildTests() => ZyrCommon.GameStatics.Reset();
+
     private static readonly Lazy<List<Level>> Shipped = new(() => LevelTable.Parse(
         File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "assets", "cfg", "levels", "lvdata.txt")), new List<string>()));
 
@@ -28,16 +30,8 @@ public class LevelBuildTests
     [InlineData(6123, 2123)]
     public void Levels_past_the_table_cycle_over_its_last_thousand_rows(int lv, int row)
     {
-        int saved = GameParams._CurLv;
-        try
-        {
-            GameParams._CurLv = lv;
-            Assert.Equal(row, GameParams.GetCurLvCfg()!.ID);
-        }
-        finally
-        {
-            GameParams._CurLv = saved;
-        }
+        GameParams._CurLv = lv;
+        Assert.Equal(row, GameParams.GetCurLvCfg()!.ID);
     }
 
     [Fact]

@@ -18,7 +18,6 @@ public sealed class BoardFixture : IDisposable
     public BoardFixture(string bottles, int column = 4, int theme = 0, int lv = 2)
     {
         GameParams._CurLv = lv;
-        GameParams._SbNum = 0;
         BottleThemeData._SelectBottleType = theme;
         BottleThemeData.Reset();
         Root.SetSize(720, 1280);

@@ -17,12 +17,7 @@ public sealed class PlayScreenTests : IDisposable
         PlayerPrefsMgr.SetInt(WaterGuide.Key, 1);
     }
 
-    public void Dispose()
-    {
-        GameParams._AddMaxTime = 0;
-        GameParams._WaterRestartNum = 0;
-        _f.Dispose();
-    }
+    public void Dispose() => _f.Dispose();
 
     private DefinePanel Panel => _game._GameWnd!._DefinePanel!;
     private OtherPanel Controls => _game._GameWnd!._OtherPanel!;

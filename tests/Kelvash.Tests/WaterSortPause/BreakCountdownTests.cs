@@ -16,8 +16,6 @@ public sealed class BreakCountdownTests : IDisposable
 
     public void Dispose()
     {
-        ZyrUtilsAds._CanLookInter = false;
-        AdsCtrl._TeaTime = 0;
         _rec?.Destroy();
         _f.Dispose();
     }

@@ -19,14 +19,12 @@ public sealed class LevelCompleteTests : IDisposable
     public LevelCompleteTests()
     {
         TimeUtils.Source = () => _now;
-        GameParams._AddMaxTime = 0;
         _game = _f.Mgr<GameEventListen>();
     }
 
     public void Dispose()
     {
         TimeUtils.Source = null;
-        GameParams._AddMaxTime = 0;
         _f.Dispose();
     }
 

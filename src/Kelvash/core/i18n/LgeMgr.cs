@@ -96,9 +96,12 @@ public sealed class LgeMgr
     /// <summary>Forgets the chosen language so the next use reads the preference and the system again.</summary>
     internal static void ResetForTests()
     {
-        _inst = null;
+        ForgetLanguage();
         SystemLanguageKey = DefaultSystemLanguageKey;
     }
+
+    /// <summary>Forgets the chosen language only; the system-language seam stays as a test set it.</summary>
+    internal static void ForgetLanguage() => _inst = null;
 
     private static string ResolveStartLanguage()
     {

@@ -127,6 +127,12 @@ public static class MutilLge
     internal static void ResetForTests()
     {
         _loader = LoadFromAssets;
+        ForgetLoaded();
+    }
+
+    /// <summary>Forgets the loaded file only; the loader stays as the app or a test set it.</summary>
+    internal static void ForgetLoaded()
+    {
         KEY = null;
         Kv.Clear();
         Reported.Clear();

@@ -36,8 +36,11 @@ public static class BottleThemeData
     /// <summary>The bottle's size on the board (after any layout scale).</summary>
     public static Vector2 _RealSize = _Size[0];
 
+    // Declared before _OffSet: static initialisers run in the order they are written.
+    public static readonly Vector2 DefaultOffSet = new(50, (318 - 180) * 0.5f);
+
     /// <summary>Spacing added around a bottle to make its grid cell.</summary>
-    public static Vector2 _OffSet = new(50, (318 - 180) * 0.5f);
+    public static Vector2 _OffSet = DefaultOffSet;
 
     public static int Theme => (uint)_SelectBottleType < ThemeCount ? _SelectBottleType : 0;
 

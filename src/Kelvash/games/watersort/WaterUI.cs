@@ -16,7 +16,8 @@ public sealed class WaterUI : IPool
     public const float effect_normal_sp = 1.6666666f;
 
     /// <summary>Surface height of a full layer; follows the layer height at every layout.</summary>
-    public static float _ImgingHeight = 100f;
+    public const float DefaultImgingHeight = 100f;
+    public static float _ImgingHeight = DefaultImgingHeight;
 
     private static readonly uint SurfaceColor = Colors.Rgba(255, 255, 255, 92);
 
