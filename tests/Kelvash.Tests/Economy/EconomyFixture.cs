@@ -9,22 +9,7 @@ namespace Kelvash.Tests.Economy;
 /// <summary>The whole app headless with the second wave built, plus a recorder of chosen bus messages.</summary>
 public sealed class EconomyFixture : IDisposable
 {
-    private sealed class Recorder : MessagerBase
-    {
-        public readonly List<(MsgID Id, int Value)> Sent = new();
-
-        public void Watch(params MsgID[] ids)
-        {
-            foreach (var id in ids)
-                Bind(id, m =>
-                {
-                    Sent.Add((m._ID, m switch { MsgInt i => i._Value, MsgInt2 i2 => i2._Value1, _ => 0 }));
-                    return null;
-                });
-        }
-    }
-
-    private readonly Recorder _rec;
+    private readonly BusRecorder _rec;
 
     // Without the splash and main window: the main window's own online button would share the countdown.
     public TestApp App { get; } = new(new KelvashApp { StartFlow = false });
@@ -32,16 +17,15 @@ public sealed class EconomyFixture : IDisposable
     public EconomyFixture(params MsgID[] watch)
     {
         UITransition.Random = _ => 0;
-        OnlineBtn.__LongTime = 0;
         Msg.Send(MsgID.InitMgrCtrl);
         // Built after the app so that it joins this app's bus, behind every manager.
-        _rec = new Recorder();
+        _rec = new BusRecorder();
         _rec.Watch(watch);
     }
 
-    public List<(MsgID Id, int Value)> Sent => _rec.Sent;
+    public List<(MsgID Id, string Payload, double AtMs)> Sent => _rec.Sent;
 
-    public int Count(MsgID id) => Sent.Count(s => s.Id == id);
+    public int Count(MsgID id) => _rec.Count(id);
 
     public T Mgr<T>() where T : class => App.Registry._Data!.OfType<T>().Single();
 

@@ -89,7 +89,7 @@ public class PlatformBridgeTests
         Assert.True(f.Bridge.IsDimmed);
         Assert.Equal(AppParam._UITopLayer, f.Bridge.DimOverlay!.RenderLayer);
         Assert.Equal(0, f.Host.TargetFps);
-        Assert.Equal(new[] { (MsgID.TallyLog, "Brightness|触发降低屏幕亮度"), (MsgID.OpenStopWnd, "") }, f.Sent);
+        Assert.Equal(new[] { (MsgID.TallyLog, "Brightness|触发降低屏幕亮度"), (MsgID.OpenStopWnd, "") }, f.Sent.Select(s => (s.Id, s.Payload)));
 
         f.Tap(new System.Numerics.Vector2(5, 5));
 

@@ -11,25 +11,7 @@ namespace Kelvash.Tests.Platform;
 /// </summary>
 public sealed class ShellFixture : IDisposable
 {
-    private sealed class Recorder : MessagerBase
-    {
-        public readonly List<(MsgID Id, string Payload)> Sent = new();
-
-        public void Watch(MsgID id) => Bind(id, m =>
-        {
-            Sent.Add((m._ID, m switch
-            {
-                MsgInt i => i._Value.ToString(),
-                MsgString s => s._Value ?? "",
-                MsgString2 s2 => s2._Value1 + "|" + s2._Value2,
-                MsgInt2 i2 => i2._Value1 + "," + i2._Value2,
-                _ => "",
-            }));
-            return null;
-        });
-    }
-
-    private readonly Recorder _recorder;
+    private readonly BusRecorder _recorder;
 
     public TestApp App { get; }
 
@@ -40,8 +22,8 @@ public sealed class ShellFixture : IDisposable
         UITransition.Random = _ => 0;
         // Single windows, without the splash and main window on top of them.
         App = new TestApp(new KelvashApp { StartFlow = false });
-        _recorder = new Recorder();
-        foreach (var id in watch) _recorder.Watch(id);
+        _recorder = new BusRecorder { Now = () => App.Host.Time.Seconds * 1000 };
+        _recorder.Watch(watch);
         // The bridge sets the screen up 0.1 s into the run.
         Run(200);
         if (initSecondWave) Msg.Send(MsgID.InitMgrCtrl);
@@ -51,7 +33,7 @@ public sealed class ShellFixture : IDisposable
 
     public DesktopUtils Bridge => (DesktopUtils)SDKUtils.inst!;
 
-    public List<(MsgID Id, string Payload)> Sent => _recorder.Sent;
+    public List<(MsgID Id, string Payload, double AtMs)> Sent => _recorder.Sent;
 
     public void Step(double ms = HeadlessHost.DefaultFrameMs) => App.Step(ms);
 

@@ -8,23 +8,6 @@ namespace Kelvash.Tests.Shell;
 /// <summary>The whole game headless, with a recorder of the shell's bus traffic and stand-in handlers.</summary>
 public sealed class ShellFixture : IDisposable
 {
-    public sealed class Recorder : MessagerBase
-    {
-        public readonly List<(MsgID Id, string Payload, double AtMs)> Sent = new();
-        public Func<double> Now = () => 0;
-        public readonly Dictionary<MsgID, Func<IMsg, IMsgRst?>> Answers = new();
-
-        public void Watch(params MsgID[] ids)
-        {
-            foreach (var id in ids)
-                Bind(id, m =>
-                {
-                    Sent.Add((m._ID, m switch { MsgInt i => i._Value.ToString(), MsgString s => s._Value ?? "", MsgString2 s2 => s2._Value1 + "|" + s2._Value2, _ => "" }, Now()));
-                    return Answers.TryGetValue(m._ID, out var a) ? a(m) : null;
-                });
-        }
-    }
-
     public static readonly MsgID[] Watched =
     [
         MsgID.InitMgrCtrl, MsgID.OpenMain, MsgID.AutoOpenWnd, MsgID.BeginRealTimePhb, MsgID.OpenWaterSort, MsgID.Start1010AddOne,
@@ -33,14 +16,14 @@ public sealed class ShellFixture : IDisposable
     ];
 
     public TestApp App { get; }
-    public Recorder Bus { get; }
+    public BusRecorder Bus { get; }
 
     public ShellFixture()
     {
         UITransition.Random = _ => 0;
         App = new TestApp();
         // Registered after the shell's own managers: the recorder sees what they send and answers last.
-        Bus = new Recorder { Now = () => App.Host.Time.Seconds * 1000 };
+        Bus = new BusRecorder { Now = () => App.Host.Time.Seconds * 1000 };
         Bus.Watch(Watched);
     }
 
@@ -76,7 +59,7 @@ public sealed class ShellFixture : IDisposable
 
     public void Tap(UIBase wnd, string path) => Tap(wnd._Wnd!.GetChildByPath(path)!.GlobalCentre);
 
-    public int Count(MsgID id) => Bus.Sent.Count(s => s.Id == id);
+    public int Count(MsgID id) => Bus.Count(id);
 
     public void Dispose()
     {

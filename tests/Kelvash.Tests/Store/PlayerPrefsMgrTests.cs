@@ -1,11 +1,12 @@
 using Kelvash.Engine;
+using Kelvash.Tests.Support;
 using ZyrCommon;
 
 namespace Kelvash.Tests.Store;
 
 public sealed class PlayerPrefsMgrTests : IDisposable
 {
-    private readonly TempFolder _folder = new();
+    private readonly TempDir _folder = new();
     private PrefsStore _store;
     private readonly List<(PrefKind Kind, string Key)> _written = new();
 
@@ -24,7 +25,7 @@ public sealed class PlayerPrefsMgrTests : IDisposable
 
     private PrefsStore OpenStore()
     {
-        var store = PrefsStore.Open(_folder.PrefsPath);
+        var store = PrefsStore.Open(_folder.PrefsPath());
         store.RowWritten = (kind, key) => _written.Add((kind, key));
         return store;
     }

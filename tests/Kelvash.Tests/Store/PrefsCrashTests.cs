@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Kelvash.Engine;
+using Kelvash.Tests.Support;
 
 namespace Kelvash.Tests.Store;
 
@@ -9,7 +10,7 @@ public sealed class PrefsCrashTests : IDisposable
     private const int RoundsBeforeKill = 40;
     private static readonly TimeSpan Limit = TimeSpan.FromSeconds(60);
 
-    private readonly TempFolder _folder = new();
+    private readonly TempDir _folder = new();
 
     public void Dispose() => _folder.Dispose();
 
@@ -25,7 +26,7 @@ public sealed class PrefsCrashTests : IDisposable
             UseShellExecute = false,
         };
         start.ArgumentList.Add(child);
-        start.ArgumentList.Add(_folder.PrefsPath);
+        start.ArgumentList.Add(_folder.PrefsPath());
 
         int lastSaved = 0;
         using (var process = Process.Start(start) ?? throw new InvalidOperationException("the child did not start"))
@@ -51,7 +52,7 @@ public sealed class PrefsCrashTests : IDisposable
             }
         }
 
-        using var store = PrefsStore.Open(_folder.PrefsPath);
+        using var store = PrefsStore.Open(_folder.PrefsPath());
         Assert.True(store.IsPersistent);
         Assert.Empty(_folder.CorruptCopies());
         int round = store.GetInt("n0", -1);

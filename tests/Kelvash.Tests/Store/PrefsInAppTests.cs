@@ -1,4 +1,5 @@
 using Kelvash.Engine;
+using Kelvash.Tests.Support;
 using ZyrCommon;
 
 namespace Kelvash.Tests.Store;
@@ -6,7 +7,7 @@ namespace Kelvash.Tests.Store;
 /// <summary>The store as the running app uses it: opened at start, flushed by the frame, on focus loss and on quit.</summary>
 public sealed class PrefsInAppTests : IDisposable
 {
-    private readonly TempFolder _folder = new();
+    private readonly TempDir _folder = new();
 
     public void Dispose()
     {
@@ -17,14 +18,14 @@ public sealed class PrefsInAppTests : IDisposable
     private int Saved(string key)
     {
         // A second connection reads what has been committed, as another copy of the game would.
-        using var reader = PrefsStore.Open(_folder.PrefsPath);
+        using var reader = PrefsStore.Open(_folder.PrefsPath());
         return reader.GetInt(key, -1);
     }
 
     [Fact]
     public void Changes_reach_prefs_db_after_a_second_of_frames_on_focus_loss_and_on_quit()
     {
-        var data = DataFolder.Open(_folder.Root, out string? dataError) ?? throw new InvalidOperationException(dataError);
+        var data = DataFolder.Open(_folder.Path, out string? dataError) ?? throw new InvalidOperationException(dataError);
         var resources = Resources.Open(null, out string? resError) ?? throw new InvalidOperationException(resError);
         var host = new HeadlessHost(resources, data);
         host.Start(new KelvashApp());

@@ -1,12 +1,13 @@
 using System.Text;
 using Kelvash.Engine;
+using Kelvash.Tests.Support;
 using Microsoft.Data.Sqlite;
 
 namespace Kelvash.Tests.Store;
 
 public sealed class PrefsStoreTests : IDisposable
 {
-    private readonly TempFolder _folder = new();
+    private readonly TempDir _folder = new();
 
     public void Dispose() => _folder.Dispose();
 
@@ -14,7 +15,7 @@ public sealed class PrefsStoreTests : IDisposable
     public void Values_of_every_kind_survive_reopening()
     {
         string longJson = "[" + string.Join(",", Enumerable.Range(0, 2000)) + "]";
-        using (var store = PrefsStore.Open(_folder.PrefsPath))
+        using (var store = PrefsStore.Open(_folder.PrefsPath()))
         {
             Assert.True(store.IsPersistent);
             store.QueueInt("min", int.MinValue);
@@ -28,7 +29,7 @@ public sealed class PrefsStoreTests : IDisposable
             Assert.True(store.Commit());
             Assert.Equal(1, store.Commits);
         }
-        using var reopened = PrefsStore.Open(_folder.PrefsPath);
+        using var reopened = PrefsStore.Open(_folder.PrefsPath());
         Assert.Equal(int.MinValue, reopened.GetInt("min"));
         Assert.Equal(int.MaxValue, reopened.GetInt("max"));
         Assert.Equal(0.25f, reopened.GetFloat("volume"));
@@ -44,7 +45,7 @@ public sealed class PrefsStoreTests : IDisposable
     [Fact]
     public void Kinds_keep_their_own_keys_and_DeleteKey_removes_every_kind()
     {
-        using var store = PrefsStore.Open(_folder.PrefsPath);
+        using var store = PrefsStore.Open(_folder.PrefsPath());
         store.SetInt("k", 1);
         store.SetString("k", "text");
         store.SetFloat("k", 2.5f);
@@ -72,9 +73,9 @@ public sealed class PrefsStoreTests : IDisposable
     [MemberData(nameof(BrokenFiles))]
     public void A_broken_file_is_moved_aside_and_a_fresh_store_works(string what, byte[] bytes)
     {
-        File.WriteAllBytes(_folder.PrefsPath, bytes);
+        File.WriteAllBytes(_folder.PrefsPath(), bytes);
         using var log = new LogCapture();
-        using (var store = PrefsStore.Open(_folder.PrefsPath))
+        using (var store = PrefsStore.Open(_folder.PrefsPath()))
         {
             Assert.True(store.IsPersistent, what);
             Assert.Equal(0, store.GetInt("ZyrCoin"));
@@ -83,7 +84,7 @@ public sealed class PrefsStoreTests : IDisposable
         string aside = Assert.Single(_folder.CorruptCopies());
         Assert.Equal(bytes, File.ReadAllBytes(aside));
         Assert.True(log.Any("moved to " + aside));
-        using var reopened = PrefsStore.Open(_folder.PrefsPath);
+        using var reopened = PrefsStore.Open(_folder.PrefsPath());
         Assert.Equal(120, reopened.GetInt("ZyrCoin"));
         Assert.Single(_folder.CorruptCopies());
     }
@@ -91,14 +92,14 @@ public sealed class PrefsStoreTests : IDisposable
     [Fact]
     public void A_database_without_the_expected_table_is_moved_aside()
     {
-        using (var other = new SqliteConnection($"Data Source={_folder.PrefsPath};Pooling=False"))
+        using (var other = new SqliteConnection($"Data Source={_folder.PrefsPath()};Pooling=False"))
         {
             other.Open();
             using var cmd = other.CreateCommand();
             cmd.CommandText = "CREATE TABLE prefs (name TEXT, data BLOB);";
             cmd.ExecuteNonQuery();
         }
-        using var store = PrefsStore.Open(_folder.PrefsPath);
+        using var store = PrefsStore.Open(_folder.PrefsPath());
         Assert.True(store.SetString("lge", "en"));
         Assert.Equal("en", store.GetString("lge"));
         Assert.Single(_folder.CorruptCopies());
@@ -107,8 +108,8 @@ public sealed class PrefsStoreTests : IDisposable
     [Fact]
     public void Two_stores_on_one_file_see_each_other_and_leave_it_sound()
     {
-        using (var a = PrefsStore.Open(_folder.PrefsPath))
-        using (var b = PrefsStore.Open(_folder.PrefsPath))
+        using (var a = PrefsStore.Open(_folder.PrefsPath()))
+        using (var b = PrefsStore.Open(_folder.PrefsPath()))
         {
             for (int i = 0; i < 50; i++)
             {
@@ -123,7 +124,7 @@ public sealed class PrefsStoreTests : IDisposable
             Assert.Equal(49, b.GetInt("a49"));
             Assert.Equal("b49", a.GetString("shared"));
         }
-        using var reopened = PrefsStore.Open(_folder.PrefsPath);
+        using var reopened = PrefsStore.Open(_folder.PrefsPath());
         Assert.Empty(_folder.CorruptCopies());
         for (int i = 0; i < 50; i++)
         {
@@ -135,11 +136,11 @@ public sealed class PrefsStoreTests : IDisposable
     [Fact]
     public void A_save_blocked_by_another_writer_is_kept_and_goes_with_the_next_commit()
     {
-        using var store = PrefsStore.Open(_folder.PrefsPath);
+        using var store = PrefsStore.Open(_folder.PrefsPath());
         store.BusyAttempts = 2;
         store.SetInt("ZyrCoin", 1);
         using var log = new LogCapture();
-        using (var other = new SqliteConnection($"Data Source={_folder.PrefsPath};Pooling=False;Default Timeout=1"))
+        using (var other = new SqliteConnection($"Data Source={_folder.PrefsPath()};Pooling=False;Default Timeout=1"))
         {
             other.Open();
             using var tx = other.BeginTransaction(deferred: false);
@@ -156,7 +157,7 @@ public sealed class PrefsStoreTests : IDisposable
         }
         Assert.True(store.Commit());
         Assert.Equal(0, store.PendingCount);
-        using var reader = PrefsStore.Open(_folder.PrefsPath);
+        using var reader = PrefsStore.Open(_folder.PrefsPath());
         Assert.Equal(3, reader.GetInt("ZyrCoin"));
         Assert.Equal("fr", reader.GetString("lge"));
     }
@@ -165,7 +166,7 @@ public sealed class PrefsStoreTests : IDisposable
     public void An_unusable_folder_falls_back_to_a_store_in_memory()
     {
         // A file where the data folder should be: nothing can be created below it.
-        string blocker = Path.Combine(_folder.Root, "blocker");
+        string blocker = Path.Combine(_folder.Path, "blocker");
         File.WriteAllText(blocker, "x");
         using var store = PrefsStore.Open(Path.Combine(blocker, "prefs.db"));
         Assert.False(store.IsPersistent);

@@ -14,6 +14,12 @@ public sealed class LogCapture : IDisposable
         lock (Lines) Lines.Add((level, text));
     }
 
+    /// <summary>True when any line so far contains <paramref name="part"/>.</summary>
+    public bool Any(string part)
+    {
+        lock (Lines) return Lines.Exists(l => l.Text.Contains(part, StringComparison.Ordinal));
+    }
+
     public bool Has(LogLevel level, string text)
     {
         lock (Lines) return Lines.Exists(l => l.Level == level && l.Text == text);

@@ -70,23 +70,7 @@ public sealed class WindowFixture : IDisposable
     }
     """;
 
-    private sealed class Recorder : MessagerBase
-    {
-        public readonly List<(MsgID Id, string Payload, double AtMs)> Sent = new();
-        public Func<double> Now = () => 0;
-
-        public void Watch(params MsgID[] ids)
-        {
-            foreach (var id in ids)
-                Bind(id, m =>
-                {
-                    Sent.Add((m._ID, m switch { MsgInt i => i._Value.ToString(), MsgString s => s._Value ?? "", _ => "" }, Now()));
-                    return null;
-                });
-        }
-    }
-
-    private readonly Recorder _recorder;
+    private readonly BusRecorder _recorder;
 
     public TestApp App { get; } = new();
 
@@ -95,7 +79,7 @@ public sealed class WindowFixture : IDisposable
         // These tests start from a bare stage: the splash the game opens at start is taken away before it hands over.
         foreach (var ui in UIRoot.inst!._Data.ToArray()) UIRoot.inst.RemoveChild(ui);
         UIPackage.AddPackageFromText("TestPkg", Package, "UI/TestPkg.json");
-        _recorder = new Recorder { Now = () => App.Host.Time.Seconds * 1000 };
+        _recorder = new BusRecorder { Now = () => App.Host.Time.Seconds * 1000 };
         _recorder.Watch(MsgID.AdsPos, MsgID.NoClicksForLongTime, MsgID.PlayClipSound, MsgID.OpenShop);
         UITransition.Random = _ => 0;
     }
