@@ -51,7 +51,7 @@ public class PourRuleTests
     [InlineData("4,0,4,1", 4, 0, 2)]
     public void The_top_colour_counts_its_run_from_the_mouth_down(string bottle, int color, int layer, int num)
     {
-        int c = Bottle.TopColor(Boards.Layers(bottle), out int l, out int n);
+        int c = Boards.Group(bottle)[0].GetTopColor(out int l, out int n);
 
         Assert.Equal((color, layer, num), (c, l, n));
     }

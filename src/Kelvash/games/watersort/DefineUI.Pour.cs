@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kelvash.Rules;
 using Kelvash.UI;
 using ZyrCommon;
 
@@ -49,9 +50,9 @@ public sealed partial class DefineUI
             src[i] = GetRealColor(i);
             dst[i] = target.GetRealColor(i);
         }
-        int k = Bottle.PourAmount(src, dst);
+        int k = PourRule.PourAmount(src, dst);
         if (k == 0 || _Box == null || target._Box == null) return 0;
-        int color = Bottle.TopColor(src, out _, out _);
+        int color = PourRule.TopColor(src, out _, out _);
         int filled = FilledCount();
         int theme = _BottleType < 0 ? 0 : _BottleType;
 
