@@ -1,3 +1,5 @@
+using Kelvash.Rules;
+using Kelvash.Tests.WaterSortBoard;
 using WaterSort;
 
 namespace Kelvash.Tests.WaterSortRules;
@@ -28,6 +30,34 @@ public class PourRuleTests
         Assert.Equal(sourceAfter + "|" + targetAfter, Boards.Text(ctrl._Group));
         // Only a pour that moved something leaves an undo step.
         Assert.Equal(amount > 0, ctrl.Back());
+    }
+
+    [Theory]
+    // A part pour, a whole run into an empty bottle, a run met across an empty layer, two refusals.
+    [InlineData("0,1,1,1|0,1,2,2")]
+    [InlineData("1,1,2,2|0,0,0,0")]
+    [InlineData("0,0,1,1|0,0,1,1")]
+    [InlineData("0,1,0,1|0,0,0,0")]
+    [InlineData("0,1,2,2|0,2,2,2")]
+    [InlineData("0,0,0,1|1,1,1,1")]
+    public void The_board_pours_the_layers_the_shared_rule_pours(string board)
+    {
+        string[] written = board.Split('|');
+        int[] source = Boards.Layers(written[0]), target = Boards.Layers(written[1]);
+        int amount = PourRule.Pour(source, target);
+        string expected = string.Join(",", source) + "|" + string.Join(",", target);
+        using var f = new BoardFixture(board);
+
+        f.Tap(0);
+        f.Run(250);
+        f.Tap(1);
+
+        // The board sets its bottles' layers as the pour starts and hands them to the model at once.
+        string shown = string.Join("|", Enumerable.Range(0, 2).Select(i =>
+            string.Join(",", Enumerable.Range(0, 4).Select(f.Panel[i].GetRealColor))));
+        Assert.Equal(expected, shown);
+        Assert.Equal(expected, Boards.Text(f.Ctrl._Group));
+        Assert.Equal(amount > 0, f.Ctrl._StepGroup.Count == 1);
     }
 
     [Theory]
