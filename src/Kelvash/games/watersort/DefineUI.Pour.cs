@@ -72,29 +72,22 @@ public sealed partial class DefineUI
         _Box.SetPivot(_PivotX, offY, true);
         _Box.SetXY(at.X + _OffPivot.X, at.Y + _OffPivot.Y);
 
-        // The source's top layer shows its pouring look; the target's lowest free layers take the colour now.
-        int top = -1;
+        // The source's top layer shows its pouring look; the target's layers the pour fills take the colour now,
+        // and the source's layers it drains count as empty. Which layers those are is the rule's to say.
+        PourRule.TopColor(src, out int top, out _);
+        _Waters[top]?.SetPullLook(_Dir);
+        PourRule.Apply(src, dst, k);
         for (int i = 0; i < Bottle.Layers; i++)
         {
-            if (GetRealColor(i) != 0) { top = i; break; }
-        }
-        if (top >= 0) _Waters[top]?.SetPullLook(_Dir);
-        int placed = 0;
-        for (int i = Bottle.Layers - 1; i >= 0 && placed < k; i--)
-        {
             var w = target._Waters[i];
-            if (w == null || w._RealColor != 0) continue;
+            if (w == null || w._RealColor == dst[i]) continue;
             w._Img?.KillTweens();
             w.StartFill(color, _Dir);
-            placed++;
         }
-        int cleared = 0;
-        for (int i = 0; i < Bottle.Layers && cleared < k; i++)
+        for (int i = 0; i < Bottle.Layers; i++)
         {
             var w = _Waters[i];
-            if (w == null || w._RealColor == 0) continue;
-            w._RealColor = 0;
-            cleared++;
+            if (w != null && src[i] == 0) w._RealColor = 0;
         }
         _Panel?.SyncModel();
 
