@@ -52,7 +52,7 @@ public sealed partial class DefineUI
         }
         int k = PourRule.PourAmount(src, dst);
         if (k == 0 || _Box == null || target._Box == null) return 0;
-        int color = PourRule.TopColor(src, out _, out _);
+        int color = PourRule.TopColor(src, out int top, out _);
         int filled = FilledCount();
         int theme = _BottleType < 0 ? 0 : _BottleType;
 
@@ -74,7 +74,6 @@ public sealed partial class DefineUI
 
         // The source's top layer shows its pouring look; the target's layers the pour fills take the colour now,
         // and the source's layers it drains count as empty. Which layers those are is the rule's to say.
-        PourRule.TopColor(src, out int top, out _);
         _Waters[top]?.SetPullLook(_Dir);
         PourRule.Apply(src, dst, k);
         for (int i = 0; i < Bottle.Layers; i++)
