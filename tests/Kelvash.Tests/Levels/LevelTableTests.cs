@@ -1,4 +1,5 @@
 using Kelvash.LevelGen;
+using Kelvash.Rules;
 
 namespace Kelvash.Tests.Levels;
 

@@ -1,4 +1,4 @@
-using Kelvash.LevelGen;
+using Kelvash.Rules;
 
 namespace Kelvash.Tests.Levels;
 

@@ -1,5 +1,6 @@
 using Kelvash.Engine;
 using Kelvash.LevelGen;
+using Kelvash.Rules;
 using Kelvash.Tests.Support;
 using Kelvash.Tests.Tables;
 using WaterSort;

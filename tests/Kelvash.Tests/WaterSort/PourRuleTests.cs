@@ -1,3 +1,5 @@
+using Kelvash.Rules;
+using Kelvash.Tests.WaterSortBoard;
 using WaterSort;
 
 namespace Kelvash.Tests.WaterSortRules;
@@ -31,6 +33,34 @@ public class PourRuleTests
     }
 
     [Theory]
+    // A part pour, a whole run into an empty bottle, a run met across an empty layer, two refusals.
+    [InlineData("0,1,1,1|0,1,2,2")]
+    [InlineData("1,1,2,2|0,0,0,0")]
+    [InlineData("0,0,1,1|0,0,1,1")]
+    [InlineData("0,1,0,1|0,0,0,0")]
+    [InlineData("0,1,2,2|0,2,2,2")]
+    [InlineData("0,0,0,1|1,1,1,1")]
+    public void The_board_pours_the_layers_the_shared_rule_pours(string board)
+    {
+        string[] written = board.Split('|');
+        int[] source = Boards.Layers(written[0]), target = Boards.Layers(written[1]);
+        int amount = PourRule.Pour(source, target);
+        string expected = string.Join(",", source) + "|" + string.Join(",", target);
+        using var f = new BoardFixture(board);
+
+        f.Tap(0);
+        f.Run(250);
+        f.Tap(1);
+
+        // The board sets its bottles' layers as the pour starts and hands them to the model at once.
+        string shown = string.Join("|", Enumerable.Range(0, 2).Select(i =>
+            string.Join(",", Enumerable.Range(0, 4).Select(f.Panel[i].GetRealColor))));
+        Assert.Equal(expected, shown);
+        Assert.Equal(expected, Boards.Text(f.Ctrl._Group));
+        Assert.Equal(amount > 0, f.Ctrl._StepGroup.Count == 1);
+    }
+
+    [Theory]
     [InlineData(0, 0)]
     [InlineData(0, 2)]
     [InlineData(-1, 1)]
@@ -51,7 +81,7 @@ public class PourRuleTests
     [InlineData("4,0,4,1", 4, 0, 2)]
     public void The_top_colour_counts_its_run_from_the_mouth_down(string bottle, int color, int layer, int num)
     {
-        int c = Bottle.TopColor(Boards.Layers(bottle), out int l, out int n);
+        int c = Boards.Group(bottle)[0].GetTopColor(out int l, out int n);
 
         Assert.Equal((color, layer, num), (c, l, n));
     }

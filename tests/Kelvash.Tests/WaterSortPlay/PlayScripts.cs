@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using Kelvash.Engine;
 using Kelvash.LevelGen;
+using Kelvash.Rules;
 using Kelvash.Tests.I18n;
 using Kelvash.Tests.Support;
 using WaterSort;

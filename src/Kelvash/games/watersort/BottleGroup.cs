@@ -1,5 +1,6 @@
 using System.Globalization;
 using Kelvash.Engine;
+using Kelvash.Rules;
 using ZyrCommon;
 
 namespace WaterSort;
@@ -142,14 +143,10 @@ public sealed class BottleGroup : IPool
     {
         for (int i = 0; i < _Bottles.Count; i++)
         {
-            int c = _Bottles[i].GetTopColor(out _, out int n);
-            if (c == 0) continue;
+            int[] source = _Bottles[i]._Waters;
             for (int j = 0; j < _Bottles.Count; j++)
             {
-                if (j == i) continue;
-                int cj = _Bottles[j].GetTopColor(out int free, out _);
-                if (cj == 0) return false;
-                if (cj == c && free >= 1 && free >= n) return false;
+                if (j != i && PourRule.TakesWholeRun(source, _Bottles[j]._Waters)) return false;
             }
         }
         return true;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kelvash.Rules;
 using Kelvash.UI;
 using ZyrCommon;
 
@@ -49,9 +50,9 @@ public sealed partial class DefineUI
             src[i] = GetRealColor(i);
             dst[i] = target.GetRealColor(i);
         }
-        int k = Bottle.PourAmount(src, dst);
+        int k = PourRule.PourAmount(src, dst);
         if (k == 0 || _Box == null || target._Box == null) return 0;
-        int color = Bottle.TopColor(src, out _, out _);
+        int color = PourRule.TopColor(src, out int top, out _);
         int filled = FilledCount();
         int theme = _BottleType < 0 ? 0 : _BottleType;
 
@@ -71,29 +72,21 @@ public sealed partial class DefineUI
         _Box.SetPivot(_PivotX, offY, true);
         _Box.SetXY(at.X + _OffPivot.X, at.Y + _OffPivot.Y);
 
-        // The source's top layer shows its pouring look; the target's lowest free layers take the colour now.
-        int top = -1;
+        // The source's top layer shows its pouring look; the target's layers the pour fills take the colour now,
+        // and the source's layers it drains count as empty. Which layers those are is the rule's to say.
+        _Waters[top]?.SetPullLook(_Dir);
+        PourRule.Apply(src, dst, k);
         for (int i = 0; i < Bottle.Layers; i++)
         {
-            if (GetRealColor(i) != 0) { top = i; break; }
-        }
-        if (top >= 0) _Waters[top]?.SetPullLook(_Dir);
-        int placed = 0;
-        for (int i = Bottle.Layers - 1; i >= 0 && placed < k; i--)
-        {
             var w = target._Waters[i];
-            if (w == null || w._RealColor != 0) continue;
+            if (w == null || w._RealColor == dst[i]) continue;
             w._Img?.KillTweens();
             w.StartFill(color, _Dir);
-            placed++;
         }
-        int cleared = 0;
-        for (int i = 0; i < Bottle.Layers && cleared < k; i++)
+        for (int i = 0; i < Bottle.Layers; i++)
         {
             var w = _Waters[i];
-            if (w == null || w._RealColor == 0) continue;
-            w._RealColor = 0;
-            cleared++;
+            if (w != null && src[i] == 0) w._RealColor = 0;
         }
         _Panel?.SyncModel();
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kelvash.Rules;
 using Kelvash.UI;
 using ZyrCommon;
 
@@ -88,13 +89,9 @@ public sealed partial class DefineUI : IPool, IBottleLayers
     /// <summary>Four shown layers of the same colour.</summary>
     public bool IsCompletedShown()
     {
-        int c = GetShownColor(0);
-        if (c == 0) return false;
-        for (int i = 1; i < Bottle.Layers; i++)
-        {
-            if (GetShownColor(i) != c) return false;
-        }
-        return true;
+        Span<int> shown = stackalloc int[Bottle.Layers];
+        for (int i = 0; i < Bottle.Layers; i++) shown[i] = GetShownColor(i);
+        return PourRule.IsCompleted(shown);
     }
 
     /// <summary>

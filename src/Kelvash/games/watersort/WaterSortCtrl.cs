@@ -1,3 +1,5 @@
+using Kelvash.Rules;
+
 namespace WaterSort;
 
 /// <summary>The rule model of the level being played: the current bottles and the undo history.</summary>
@@ -32,7 +34,7 @@ public sealed class WaterSortCtrl
         int amount = PourAmount(from, to);
         if (amount == 0) return 0;
         _StepGroup.Push(_Group.Copy());
-        Bottle.ApplyPour(_Group._Bottles[from]._Waters, _Group._Bottles[to]._Waters, amount);
+        PourRule.Apply(_Group._Bottles[from]._Waters, _Group._Bottles[to]._Waters, amount);
         return amount;
     }
 

@@ -1,4 +1,4 @@
-namespace Kelvash.LevelGen;
+namespace Kelvash.Rules;
 
 /// <summary>Up to 16 packed bottles, sorted, in four words: equal for positions that differ only in bottle order.</summary>
 public readonly struct StateKey : IEquatable<StateKey>

@@ -1,4 +1,4 @@
-namespace Kelvash.LevelGen;
+namespace Kelvash.Rules;
 
 /// <summary>
 /// Best-first search over pour positions. With weight 1 it is A* with an admissible bound, so the first won

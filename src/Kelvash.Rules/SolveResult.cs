@@ -1,4 +1,4 @@
-namespace Kelvash.LevelGen;
+namespace Kelvash.Rules;
 
 public enum SolveStatus
 {

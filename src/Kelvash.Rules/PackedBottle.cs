@@ -1,4 +1,4 @@
-namespace Kelvash.LevelGen;
+namespace Kelvash.Rules;
 
 /// <summary>
 /// A bottle packed in 16 bits for the solver: layer i (0 = mouth) in bits 4i..4i+3, colours renumbered 1..15.

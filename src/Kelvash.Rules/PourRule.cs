@@ -1,9 +1,10 @@
-namespace Kelvash.LevelGen;
+namespace Kelvash.Rules;
 
 /// <summary>
 /// The pouring rule on plain bottles: four colour ids per bottle, index 0 at the mouth, 0 for an empty layer.
-/// This is the reference the packed solver is checked against, so it follows the game's wording literally
-/// (empty layers met while scanning a run are skipped) rather than assuming well-formed bottles.
+/// The game's bottles and board and the level maker's solver all ask this class, so a shipped level proven
+/// solvable is solvable under the rule the player meets. It reads layers literally (empty layers met while
+/// scanning a run are skipped) rather than assuming well-formed bottles: the board's layers are mid-pour.
 /// </summary>
 public static class PourRule
 {
@@ -46,6 +47,8 @@ public static class PourRule
         return free;
     }
 
+    public static bool IsEmpty(ReadOnlySpan<int> bottle) => Vacancy(bottle) == Layers;
+
     /// <summary>All four layers equal: a full one-colour bottle, and also an empty one.</summary>
     public static bool IsOver(ReadOnlySpan<int> bottle)
     {
@@ -55,7 +58,11 @@ public static class PourRule
     /// <summary>Four layers of the same non-zero colour (what the board celebrates after a pour).</summary>
     public static bool IsCompleted(ReadOnlySpan<int> bottle) => bottle[0] != 0 && IsOver(bottle);
 
-    /// <summary>How many units a pour from <paramref name="source"/> into <paramref name="target"/> moves; 0 when refused.</summary>
+    /// <summary>
+    /// How many units a pour from <paramref name="source"/> into <paramref name="target"/> moves: the source's
+    /// top run, cut to the target's free layers; 0 when the source is empty, the target full, or the two top
+    /// colours differ.
+    /// </summary>
     public static int PourAmount(ReadOnlySpan<int> source, ReadOnlySpan<int> target)
     {
         int color = TopColor(source, out _, out int run);
@@ -67,11 +74,12 @@ public static class PourRule
         return Math.Min(free, run);
     }
 
-    /// <summary>Pours and answers the amount moved; a refused pour changes nothing and answers 0.</summary>
-    public static int Pour(Span<int> source, Span<int> target)
+    /// <summary>
+    /// Moves <paramref name="amount"/> units of the source's top colour: the target's lowest empty layers fill
+    /// from the bottom up, then as many of the source's top filled layers empty as were placed.
+    /// </summary>
+    public static void Apply(Span<int> source, Span<int> target, int amount)
     {
-        int amount = PourAmount(source, target);
-        if (amount == 0) return 0;
         int color = TopColor(source, out _, out _);
         int placed = 0;
         for (int i = Layers - 1; i >= 0 && placed < amount; i--)
@@ -81,21 +89,42 @@ public static class PourRule
             placed++;
         }
         int drained = 0;
-        for (int i = 0; i < Layers && drained < amount; i++)
+        for (int i = 0; i < Layers && drained < placed; i++)
         {
             if (source[i] == 0) continue;
             source[i] = 0;
             drained++;
         }
+    }
+
+    /// <summary>Pours and answers the amount moved; a refused pour changes nothing and answers 0.</summary>
+    public static int Pour(Span<int> source, Span<int> target)
+    {
+        int amount = PourAmount(source, target);
+        if (amount > 0) Apply(source, target, amount);
         return amount;
     }
 
-    /// <summary>Won when every bottle is empty or full of one colour; a part-filled one-colour bottle is not done.</summary>
-    public static bool IsWin(int[][] bottles)
+    /// <summary>
+    /// The stuck test's way out from a non-empty <paramref name="source"/>: the target is empty, or shows the same
+    /// colour with room for the whole top run. A pour that would move only part of the run does not count.
+    /// </summary>
+    public static bool TakesWholeRun(ReadOnlySpan<int> source, ReadOnlySpan<int> target)
     {
-        foreach (int[] b in bottles)
+        int color = TopColor(source, out _, out int run);
+        if (color == 0) return false;
+        // The index of the target's top layer is the room above it.
+        int targetColor = TopColor(target, out int free, out _);
+        if (targetColor == 0) return true;
+        return targetColor == color && free >= 1 && free >= run;
+    }
+
+    /// <summary>Won when every bottle is empty or full of one colour; a part-filled one-colour bottle is not done.</summary>
+    public static bool IsWin(IReadOnlyList<int[]> bottles)
+    {
+        for (int i = 0; i < bottles.Count; i++)
         {
-            if (!IsOver(b)) return false;
+            if (!IsOver(bottles[i])) return false;
         }
         return true;
     }
