@@ -22,6 +22,12 @@ public class ScriptTests
 
         public bool IsWindowOpen(string name) => Open.Contains(name);
 
+        public bool IsWindowReady(string name, out string? why)
+        {
+            why = Open.Contains(name) ? null : $"window {name} is not open";
+            return why == null;
+        }
+
         public string? GetText(string path, out string? why)
         {
             why = path == "MainWnd/title" ? null : "no such object";

@@ -11,17 +11,13 @@ public class RealKeyboardTests
 {
     private const string Script = """
         wait-open MainWnd 8000
-        wait 800
         tap MainWnd/Btn_0
         wait-open GameWnd 3000
-        wait 800
         dump READY
         # Meanwhile the test types 1, 2 on the keyboard.
         wait-open GameOverWnd 12000
-        wait 1500
         tap GameOverWnd/_BtmPanel/_NoThinkBtn
-        wait 2000
-        expect-text GameWnd/top/title Lv.2
+        wait-text GameWnd/top/title 5000 Lv.2
         quit
         """;
 

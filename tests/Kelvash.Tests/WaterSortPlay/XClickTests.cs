@@ -18,14 +18,13 @@ public class XClickTests
 
     private const string Script = """
         wait-open MainWnd 15000
-        wait 800
         dump main.json
         wait-open GameWnd 30000
         wait-text GameWnd/top/title 5000 Lv.1
-        wait 800
+        wait-item bottle 0 5000
+        wait-item bottle 1 5000
         dump board.json
         wait-open GameOverWnd 30000
-        wait 1500
         dump over.json
         wait-text GameWnd/top/title 30000 Lv.2
         quit
