@@ -89,6 +89,7 @@ public sealed class UIScriptWorld : IScriptWorld
                 }
             }
             w.WriteEndArray();
+            ScriptItems.WriteJson(w);
             w.WriteEndObject();
         }
         return Encoding.UTF8.GetString(stream.ToArray());

@@ -20,6 +20,6 @@ public interface IScriptWorld
     /// <summary>The text of the object a path names, or null with a reason.</summary>
     string? GetText(string path, out string? why);
 
-    /// <summary>The open windows and their trees as JSON.</summary>
+    /// <summary>The open windows and their trees, and the state of every numbered item on screen, as JSON.</summary>
     string DumpJson();
 }

@@ -267,6 +267,17 @@ public sealed class ScriptRunner
                 return false;
             }
 
+            case ScriptVerb.ExpectItem:
+            {
+                var states = ScriptItems.StatesOf(cmd.Name!, out failure);
+                if (states == null) return true;
+                failure = cmd.State!.CheckFits(cmd.Name!, states);
+                if (failure != null) return true;
+                var now = ScriptItems.ReadState(cmd.Name!, cmd.Index, out failure);
+                if (now != null && !now.SameAs(cmd.State)) failure = $"{cmd.Name} {cmd.Index} is {now}, expected {cmd.State}";
+                return true;
+            }
+
             case ScriptVerb.WaitText:
             {
                 var world = World(out failure);
