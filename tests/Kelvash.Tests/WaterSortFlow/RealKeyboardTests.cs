@@ -7,6 +7,7 @@ namespace Kelvash.Tests.WaterSortFlow;
 /// Real key presses (xdotool) on the game's real window under Xvfb: the host's key mapping carries the digit keys to
 /// keyboard play, so level 1 is poured out by "1" then "2".
 /// </summary>
+[Trait(RealWindow.Trait, RealWindow.Value)]
 public class RealKeyboardTests
 {
     private const string Script = """

@@ -11,6 +11,7 @@ namespace Kelvash.Tests.WaterSortPlay;
 /// The first Vozav Evev level played the way a player does it: real mouse clicks sent by the X server to the game's
 /// window. The game runs a script that only waits and leaves marker dumps, so the test knows when to click.
 /// </summary>
+[Trait(RealWindow.Trait, RealWindow.Value)]
 public class XClickTests
 {
     // Level 1: two bottles side by side; bottle 0 poured into bottle 1 wins. Touch points in design coordinates.
