@@ -23,6 +23,7 @@ public class GalleryScriptTests
     }
 
     [Fact]
+    [Trait(RealWindow.Trait, RealWindow.Value)]
     public void The_gallery_script_passes_in_the_real_window_and_writes_every_page()
     {
         if (!OperatingSystem.IsLinux()) return;

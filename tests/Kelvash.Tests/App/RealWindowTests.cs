@@ -7,6 +7,7 @@ namespace Kelvash.Tests.App;
 /// The game in a real window (Xvfb on CI, started by test.sh): it opens, draws, writes a screenshot that is not blank,
 /// and closing the window ends the process with exit code 0.
 /// </summary>
+[Trait(RealWindow.Trait, RealWindow.Value)]
 public class RealWindowTests
 {
     private static void RequireDisplay()

@@ -22,6 +22,12 @@ public class ScriptTests
 
         public bool IsWindowOpen(string name) => Open.Contains(name);
 
+        public bool IsWindowReady(string name, out string? why)
+        {
+            why = Open.Contains(name) ? null : $"window {name} is not open";
+            return why == null;
+        }
+
         public string? GetText(string path, out string? why)
         {
             why = path == "MainWnd/title" ? null : "no such object";
@@ -53,6 +59,7 @@ public class ScriptTests
     [InlineData("when-open GameOverWnd GameOverWnd/_NoThinkBtn", ScriptVerb.WhenOpen)]
     [InlineData("when-open GameOverWnd none", ScriptVerb.WhenOpen)]
     [InlineData("tap-if-open GameOverWnd GameOverWnd/_NoThinkBtn", ScriptVerb.TapIfOpen)]
+    [InlineData("expect-item bottle 2 0,0,3,3 lifted", ScriptVerb.ExpectItem)]
     public void Every_command_parses(string line, ScriptVerb verb)
     {
         var cmds = ScriptParser.Parse("# a play script\n\n" + line + "\n", out _, out string? error);
@@ -81,6 +88,15 @@ public class ScriptTests
     [InlineData("tap-item bottle -1", 1, "tap-item needs an item kind and a number")]
     [InlineData("wait-text A/b Lv.4", 1, "wait-text needs an object path, a time in milliseconds and a text")]
     [InlineData("when-open GameOverWnd", 1, "when-open needs a window name and an object path")]
+    [InlineData("expect-item bottle 2", 1, "expect-item needs an item kind, a number and a state, e.g. expect-item bottle 2 0,0,3,3 lifted")]
+    [InlineData("expect-item bottle two 0,0,3,3", 1, "expect-item needs an item kind, a number and a state, e.g. expect-item bottle 2 0,0,3,3 lifted")]
+    [InlineData("expect-item bottle 2 \"\"", 1, "expect-item: the state is missing: values joined by commas, then any flags, e.g. 0,0,3,3 lifted")]
+    [InlineData("expect-item bottle 2 0,,3,3", 1, "expect-item: the values \"0,,3,3\" have an empty entry; write them joined by single commas, e.g. 0,0,3,3")]
+    [InlineData("expect-item bottle 2 0,0,3,3,", 1, "expect-item: the values \"0,0,3,3,\" have an empty entry; write them joined by single commas, e.g. 0,0,3,3")]
+    [InlineData("expect-item bottle 2 0,0 3,3", 1, "expect-item: \"3,3\" looks like values, but the values come first, as one word joined by commas")]
+    [InlineData("expect-item bottle 2 0,0,3,3 Lifted", 1, "expect-item: \"Lifted\" is not a flag: flags are lower-case words such as lifted")]
+    [InlineData("expect-item bottle 2 0,0,3,3 lifted lifted", 1, "expect-item: the flag lifted is written twice")]
+    [InlineData("expect-item bottle 2 \"0,0,3,3 lifted", 1, "expect-item: a quote inside the state; quote the whole state or leave it bare")]
     public void A_bad_line_is_reported_with_its_number(string text, int line, string why)
     {
         Assert.Null(ScriptParser.Parse(text, out int errorLine, out string? error));
@@ -280,5 +296,58 @@ public class ScriptTests
         RunToEnd(app);
 
         Assert.Equal(0, app.Host.ExitCode);
+    }
+
+    /// <summary>Three cups of two values each; cup 1 is lifted.</summary>
+    private sealed class Cups : IScriptItemStates
+    {
+        public readonly string[][] Values = [["0", "4"], ["4", "4"], ["0", "0"]];
+
+        public string ValuesAre => "its sips";
+
+        public int ValueCount => 2;
+
+        public IReadOnlyList<string> Flags { get; } = ["full", "lifted"];
+
+        public int ItemCount => Values.Length;
+
+        public bool Read(int index, List<string> values, List<string> flags)
+        {
+            if ((uint)index >= (uint)Values.Length) return false;
+            values.AddRange(Values[index]);
+            if (Values[index][0] != "0") flags.Add("full");
+            if (index == 1) flags.Add("lifted");
+            return true;
+        }
+    }
+
+    [Theory]
+    [InlineData("expect-item cup 0 0,4", null)]
+    [InlineData("expect-item cup 1 \"4,4 full lifted\"", null)]
+    // Flags are a set: their order does not matter, but every one that holds must be written.
+    [InlineData("expect-item cup 1 4,4 lifted full", null)]
+    [InlineData("expect-item cup 1 4,4 full", "line 1: cup 1 is 4,4 full lifted, expected 4,4 full (expect-item cup 1 4,4 full)")]
+    [InlineData("expect-item cup 0 4,0", "line 1: cup 0 is 0,4, expected 4,0 (expect-item cup 0 4,0)")]
+    [InlineData("expect-item cup 2 0,0,0", "line 1: a cup state has 2 values (its sips), this one has 3 (expect-item cup 2 0,0,0)")]
+    [InlineData("expect-item cup 2 0,0 empty", "line 1: cup items have no flag empty; theirs are: full, lifted (expect-item cup 2 0,0 empty)")]
+    [InlineData("expect-item cup 3 0,0", "line 1: there is no cup 3 (expect-item cup 3 0,0)")]
+    [InlineData("expect-item mug 0 0,0", "line 1: nothing on screen has mug items with a state (expect-item mug 0 0,0)")]
+    public void Expect_item_compares_an_items_values_and_flags_with_what_it_holds(string script, string? failure)
+    {
+        var cups = new Cups();
+        ScriptItems.RegisterStates("cup", cups);
+        try
+        {
+            var (app, _) = Start(script);
+            using var _app = app;
+            RunToEnd(app);
+
+            Assert.Equal(failure, app.App.Runner!.Failure);
+            Assert.Equal(failure == null ? 0 : 3, app.Host.ExitCode);
+        }
+        finally
+        {
+            ScriptItems.UnregisterStates("cup", cups);
+        }
     }
 }

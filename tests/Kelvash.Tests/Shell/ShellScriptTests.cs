@@ -25,16 +25,20 @@ public class ShellScriptTests
         return script;
     }
 
-    [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void The_player_reaches_the_main_window_and_quits_through_the_exit_window(bool headless)
+    [Fact]
+    public void The_player_reaches_the_main_window_and_quits_through_the_exit_window_headless() => ReachMainAndQuit(headless: true);
+
+    [Fact]
+    [Trait(RealWindow.Trait, RealWindow.Value)]
+    public void The_player_reaches_the_main_window_and_quits_through_the_exit_window_in_the_real_window()
     {
-        if (!headless)
-        {
-            if (!OperatingSystem.IsLinux()) return;
-            Assert.True(X11.Available, "this test needs an X display; run ./test.sh, which starts Xvfb when none is set");
-        }
+        if (!OperatingSystem.IsLinux()) return;
+        Assert.True(X11.Available, "this test needs an X display; run ./test.sh, which starts Xvfb when none is set");
+        ReachMainAndQuit(headless: false);
+    }
+
+    private static void ReachMainAndQuit(bool headless)
+    {
         using var dir = new TempDir();
         var args = new List<string> { "--script", Prepare(dir), "--data-dir", dir.File("data") };
         if (headless) args.Add("--headless");
@@ -46,23 +50,29 @@ public class ShellScriptTests
     }
 
     [Theory]
-    [InlineData("settings.script", false)]
-    [InlineData("settings.script", true)]
-    [InlineData("economy.script", false)]
-    [InlineData("economy.script", true)]
-    [InlineData("watersort.script", false)]
-    [InlineData("watersort.script", true)]
-    [InlineData("watersort-keys.script", false)]
-    [InlineData("watersort-keys.script", true)]
+    [InlineData("settings.script")]
+    [InlineData("economy.script")]
+    [InlineData("watersort.script")]
+    [InlineData("watersort-keys.script")]
     // Ten minutes of game time: headless only, where the clock runs as fast as the machine allows.
-    [InlineData("online-reward.script", true)]
-    public void The_player_plays_the_shell_scripts_from_the_main_window(string name, bool headless)
+    [InlineData("online-reward.script")]
+    public void The_player_plays_the_shell_scripts_from_the_main_window_headless(string name) => PlayScript(name, headless: true);
+
+    [Theory]
+    [Trait(RealWindow.Trait, RealWindow.Value)]
+    [InlineData("settings.script")]
+    [InlineData("economy.script")]
+    [InlineData("watersort.script")]
+    [InlineData("watersort-keys.script")]
+    public void The_player_plays_the_shell_scripts_from_the_main_window_in_the_real_window(string name)
     {
-        if (!headless)
-        {
-            if (!OperatingSystem.IsLinux()) return;
-            Assert.True(X11.Available, "this test needs an X display; run ./test.sh, which starts Xvfb when none is set");
-        }
+        if (!OperatingSystem.IsLinux()) return;
+        Assert.True(X11.Available, "this test needs an X display; run ./test.sh, which starts Xvfb when none is set");
+        PlayScript(name, headless: false);
+    }
+
+    private static void PlayScript(string name, bool headless)
+    {
         using var dir = new TempDir();
         var args = new List<string> { "--script", Prepare(dir, name), "--data-dir", dir.File("data") };
         if (headless) args.Add("--headless");

@@ -7,21 +7,18 @@ namespace Kelvash.Tests.WaterSortFlow;
 /// Real key presses (xdotool) on the game's real window under Xvfb: the host's key mapping carries the digit keys to
 /// keyboard play, so level 1 is poured out by "1" then "2".
 /// </summary>
+[Trait(RealWindow.Trait, RealWindow.Value)]
 public class RealKeyboardTests
 {
     private const string Script = """
         wait-open MainWnd 8000
-        wait 800
         tap MainWnd/Btn_0
         wait-open GameWnd 3000
-        wait 800
         dump READY
         # Meanwhile the test types 1, 2 on the keyboard.
         wait-open GameOverWnd 12000
-        wait 1500
         tap GameOverWnd/_BtmPanel/_NoThinkBtn
-        wait 2000
-        expect-text GameWnd/top/title Lv.2
+        wait-text GameWnd/top/title 5000 Lv.2
         quit
         """;
 

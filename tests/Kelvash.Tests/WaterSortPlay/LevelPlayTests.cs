@@ -23,6 +23,7 @@ public class LevelPlayTests
     /// each starting from its own stored level and playing its levels in a row.
     /// </summary>
     [Fact]
+    [Trait(RealWindow.Trait, RealWindow.Value)]
     public async Task Levels_3_to_12_are_won_in_the_real_window()
     {
         if (!OperatingSystem.IsLinux()) return;

@@ -51,10 +51,10 @@ internal static class PlayScripts
         var sb = new StringBuilder();
         sb.Append(CultureInfo.InvariantCulture, $"# Vozav Evev levels {first} to {last}, each solved by taps on its bottles\n");
         sb.Append(OverRules.Replace("\r\n", "\n"));
-        sb.Append("wait-open MainWnd 8000\nwait 800\ntap MainWnd/Btn_0\nwait-open GameWnd 3000\n");
+        sb.Append("wait-open MainWnd 8000\ntap MainWnd/Btn_0\nwait-open GameWnd 3000\n");
         for (int lv = first; lv <= last; lv++) AppendSolution(sb, lv);
         sb.Append(CultureInfo.InvariantCulture, $"wait-text {Title} 20000 Lv.{last + 1}\n");
-        sb.Append("tap GameWnd/top/_PauseBtn\nwait-open WaterPauseWnd2 3000\nwait 600\ntap WaterPauseWnd2/_BtmPanel/_HomeBtn\nwait-open MainWnd 3000\nquit\n");
+        sb.Append("tap GameWnd/top/_PauseBtn\nwait-open WaterPauseWnd2 3000\ntap WaterPauseWnd2/_BtmPanel/_HomeBtn\nwait-open MainWnd 3000\nquit\n");
         return sb.ToString();
     }
 

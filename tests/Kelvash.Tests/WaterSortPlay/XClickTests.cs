@@ -11,6 +11,7 @@ namespace Kelvash.Tests.WaterSortPlay;
 /// The first Vozav Evev level played the way a player does it: real mouse clicks sent by the X server to the game's
 /// window. The game runs a script that only waits and leaves marker dumps, so the test knows when to click.
 /// </summary>
+[Trait(RealWindow.Trait, RealWindow.Value)]
 public class XClickTests
 {
     // Level 1: two bottles side by side; bottle 0 poured into bottle 1 wins. Touch points in design coordinates.
@@ -18,14 +19,13 @@ public class XClickTests
 
     private const string Script = """
         wait-open MainWnd 15000
-        wait 800
         dump main.json
         wait-open GameWnd 30000
         wait-text GameWnd/top/title 5000 Lv.1
-        wait 800
+        wait-item bottle 0 5000
+        wait-item bottle 1 5000
         dump board.json
         wait-open GameOverWnd 30000
-        wait 1500
         dump over.json
         wait-text GameWnd/top/title 30000 Lv.2
         quit

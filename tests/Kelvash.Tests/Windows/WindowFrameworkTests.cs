@@ -243,7 +243,7 @@ public class ScriptOnWindowsTests
         Kelvash.UI.UIPackage.AddPackageFromText("TestPkg", WindowFixture.Package, "UI/TestPkg.json");
         try
         {
-            var script = ScriptParser.Parse("wait-open FullWnd 1000\nwait 300\ntap FullWnd/Btn_0\nexpect-text FullWnd/_BtmPanel/title clicked", out _, out _);
+            var script = ScriptParser.Parse("wait-open FullWnd 1000\ntap FullWnd/Btn_0\nexpect-text FullWnd/_BtmPanel/title clicked", out _, out _);
             using var app = new TestApp(new KelvashApp { Script = script });
             var w = new TestWnd("FullWnd");
             w.Open();

@@ -30,6 +30,40 @@ public sealed class UIScriptWorld : IScriptWorld
 
     public bool IsWindowOpen(string name) => OpenWindow(name) != null;
 
+    public bool IsWindowReady(string name, out string? why)
+    {
+        var ui = OpenWindow(name);
+        if (ui == null)
+        {
+            why = $"window {name} is not open";
+            return false;
+        }
+        why = ui is UIBase b ? WhyNoInput(b) : null;
+        if (why == null && UIRoot.inst?.TopWindow() is { } top && top != ui) why = $"{top._WndName} is above it";
+        return why == null;
+    }
+
+    /// <summary>What keeps a window's own taps from reaching it: a transition under way, a pending close, its blocker.</summary>
+    private static string? WhyNoInput(UIBase b)
+    {
+        if (b._Transition is { } t)
+        {
+            if (Playing(t._OpenTrans)) return "its open transition is still playing";
+            if (Playing(t._CloseTrans)) return "it is closing";
+        }
+        if (b._CloseTwen != null) return "it is closing";
+        return b.IsCanTouch() ? null : "its touch blocker is up";
+    }
+
+    private static bool Playing(Transition?[] transitions)
+    {
+        for (int i = 0; i < transitions.Length; i++)
+        {
+            if (transitions[i] is { IsPlaying: true }) return true;
+        }
+        return false;
+    }
+
     public string? GetText(string path, out string? why) => Find(path, out why)?.Text;
 
     public string DumpJson()
@@ -55,6 +89,7 @@ public sealed class UIScriptWorld : IScriptWorld
                 }
             }
             w.WriteEndArray();
+            ScriptItems.WriteJson(w);
             w.WriteEndObject();
         }
         return Encoding.UTF8.GetString(stream.ToArray());

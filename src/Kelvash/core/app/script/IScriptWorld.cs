@@ -11,9 +11,15 @@ public interface IScriptWorld
     /// <summary>Whether a window with this component name is open and shown.</summary>
     bool IsWindowOpen(string name);
 
+    /// <summary>
+    /// Whether a tap on that window would be taken now: it is open, its open transition has ended, it is not
+    /// closing, nothing blocks its touches and no other window lies above it; false with the reason otherwise.
+    /// </summary>
+    bool IsWindowReady(string name, out string? why);
+
     /// <summary>The text of the object a path names, or null with a reason.</summary>
     string? GetText(string path, out string? why);
 
-    /// <summary>The open windows and their trees as JSON.</summary>
+    /// <summary>The open windows and their trees, and the state of every numbered item on screen, as JSON.</summary>
     string DumpJson();
 }

@@ -20,6 +20,7 @@ public enum ScriptVerb : byte
     WaitText,
     WhenOpen,
     TapIfOpen,
+    ExpectItem,
 }
 
 /// <summary>One parsed line of a play script. Points are either coordinates or object paths.</summary>
@@ -43,6 +44,9 @@ public sealed class ScriptCommand
     /// <summary>The expected text of expect-text and wait-text.</summary>
     public string? Text { get; init; }
 
-    /// <summary>The item number of tap-item.</summary>
+    /// <summary>The item number of tap-item, wait-item and expect-item.</summary>
     public int Index { get; init; }
+
+    /// <summary>The expected state of expect-item.</summary>
+    public ScriptItemState? State { get; init; }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text.Json;
 
 namespace ZyrCommon;
 
@@ -9,12 +10,14 @@ namespace ZyrCommon;
 public delegate bool ScriptItemLookup(int index, out Vector2 center, out bool busy);
 
 /// <summary>
-/// Numbered things a play script can tap by index ("tap-item bottle 2"), for boards whose pieces have no names.
-/// Whoever lays the pieces out registers a lookup under a kind and removes it when the pieces go.
+/// Numbered things a play script can tap by index ("tap-item bottle 2") and check ("expect-item bottle 2 0,0,3,3"),
+/// for boards whose pieces have no names. Whoever lays the pieces out registers a lookup, and what they hold,
+/// under a kind and removes both when the pieces go.
 /// </summary>
 public static class ScriptItems
 {
     private static readonly Dictionary<string, ScriptItemLookup> Lookups = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, IScriptItemStates> States = new(StringComparer.Ordinal);
 
     /// <summary>The newest registration of a kind wins: it belongs to the board now on screen.</summary>
     public static void Register(string kind, ScriptItemLookup lookup) => Lookups[kind] = lookup;
@@ -41,5 +44,69 @@ public static class ScriptItems
         }
         why = null;
         return true;
+    }
+
+    /// <summary>The newest registration of a kind wins, as for the lookups.</summary>
+    public static void RegisterStates(string kind, IScriptItemStates states) => States[kind] = states;
+
+    public static void UnregisterStates(string kind, IScriptItemStates states)
+    {
+        if (States.TryGetValue(kind, out var current) && current == states) States.Remove(kind);
+    }
+
+    /// <summary>What the kind's items can hold, or null with a reason when nothing on screen has that kind.</summary>
+    public static IScriptItemStates? StatesOf(string kind, out string? why)
+    {
+        why = States.TryGetValue(kind, out var states) ? null : $"nothing on screen has {kind} items with a state";
+        return states;
+    }
+
+    /// <summary>Item <paramref name="index"/>'s state now, or null with a reason.</summary>
+    public static ScriptItemState? ReadState(string kind, int index, out string? why)
+    {
+        var states = StatesOf(kind, out why);
+        if (states == null) return null;
+        var values = new List<string>(Math.Max(states.ValueCount, 1));
+        var flags = new List<string>(states.Flags.Count);
+        if (!states.Read(index, values, flags))
+        {
+            why = $"there is no {kind} {index}";
+            return null;
+        }
+        return new ScriptItemState(values, flags);
+    }
+
+    /// <summary>
+    /// Every item on screen with a state, kind by kind in name order: its number, its state as expect-item writes
+    /// it and, when it can be tapped, its centre and whether it is busy.
+    /// </summary>
+    public static void WriteJson(Utf8JsonWriter w)
+    {
+        var kinds = new List<string>(States.Keys);
+        kinds.Sort(StringComparer.Ordinal);
+        w.WriteStartArray("items");
+        foreach (string kind in kinds)
+        {
+            int count = States[kind].ItemCount;
+            for (int i = 0; i < count; i++)
+            {
+                var state = ReadState(kind, i, out _);
+                if (state == null) continue;
+                w.WriteStartObject();
+                w.WriteString("kind", kind);
+                w.WriteNumber("index", i);
+                w.WriteString("state", state.ToString());
+                if (Lookups.TryGetValue(kind, out var lookup) && lookup(i, out var at, out bool busy))
+                {
+                    w.WriteStartArray("at");
+                    w.WriteNumberValue(MathF.Round(at.X, 1));
+                    w.WriteNumberValue(MathF.Round(at.Y, 1));
+                    w.WriteEndArray();
+                    w.WriteBoolean("busy", busy);
+                }
+                w.WriteEndObject();
+            }
+        }
+        w.WriteEndArray();
     }
 }

@@ -9,7 +9,8 @@ public static class ScriptParser
     public const string Help = """
         wait MS | tap X Y | tap PATH | drag X1 Y1 X2 Y2 MS | drag PATH1 PATH2 MS | key NAME | shot FILE |
         expect-open NAME | expect-closed NAME | expect-text PATH TEXT | wait-open NAME MS | dump FILE | quit |
-        tap-item KIND I | wait-item KIND I MS | wait-text PATH MS TEXT | when-open NAME PATH | when-open NAME none | tap-if-open NAME PATH
+        tap-item KIND I | wait-item KIND I MS | wait-text PATH MS TEXT | when-open NAME PATH | when-open NAME none | tap-if-open NAME PATH |
+        expect-item KIND I STATE
         """;
 
     /// <summary>Answers the commands, or null with the first bad line's number and what is wrong with it.</summary>
@@ -95,12 +96,20 @@ public static class ScriptParser
                 if (a.Length != 3 || !TryMs(a[1], out int wi) || !TryMs(a[2], out int wim))
                     return Bad(out error, "wait-item needs an item kind, a number and a time in milliseconds");
                 return new ScriptCommand { Verb = ScriptVerb.WaitItem, Line = number, Source = line, Name = a[0], Index = wi, Ms = wim };
+            case "expect-item":
+            {
+                if (a.Length < 3 || !TryMs(a[1], out int ei))
+                    return Bad(out error, $"expect-item needs an item kind, a number and a state, e.g. expect-item bottle 2 {ScriptItemState.Example}");
+                var state = ScriptItemState.Parse(Unquote(After(rest, a[0], a[1])), out string? why);
+                if (state == null) return Bad(out error, "expect-item: " + why);
+                return new ScriptCommand { Verb = ScriptVerb.ExpectItem, Line = number, Source = line, Name = a[0], Index = ei, State = state };
+            }
             case "wait-text":
                 if (a.Length < 3 || !TryMs(a[1], out int wt)) return Bad(out error, "wait-text needs an object path, a time in milliseconds and a text");
                 return new ScriptCommand
                 {
                     Verb = ScriptVerb.WaitText, Line = number, Source = line, Name = a[0], Ms = wt,
-                    Text = Unquote(rest[(rest.IndexOf(a[1], a[0].Length, StringComparison.Ordinal) + a[1].Length)..].Trim()),
+                    Text = Unquote(After(rest, a[0], a[1])),
                 };
             case "when-open":
             case "tap-if-open":
@@ -123,6 +132,10 @@ public static class ScriptParser
         error = why;
         return null;
     }
+
+    /// <summary>What follows the first two words of a command's arguments, blanks trimmed.</summary>
+    private static string After(string rest, string first, string second) =>
+        rest[(rest.IndexOf(second, first.Length, StringComparison.Ordinal) + second.Length)..].Trim();
 
     private static bool TryMs(string s, out int ms) =>
         int.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out ms) && ms >= 0;

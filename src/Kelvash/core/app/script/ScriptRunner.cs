@@ -97,7 +97,8 @@ public sealed class ScriptRunner
         for (int i = 0; i < _rules.Count; i++)
         {
             var (window, path) = _rules[i];
-            if (!world.IsWindowOpen(window) || !world.TryFindCenter(path, out _rulePoint, out _)) continue;
+            // A window still opening would swallow the tap: the rule waits until it takes input.
+            if (!world.IsWindowReady(window, out _) || !world.TryFindCenter(path, out _rulePoint, out _)) continue;
             _host.Input.Inject(TouchPhase.Begin, _rulePoint);
             _ruleDown = true;
             Log.Info($"script: {path} tapped as {window} opened");
@@ -204,8 +205,13 @@ public sealed class ScriptRunner
                 var world = World(out failure);
                 if (world == null) return false;
                 if (_step++ == 0) _startMs = NowMs;
-                if (world.IsWindowOpen(cmd.Name!)) return true;
-                if (NowMs - _startMs > cmd.Ms) failure = $"window {cmd.Name} did not open within {cmd.Ms} ms";
+                if (world.IsWindowReady(cmd.Name!, out string? why)) return true;
+                if (NowMs - _startMs > cmd.Ms)
+                {
+                    failure = world.IsWindowOpen(cmd.Name!)
+                        ? $"window {cmd.Name} opened but did not take input within {cmd.Ms} ms: {why}"
+                        : $"window {cmd.Name} did not open within {cmd.Ms} ms";
+                }
                 return false;
             }
 
@@ -259,6 +265,17 @@ public sealed class ScriptRunner
                 if (ScriptItems.TryFind(cmd.Name!, cmd.Index, out _, out bool busy, out string? why) && !busy) return true;
                 if (NowMs - _startMs > cmd.Ms) failure = why ?? $"{cmd.Name} {cmd.Index} still busy after {cmd.Ms} ms";
                 return false;
+            }
+
+            case ScriptVerb.ExpectItem:
+            {
+                var states = ScriptItems.StatesOf(cmd.Name!, out failure);
+                if (states == null) return true;
+                failure = cmd.State!.CheckFits(cmd.Name!, states);
+                if (failure != null) return true;
+                var now = ScriptItems.ReadState(cmd.Name!, cmd.Index, out failure);
+                if (now != null && !now.SameAs(cmd.State)) failure = $"{cmd.Name} {cmd.Index} is {now}, expected {cmd.State}";
+                return true;
             }
 
             case ScriptVerb.WaitText:
