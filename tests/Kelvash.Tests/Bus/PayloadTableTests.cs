@@ -78,40 +78,35 @@ public class PayloadTableTests
     }
 
     [Theory]
-    [InlineData(MsgID.UseCoin, typeof(MsgInt), true)]
-    [InlineData(MsgID.UseCoin, typeof(MsgString), false)]
-    [InlineData(MsgID.UseCoin, typeof(IMsg), false)]
-    [InlineData(MsgID.UseCoin, null, false)]
-    [InlineData(MsgID.GetCoin, typeof(MsgNil), true)]
-    [InlineData(MsgID.GetCoin, typeof(MsgInt), false)]
-    [InlineData(MsgID.SetTx, typeof(MsgInt), true)]
-    [InlineData(MsgID.SetTx, typeof(MsgTex), true)]
-    [InlineData(MsgID.SetTx, typeof(IMsg), true)]
-    [InlineData(MsgID.SetTx, typeof(MsgString), false)]
-    [InlineData(MsgID.UpLv, typeof(MsgNil), false)]
-    public void A_binding_agrees_with_the_table_only_when_it_takes_the_ids_record(MsgID id, Type? takes, bool agrees)
+    [InlineData("bind", MsgID.UseCoin, typeof(MsgInt), true)]
+    [InlineData("bind", MsgID.UseCoin, typeof(MsgString), false)]
+    [InlineData("bind", MsgID.UseCoin, typeof(IMsg), false)]
+    [InlineData("bind", MsgID.UseCoin, null, false)]
+    [InlineData("bind", MsgID.GetCoin, typeof(MsgNil), true)]
+    [InlineData("bind", MsgID.GetCoin, typeof(MsgInt), false)]
+    [InlineData("bind", MsgID.SetTx, typeof(MsgInt), true)]
+    [InlineData("bind", MsgID.SetTx, typeof(MsgTex), true)]
+    [InlineData("bind", MsgID.SetTx, typeof(IMsg), true)]
+    [InlineData("bind", MsgID.SetTx, typeof(MsgString), false)]
+    [InlineData("bind", MsgID.UpLv, typeof(MsgNil), false)]
+    [InlineData("send", MsgID.UseCoin, typeof(MsgInt), true)]
+    [InlineData("send", MsgID.UseCoin, typeof(MsgNil), false)]
+    [InlineData("send", MsgID.SetTx, typeof(MsgTex), true)]
+    [InlineData("send", MsgID.SetTx, typeof(MsgNil), false)]
+    [InlineData("send", MsgID.UpLv, typeof(MsgNil), false)]
+    [InlineData("answer", MsgID.GetCoin, typeof(MsgRstInt), true)]
+    [InlineData("answer", MsgID.GetCoin, typeof(MsgRstBool), false)]
+    [InlineData("answer", MsgID.OpenMain, typeof(MsgRstBool), true)]
+    public void A_binding_a_send_or_an_answer_agrees_with_the_table_only_with_the_ids_record(string what, MsgID id, Type? kind, bool agrees)
     {
-        Assert.Equal(agrees, MsgPayloads.BindProblem(id, takes) == null);
-    }
+        string? problem = what switch
+        {
+            "bind" => MsgPayloads.BindProblem(id, kind),
+            "send" => MsgPayloads.SendProblem(id, kind!),
+            _ => MsgPayloads.ResultProblem(id, kind!),
+        };
 
-    [Theory]
-    [InlineData(MsgID.UseCoin, typeof(MsgInt), true)]
-    [InlineData(MsgID.UseCoin, typeof(MsgNil), false)]
-    [InlineData(MsgID.SetTx, typeof(MsgTex), true)]
-    [InlineData(MsgID.SetTx, typeof(MsgNil), false)]
-    [InlineData(MsgID.UpLv, typeof(MsgNil), false)]
-    public void A_send_agrees_with_the_table_only_with_the_ids_record(MsgID id, Type record, bool agrees)
-    {
-        Assert.Equal(agrees, MsgPayloads.SendProblem(id, record) == null);
-    }
-
-    [Theory]
-    [InlineData(MsgID.GetCoin, typeof(MsgRstInt), true)]
-    [InlineData(MsgID.GetCoin, typeof(MsgRstBool), false)]
-    [InlineData(MsgID.OpenMain, typeof(MsgRstBool), true)]
-    public void An_answer_agrees_with_the_table_when_the_id_has_no_fixed_result_or_gives_that_one(MsgID id, Type result, bool agrees)
-    {
-        Assert.Equal(agrees, MsgPayloads.ResultProblem(id, result) == null);
+        Assert.True(agrees == (problem == null), problem ?? $"{what} {id} {kind?.Name} should not agree");
     }
 
     [Fact]

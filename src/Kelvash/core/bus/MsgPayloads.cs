@@ -1,3 +1,5 @@
+using static ZyrCommon.MsgID;
+
 namespace ZyrCommon;
 
 /// <summary>One message id: the record kind it carries (or either of two), and the result kind callers read, when fixed.</summary>
@@ -18,202 +20,96 @@ public static class MsgPayloads
     /// <summary>Starts every log line about a record that does not agree with the table.</summary>
     public const string LogPrefix = "message payload: ";
 
-    private static readonly MsgRow[] Rows =
+    private static readonly MsgRow[] Table =
     [
         // App core: registry, window root, tables, controller base.
-        Nil(MsgID.InitMgrCtrl),
-        Nil(MsgID.ChangeLge),
-        Of<MsgInt>(MsgID.RefashCoin),
-        Of<MsgInt>(MsgID.AdsPos),
-        Nil(MsgID.NoClicksForLongTime),
-        Nil<MsgRstBool>(MsgID.GetTableStatus),
-        Nil(MsgID.Pause),
-        Nil(MsgID.Play),
-        Of<MsgInt>(MsgID.OpenPauseWnd),
-        Nil(MsgID.OpenChengjiu),
-        Nil(MsgID.ShowScoreTip),
+        .. Nil(InitMgrCtrl, ChangeLge, NoClicksForLongTime, Pause, Play, OpenChengjiu, ShowScoreTip),
+        .. Of<MsgInt>(RefashCoin, AdsPos, OpenPauseWnd),
+        .. Nil<MsgRstBool>(GetTableStatus),
 
         // Shell: splash, main window, stop window, settings, prompts.
-        Nil(MsgID.OpenSplash),
-        Nil(MsgID.OpenMain),
-        Nil(MsgID.AutoOpenWnd),
-        Nil(MsgID.OpenExitWnd),
-        Nil(MsgID.OpenStopWnd),
-        Nil(MsgID.RefashMainMoreGame),
-        Nil(MsgID.OpenSettingWnd),
-        Nil(MsgID.OpenLanguageWnd),
-        Nil(MsgID.OpenHelpWnd),
-        Of<MsgInt2>(MsgID.OpenGuide),
-        Nil(MsgID.SendEmail),
-        Nil(MsgID.OpenPrivacyURL),
-        Of<MsgInt>(MsgID.OpenGoodWnd),
-        Nil(MsgID.SendGood),
-        Nil<MsgRstBool>(MsgID.CanReview),
-        Nil(MsgID.OpenFBWindow),
-        Nil(MsgID.OnShare),
-        Nil(MsgID.OnYoutube),
-        Nil(MsgID.OpenShareFriend),
-        Nil(MsgID.OpenTheme),
+        .. Nil(OpenSplash, OpenMain, AutoOpenWnd, OpenExitWnd, OpenStopWnd, RefashMainMoreGame, OpenSettingWnd,
+            OpenLanguageWnd, OpenHelpWnd, SendEmail, OpenPrivacyURL, SendGood, OpenFBWindow, OnShare, OnYoutube,
+            OpenShareFriend, OpenTheme),
+        .. Of<MsgInt2>(OpenGuide),
+        .. Of<MsgInt>(OpenGoodWnd),
+        .. Nil<MsgRstBool>(CanReview),
 
         // Coins and the shop.
-        Nil<MsgRstInt>(MsgID.GetCoin),
-        Of<MsgInt, MsgRstInt>(MsgID.UseCoin),
-        Of<MsgInt, MsgRstInt>(MsgID.InCome),
-        Nil(MsgID.OpenShop),
-        Nil<MsgRstBool>(MsgID.OpendShop),
-        Nil<MsgRstInt>(MsgID.OpenFreeCoins),
-        Of<MsgCallBackBoolStr>(MsgID.OpenShowCoin),
-        Nil(MsgID.OpenOnlineRewardWnd),
-        Nil<MsgRstInt>(MsgID.GetFirstLoginDay),
+        .. Nil<MsgRstInt>(GetCoin, OpenFreeCoins, GetFirstLoginDay),
+        .. Of<MsgInt, MsgRstInt>(UseCoin, InCome),
+        .. Nil(OpenShop, OpenOnlineRewardWnd),
+        .. Nil<MsgRstBool>(OpendShop),
+        .. Of<MsgCallBackBoolStr>(OpenShowCoin),
 
         // Sound and vibration.
-        Of<MsgString>(MsgID.PlayClipSound),
-        Of<MsgString>(MsgID.PlayLoopSound),
-        Nil(MsgID.StopLoopSound),
-        Of<MsgString>(MsgID.PlayBgSound),
-        Of<MsgInt>(MsgID.SwitchSoundStatus),
-        Of<MsgInt>(MsgID.SwitchBgSoundStatus),
-        Nil<MsgRstInt>(MsgID.GetSoundStatus),
-        Nil<MsgRstInt>(MsgID.GetBgSoundStatus),
-        Of<MsgInt2>(MsgID.SetVibrator),
-        Of<MsgInt>(MsgID.OpenVibrator),
-        Nil<MsgRstInt>(MsgID.VibratorStatus),
+        .. Of<MsgString>(PlayClipSound, PlayLoopSound, PlayBgSound),
+        .. Nil(StopLoopSound),
+        .. Of<MsgInt>(SwitchSoundStatus, SwitchBgSoundStatus, OpenVibrator),
+        .. Nil<MsgRstInt>(GetSoundStatus, GetBgSoundStatus, VibratorStatus),
+        .. Of<MsgInt2>(SetVibrator),
 
         // Leaderboards and the player record. SetTx carries the avatar choice from the profile window, or the
         // avatar picture once it has loaded; each subscriber takes the kind it shows.
-        Nil(MsgID.OpenPhb),
-        Nil(MsgID.OpenSourcePhb),
-        Of<MsgStringLong>(MsgID.ReportScore),
-        Of<MsgString>(MsgID.ReportScore_MeService),
-        Of<MsgString>(MsgID.BeginRealTimePhb),
-        Of<MsgInt>(MsgID.CompareScore),
-        Nil<MsgRstLong>(MsgID.GetRank),
-        Nil<MsgRstLong>(MsgID.GetMyRank),
-        Nil<MsgRstLong>(MsgID.GetPreScore),
-        Nil(MsgID.RefashPhb),
-        Nil<MsgRstStr>(MsgID.GetMeName),
-        Nil<MsgRstStr>(MsgID.GetMeCountry),
-        Of<MsgString>(MsgID.SetMeName),
-        Of<MsgString>(MsgID.SetFbId),
-        Nil<MsgRstInt>(MsgID.GetTx),
-        Either<MsgInt, MsgTex>(MsgID.SetTx),
-        Of<MsgCbStrInt>(MsgID.GetPreRank),
-        Nil<MsgRstInt>(MsgID.GetRankForServer),
-        Of<MsgCbStrInt>(MsgID.GetTop100),
-        Of<MsgMsgIDInt2Cb>(MsgID.LoadWebData),
-        Of<MsgBigData>(MsgID.SyncMaxScore),
+        .. Nil(OpenPhb, OpenSourcePhb, RefashPhb),
+        .. Of<MsgStringLong>(ReportScore),
+        .. Of<MsgString>(ReportScore_MeService, BeginRealTimePhb, SetMeName, SetFbId),
+        .. Of<MsgInt>(CompareScore),
+        .. Nil<MsgRstLong>(GetRank, GetMyRank, GetPreScore),
+        .. Nil<MsgRstStr>(GetMeName, GetMeCountry),
+        .. Nil<MsgRstInt>(GetTx, GetRankForServer),
+        .. Either<MsgInt, MsgTex>(SetTx),
+        .. Of<MsgCbStrInt>(GetPreRank, GetTop100),
+        .. Of<MsgMsgIDInt2Cb>(LoadWebData),
+        .. Of<MsgBigData>(SyncMaxScore),
 
         // Advertising.
-        Of<MsgCallBackBool>(MsgID.ShowVideo),
-        Of<MsgCallBackBool>(MsgID.ShowInterstitial),
-        Of<MsgCallBackBool>(MsgID.ShowIntersVideo),
-        Nil<MsgRstInt>(MsgID.HasVideo),
-        Nil<MsgRstInt>(MsgID.HasInterstitialVideo),
+        .. Of<MsgCallBackBool>(ShowVideo, ShowInterstitial, ShowIntersVideo),
+        .. Nil<MsgRstInt>(HasVideo, HasInterstitialVideo),
 
         // Analytics and cross-promotion.
-        Of<MsgString2>(MsgID.TallyLog),
-        Of<MsgInt>(MsgID.TallyLvEnter),
-        Of<MsgInt>(MsgID.TallyLvSuccess),
-        Of<MsgInt>(MsgID.TallyLvFail),
-        Nil<MsgRstBool>(MsgID.MoreGameCanOpen),
-        Of<MsgCallBackBool>(MsgID.MoreGameOpen),
-        Nil(MsgID.RefashMoreGame),
-        Nil(MsgID.SaveMoreGame),
-        Of<MsgInt>(MsgID.UpdateMatrixGame),
+        .. Of<MsgString2>(TallyLog),
+        .. Of<MsgInt>(TallyLvEnter, TallyLvSuccess, TallyLvFail, UpdateMatrixGame),
+        .. Nil<MsgRstBool>(MoreGameCanOpen),
+        .. Of<MsgCallBackBool>(MoreGameOpen),
+        .. Nil(RefashMoreGame, SaveMoreGame),
 
         // Effects.
-        Of<MsgCbVec2Img>(MsgID.PlayBeizer),
-        Of<MsgCbVec2Img>(MsgID.PlayLoopBeizer),
+        .. Of<MsgCbVec2Img>(PlayBeizer, PlayLoopBeizer),
 
         // Vozav Evev.
-        Nil(MsgID.OpenWaterSort),
-        Nil(MsgID.WaterRestart),
-        Nil(MsgID.CloseWater),
-        Nil(MsgID.RefashTheme),
-        Nil(MsgID.RefashBgTheme),
-        Nil(MsgID.RefashBottleTheme),
-        Nil(MsgID.NextGuide1),
-        Nil(MsgID.WaterGuide1),
-        Nil(MsgID.WaterGuide2),
-        Nil(MsgID.WaterGuide3),
-        Nil(MsgID.WaterGuide4),
-        Nil(MsgID.WaterGuide5),
-        Nil(MsgID.WaterGuide6),
-        Nil(MsgID.WaterGuide7),
-        Nil(MsgID.WaterGuide8),
+        .. Nil(OpenWaterSort, WaterRestart, CloseWater, RefashTheme, RefashBgTheme, RefashBottleTheme, NextGuide1,
+            WaterGuide1, WaterGuide2, WaterGuide3, WaterGuide4, WaterGuide5, WaterGuide6, WaterGuide7, WaterGuide8),
 
         // Block puzzle. Board cells and tray slots travel as ints, a dragged piece's position as a vector.
-        Nil(MsgID.Start1010AddOne),
-        Of<MsgInt>(MsgID.Restart1010),
-        Nil(MsgID.Close1010),
-        Of<MsgInt3>(MsgID.ElsAddScore),
-        Of<MsgInt>(MsgID.RefashButtom),
-        Nil(MsgID.Refash1010Group),
-        Of<MsgInt2>(MsgID.SwitchButtom),
-        Of<MsgVec2B, MsgRstBool>(MsgID.GetDPos),
-        Nil<MsgRstBool>(MsgID.PushD),
-        Nil(MsgID.Over1010),
-        Nil(MsgID.Open1010OverWnd),
-        Nil<MsgRstInt>(MsgID.ElsScore),
-        Nil<MsgRstInt>(MsgID.ElsMaxScore),
-        Of<MsgInt>(MsgID.ElsBest),
-        Nil(MsgID.ElsGuide1),
-        Of<MsgInt>(MsgID.ElsUnGuide1),
-        Nil(MsgID.ElsGuide2_1),
-        Nil(MsgID.ElsGuide2_2),
-        Nil(MsgID.ElsGuide3),
-        Nil(MsgID.ElsGuideStorage),
-        Nil(MsgID.ElsExitGuide),
-        Nil(MsgID.ElsClearAllTip),
-        Nil(MsgID.RefashPanelEffect),
-        Of<MsgVec>(MsgID.PlareStar),
-        Nil(MsgID.RefashTools),
-        Nil(MsgID.PlayNoCoin),
-        Nil(MsgID.AddShow),
+        .. Nil(Start1010AddOne, Close1010, Refash1010Group, Over1010, Open1010OverWnd, ElsGuide1, ElsGuide2_1,
+            ElsGuide2_2, ElsGuide3, ElsGuideStorage, ElsExitGuide, ElsClearAllTip, RefashPanelEffect, RefashTools,
+            PlayNoCoin, AddShow),
+        .. Of<MsgInt>(Restart1010, RefashButtom, ElsBest, ElsUnGuide1),
+        .. Of<MsgInt3>(ElsAddScore),
+        .. Of<MsgInt2>(SwitchButtom),
+        .. Of<MsgVec2B, MsgRstBool>(GetDPos),
+        .. Nil<MsgRstBool>(PushD),
+        .. Nil<MsgRstInt>(ElsScore, ElsMaxScore),
+        .. Of<MsgVec>(PlareStar),
 
         // Varuzo 2048. Tiles are named by column and row; scores and tile values are big numbers.
-        Nil(MsgID.StartLaunch2048),
-        Of<MsgInt, MsgRstInt>(MsgID.LaunchKey),
-        Of<MsgBigData>(MsgID.LaunchAddScore),
-        Nil<MsgRstInt>(MsgID.LaunchBom),
-        Of<MsgInt2>(MsgID.LaunchBoming),
-        Nil<MsgRstInt>(MsgID.LaunchSwitch),
-        Of<MsgInt4>(MsgID.LaunchSwing),
-        Of<MsgInt2>(MsgID.LaunchBack),
-        Nil(MsgID.BomMinNum),
-        Of<MsgBigData>(MsgID.BomMinLv),
-        Nil(MsgID.OpenCanTouch),
-        Nil(MsgID.LaunchRestart),
-        Nil(MsgID.LaunchClose),
-        Nil(MsgID.LaunchOver),
-        Of<MsgBigData>(MsgID.LaunchBuyBox),
-        Of<MsgBigData>(MsgID.LaunchGreat),
-        Of<MsgInt2>(MsgID.LaunchDoubleBox),
-        Of<MsgInt2>(MsgID.LaunchBigDouble),
-        Of<MsgBigData>(MsgID.OpenDestroyMinBoxWnd),
-        Nil(MsgID.LaunchMixStar),
-        Of<MsgInt>(MsgID.LaunchGood),
-        Of<MsgInt>(MsgID.LaunchCombNum),
-        Nil(MsgID.LaunchGuideTips),
-        Nil(MsgID.LaunchGuideUnTips),
-        Of<MsgInt2>(MsgID.LaunchUIDestroy),
-        Of<MsgInt3>(MsgID.LaunchBomUIDestroy),
-        Nil(MsgID.LaunchOpenMe),
-        Nil<MsgRstBigData>(MsgID.LaunchMaxScore),
-        Nil<MsgRstBigData>(MsgID.LaunchScore),
-        Nil(MsgID.ShowLaunch2048),
-        Nil(MsgID.HideLaunch2048),
-        Nil(MsgID.LaunchGuide1),
-        Nil(MsgID.LaunchUnGuide1),
-        Nil(MsgID.LaunchGuide2),
-        Nil(MsgID.LaunchUnGuide2),
-        Nil(MsgID.LaunchGuide3),
-        Nil(MsgID.LaunchUnGuide3),
+        .. Nil(StartLaunch2048, BomMinNum, OpenCanTouch, LaunchRestart, LaunchClose, LaunchOver, LaunchMixStar,
+            LaunchGuideTips, LaunchGuideUnTips, LaunchOpenMe, ShowLaunch2048, HideLaunch2048, LaunchGuide1,
+            LaunchUnGuide1, LaunchGuide2, LaunchUnGuide2, LaunchGuide3, LaunchUnGuide3),
+        .. Of<MsgInt, MsgRstInt>(LaunchKey),
+        .. Of<MsgBigData>(LaunchAddScore, BomMinLv, LaunchBuyBox, LaunchGreat, OpenDestroyMinBoxWnd),
+        .. Nil<MsgRstInt>(LaunchBom, LaunchSwitch),
+        .. Of<MsgInt2>(LaunchBoming, LaunchBack, LaunchDoubleBox, LaunchBigDouble, LaunchUIDestroy),
+        .. Of<MsgInt4>(LaunchSwing),
+        .. Of<MsgInt>(LaunchGood, LaunchCombNum),
+        .. Of<MsgInt3>(LaunchBomUIDestroy),
+        .. Nil<MsgRstBigData>(LaunchMaxScore, LaunchScore),
     ];
 
     private static readonly MsgRow?[] ById = Index();
 
-    public static IReadOnlyList<MsgRow> All => Rows;
+    public static IReadOnlyList<MsgRow> All => Table;
 
     /// <summary>The id's row, or null when the game has no row for it.</summary>
     public static MsgRow? Find(MsgID id) => (ushort)id < ById.Length ? ById[(ushort)id] : null;
@@ -243,20 +139,23 @@ public static class MsgPayloads
     public static string? ResultProblem(MsgID id, Type result) =>
         Find(id) is { Result: { } want } && want != result ? $"{id} answers {want.Name}, a handler gave {result.Name}" : null;
 
-    private static MsgRow Nil(MsgID id) => new(id, typeof(MsgNil));
+    private static MsgRow[] Rows(Type record, Type? result, Type? or, MsgID[] ids) =>
+        Array.ConvertAll(ids, id => new MsgRow(id, record, result, or));
 
-    private static MsgRow Nil<TRst>(MsgID id) where TRst : IMsgRst => new(id, typeof(MsgNil), typeof(TRst));
+    private static MsgRow[] Nil(params MsgID[] ids) => Rows(typeof(MsgNil), null, null, ids);
 
-    private static MsgRow Of<TMsg>(MsgID id) where TMsg : IMsg => new(id, typeof(TMsg));
+    private static MsgRow[] Nil<TRst>(params MsgID[] ids) where TRst : IMsgRst => Rows(typeof(MsgNil), typeof(TRst), null, ids);
 
-    private static MsgRow Of<TMsg, TRst>(MsgID id) where TMsg : IMsg where TRst : IMsgRst => new(id, typeof(TMsg), typeof(TRst));
+    private static MsgRow[] Of<TMsg>(params MsgID[] ids) where TMsg : IMsg => Rows(typeof(TMsg), null, null, ids);
 
-    private static MsgRow Either<TMsg, TOr>(MsgID id) where TMsg : IMsg where TOr : IMsg => new(id, typeof(TMsg), null, typeof(TOr));
+    private static MsgRow[] Of<TMsg, TRst>(params MsgID[] ids) where TMsg : IMsg where TRst : IMsgRst => Rows(typeof(TMsg), typeof(TRst), null, ids);
+
+    private static MsgRow[] Either<TMsg, TOr>(params MsgID[] ids) where TMsg : IMsg where TOr : IMsg => Rows(typeof(TMsg), null, typeof(TOr), ids);
 
     private static MsgRow?[] Index()
     {
         var byId = new MsgRow?[Enum.GetValues<MsgID>().Max(v => (int)v) + 1];
-        foreach (var row in Rows)
+        foreach (var row in Table)
         {
             // A second row for one id is a slip in the table above; the first one stays, as with bindings.
             byId[(int)row.Id] ??= row;
