@@ -171,7 +171,7 @@ public class PayloadTableTests
         var subscribers = MessageCenter._Inst!._Msgr;
         Assert.Contains(subscribers, s => s is GameCoreBase);
 
-        Assert.Empty(Disagreements(subscribers, untypedToo: false));
+        Assert.Empty(Disagreements(subscribers, untypedToo: true));
     }
 
 #if DEBUG
