@@ -4,7 +4,7 @@ using ZyrCommon;
 
 namespace Kelvash.Bench;
 
-/// <summary>One bus send with a pooled record and a pooled result, plus the tick that recycles the result.</summary>
+/// <summary>One bus send to a typed handler with a pooled record and a pooled result, plus the tick that recycles the result.</summary>
 [MemoryDiagnoser]
 public class MsgSendBench
 {
@@ -12,15 +12,15 @@ public class MsgSendBench
     {
         public int Sum;
 
-        public void InitMgr() => Bind(MsgID.GetCoin, OnGetCoin);
+        public void InitMgr() => Bind<MsgInt>(MsgID.InCome, OnInCome);
 
         public void ResetMgr()
         {
         }
 
-        private IMsgRst? OnGetCoin(IMsg msg)
+        private IMsgRst? OnInCome(MsgInt msg)
         {
-            Sum += ((MsgInt)msg)._Value;
+            Sum += msg._Value;
             return MsgRstInt.Get(Sum);
         }
     }
@@ -40,7 +40,7 @@ public class MsgSendBench
     [Benchmark]
     public int Send()
     {
-        int value = Msg.Send(MsgID.GetCoin, 1)?._I ?? 0;
+        int value = Msg.Send(MsgID.InCome, 1)?._I ?? 0;
         _center.OnUpdate(16);
         return value;
     }

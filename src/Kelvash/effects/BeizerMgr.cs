@@ -20,17 +20,16 @@ public sealed class BeizerMgr : MessagerBase, IMgr, ITime
 
     public void InitMgr()
     {
-        Bind(MsgID.PlayLoopBeizer, OnPlayLoopBeizer);
-        Bind(MsgID.PlayBeizer, OnPlayBeizer);
+        Bind<MsgCbVec2Img>(MsgID.PlayLoopBeizer, OnPlayLoopBeizer);
+        Bind<MsgCbVec2Img>(MsgID.PlayBeizer, OnPlayBeizer);
     }
 
     public void ResetMgr()
     {
     }
 
-    private IMsgRst? OnPlayLoopBeizer(IMsg msg)
+    private IMsgRst? OnPlayLoopBeizer(MsgCbVec2Img m)
     {
-        if (msg is not MsgCbVec2Img m) return MsgRstInt.Zero;
         int num = Math.Max(m._Num, 0);
         _MaxNum = num;
         Vector2 start = ToRoot(m._Vec2Start), end = ToRoot(m._Vec2End);
@@ -39,9 +38,8 @@ public sealed class BeizerMgr : MessagerBase, IMgr, ITime
         return MsgRstInt.One;
     }
 
-    private IMsgRst? OnPlayBeizer(IMsg msg)
+    private IMsgRst? OnPlayBeizer(MsgCbVec2Img m)
     {
-        if (msg is not MsgCbVec2Img m) return MsgRstInt.Zero;
         _MaxNum = 20;
         Vector2 start = ToRoot(m._Vec2Start), end = ToRoot(m._Vec2End);
         for (int i = 0; i <= _MaxNum; i++)

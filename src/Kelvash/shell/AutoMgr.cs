@@ -8,7 +8,7 @@ public sealed class AutoMgr : MessagerBase, IMgr
     /// <summary>Start-ups before this one.</summary>
     public static int _LogIn;
 
-    public void InitMgr() => Bind(MsgID.AutoOpenWnd, OnAutoOpen);
+    public void InitMgr() => Bind<MsgNil>(MsgID.AutoOpenWnd, OnAutoOpen);
 
     public void ResetMgr()
     {

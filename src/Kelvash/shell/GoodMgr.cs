@@ -13,10 +13,10 @@ public sealed class GoodMgr : MessagerBase, IMgr, ITime
     public void InitMgr()
     {
         _OpenedStore = PlayerPrefsMgr.GetInt(Key, 0) == 1;
-        Bind(MsgID.OpenGoodWnd, OnOpenGoodWnd);
-        Bind(MsgID.SendGood, OnSendGood);
-        Bind(MsgID.CanReview, _ => MsgRstBool.Get(_OpenedStore));
-        Bind(MsgID.OpenFBWindow, _ => null);
+        Bind<MsgInt>(MsgID.OpenGoodWnd, OnOpenGoodWnd);
+        Bind<MsgNil>(MsgID.SendGood, OnSendGood);
+        Bind(MsgID.CanReview, () => MsgRstBool.Get(_OpenedStore));
+        Bind(MsgID.OpenFBWindow, () => null);
     }
 
     public void ResetMgr()
@@ -30,9 +30,9 @@ public sealed class GoodMgr : MessagerBase, IMgr, ITime
     }
 
     /// <summary>Forced (1) or after enough play; never once the player has been to the store page.</summary>
-    private IMsgRst? OnOpenGoodWnd(IMsg msg)
+    private IMsgRst? OnOpenGoodWnd(MsgInt msg)
     {
-        int v = (msg as MsgInt)?._Value ?? 0;
+        int v = msg._Value;
         if (!_OpenedStore && (v == 1 || _Timeing > _MaxTime))
             (_GoodWnd ??= new GoodWnd()).Open();
         return MsgRstInt.One;

@@ -8,10 +8,10 @@ public sealed class MainLogic : MessagerBase, ILogic
 
     public void InitMgr()
     {
-        Bind(MsgID.OpenMain, OnOpenMain);
-        Bind(MsgID.OpenExitWnd, OnOpenExitWnd);
-        Bind(MsgID.SetTx, OnSetTx);
-        Bind(MsgID.RefashMainMoreGame, OnRefashMainMoreGame);
+        Bind<MsgNil>(MsgID.OpenMain, OnOpenMain);
+        Bind<MsgNil>(MsgID.OpenExitWnd, OnOpenExitWnd);
+        Bind<MsgTex>(MsgID.SetTx, OnSetTx);
+        Bind<MsgNil>(MsgID.RefashMainMoreGame, OnRefashMainMoreGame);
     }
 
     public void ResetMgr()
@@ -33,9 +33,9 @@ public sealed class MainLogic : MessagerBase, ILogic
         return MsgRstInt.One;
     }
 
-    private IMsgRst? OnSetTx(IMsg msg)
+    private IMsgRst? OnSetTx(MsgTex tex)
     {
-        if (_MainWnd is { _Exist: true } && msg is MsgTex tex && tex._Value != null) _MainWnd.SetMeTexture(tex._Value);
+        if (_MainWnd is { _Exist: true } && tex._Value != null) _MainWnd.SetMeTexture(tex._Value);
         return null;
     }
 

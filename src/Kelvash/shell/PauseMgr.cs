@@ -13,15 +13,15 @@ public sealed class PauseMgr : MessagerBase, IMgr
 
     public UIBase? _WaterPause, _ElsPause, _LaunchPause;
 
-    public void InitMgr() => Bind(MsgID.OpenPauseWnd, OnOpenPause);
+    public void InitMgr() => Bind<MsgInt>(MsgID.OpenPauseWnd, OnOpenPause);
 
     public void ResetMgr()
     {
     }
 
-    private IMsgRst? OnOpenPause(IMsg msg)
+    private IMsgRst? OnOpenPause(MsgInt msg)
     {
-        int tag = (msg as MsgInt)?._Value ?? 0;
+        int tag = msg._Value;
         switch (tag)
         {
             case 0:

@@ -12,11 +12,11 @@ public sealed class SettingMgr : MessagerBase, IMgr
 
     public void InitMgr()
     {
-        Bind(MsgID.OpenSettingWnd, _ => Open(_SettingWnd ??= new SettingWnd()));
-        Bind(MsgID.OpenLanguageWnd, _ => Open(_LanguageWnd ??= new LanguageWnd()));
-        Bind(MsgID.OpenHelpWnd, OnOpenHelpWnd);
-        Bind(MsgID.SendEmail, OnSendEmail);
-        Bind(MsgID.OpenPrivacyURL, OnOpenPrivacyURL);
+        Bind(MsgID.OpenSettingWnd, () => Open(_SettingWnd ??= new SettingWnd()));
+        Bind(MsgID.OpenLanguageWnd, () => Open(_LanguageWnd ??= new LanguageWnd()));
+        Bind<MsgNil>(MsgID.OpenHelpWnd, OnOpenHelpWnd);
+        Bind<MsgNil>(MsgID.SendEmail, OnSendEmail);
+        Bind<MsgNil>(MsgID.OpenPrivacyURL, OnOpenPrivacyURL);
     }
 
     /// <summary>Settings live for the whole run.</summary>

@@ -11,8 +11,8 @@ public sealed class ShareMgr : MessagerBase, IMgr
 
     public void InitMgr()
     {
-        Bind(MsgID.OnShare, OnShare);
-        Bind(MsgID.OnYoutube, OnYoutube);
+        Bind<MsgNil>(MsgID.OnShare, OnShare);
+        Bind<MsgNil>(MsgID.OnYoutube, OnYoutube);
     }
 
     public void ResetMgr()

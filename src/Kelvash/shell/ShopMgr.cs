@@ -38,32 +38,32 @@ public sealed class ShopMgr : MessagerBase, IMgr
             Kelvash.Engine.Log.Warning($"stored coin balance {_Coins} is negative; starting from 0");
             _Coins = 0;
         }
-        Bind(MsgID.GetCoin, _ => MsgRstInt.Get(_Coins));
-        Bind(MsgID.UseCoin, OnUseCoin);
-        Bind(MsgID.InCome, OnInCome);
-        Bind(MsgID.OpenShop, OnOpenShop);
-        Bind(MsgID.OpendShop, _ => MsgRstBool.Get(false));
-        Bind(MsgID.OpenFreeCoins, _ => MsgRstInt.One);
-        Bind(MsgID.GetFirstLoginDay, _ => MsgRstInt.Get(_FirstLogin));
-        Bind(MsgID.OpenShowCoin, OnOpenShowCoin);
-        Bind(MsgID.OpenOnlineRewardWnd, OnOpenOnlineReward);
+        Bind(MsgID.GetCoin, () => MsgRstInt.Get(_Coins));
+        Bind<MsgInt>(MsgID.UseCoin, OnUseCoin);
+        Bind<MsgInt>(MsgID.InCome, OnInCome);
+        Bind<MsgNil>(MsgID.OpenShop, OnOpenShop);
+        Bind(MsgID.OpendShop, () => MsgRstBool.Get(false));
+        Bind(MsgID.OpenFreeCoins, () => MsgRstInt.One);
+        Bind(MsgID.GetFirstLoginDay, () => MsgRstInt.Get(_FirstLogin));
+        Bind<MsgCallBackBoolStr>(MsgID.OpenShowCoin, OnOpenShowCoin);
+        Bind<MsgNil>(MsgID.OpenOnlineRewardWnd, OnOpenOnlineReward);
     }
 
     public void ResetMgr()
     {
     }
 
-    private IMsgRst? OnUseCoin(IMsg msg)
+    private IMsgRst? OnUseCoin(MsgInt msg)
     {
-        int n = (msg as MsgInt)?._Value ?? 0;
+        int n = msg._Value;
         if (n < 0 || _Coins < n) return MsgRstInt.Zero;
         SetCoins(_Coins - n);
         return MsgRstInt.One;
     }
 
-    private IMsgRst? OnInCome(IMsg msg)
+    private IMsgRst? OnInCome(MsgInt msg)
     {
-        int n = (msg as MsgInt)?._Value ?? 0;
+        int n = msg._Value;
         if (n < 0)
         {
             // A negative income would be a payment that skips the balance check.
@@ -87,12 +87,11 @@ public sealed class ShopMgr : MessagerBase, IMgr
         return MsgRstInt.One;
     }
 
-    private IMsgRst? OnOpenShowCoin(IMsg msg)
+    private IMsgRst? OnOpenShowCoin(MsgCallBackBoolStr m)
     {
-        var m = msg as MsgCallBackBoolStr;
         var w = _ShowCoin ??= new ShowCoinWindow();
-        w._Cb = m?._Cb;
-        w._Title = m?._Desc ?? "";
+        w._Cb = m._Cb;
+        w._Title = m._Desc ?? "";
         w.Open();
         return MsgRstInt.One;
     }

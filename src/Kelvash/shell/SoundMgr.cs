@@ -37,14 +37,14 @@ public sealed class SoundMgr : MessagerBase, IMgr
         bgsound_value = Switch(PlayerPrefsMgr.GetInt(BgSoundKey, 1));
         PlayerPrefsMgr.SetInt(SoundKey, sound_value);
         PlayerPrefsMgr.SetInt(BgSoundKey, bgsound_value);
-        Bind(MsgID.PlayClipSound, OnPlayClipSound);
-        Bind(MsgID.PlayLoopSound, OnPlayLoopSound);
-        Bind(MsgID.StopLoopSound, OnStopLoopSound);
-        Bind(MsgID.PlayBgSound, OnPlayBgSound);
-        Bind(MsgID.SwitchSoundStatus, OnSwitchSoundStatus);
-        Bind(MsgID.SwitchBgSoundStatus, OnSwitchBgSoundStatus);
-        Bind(MsgID.GetSoundStatus, _ => MsgRstInt.Get(sound_value));
-        Bind(MsgID.GetBgSoundStatus, _ => MsgRstInt.Get(bgsound_value));
+        Bind<MsgString>(MsgID.PlayClipSound, OnPlayClipSound);
+        Bind<MsgString>(MsgID.PlayLoopSound, OnPlayLoopSound);
+        Bind<MsgNil>(MsgID.StopLoopSound, OnStopLoopSound);
+        Bind<MsgString>(MsgID.PlayBgSound, OnPlayBgSound);
+        Bind<MsgInt>(MsgID.SwitchSoundStatus, OnSwitchSoundStatus);
+        Bind<MsgInt>(MsgID.SwitchBgSoundStatus, OnSwitchBgSoundStatus);
+        Bind(MsgID.GetSoundStatus, () => MsgRstInt.Get(sound_value));
+        Bind(MsgID.GetBgSoundStatus, () => MsgRstInt.Get(bgsound_value));
         Msg.Send(MsgID.PlayBgSound, BgMusic);
     }
 
@@ -56,15 +56,15 @@ public sealed class SoundMgr : MessagerBase, IMgr
     // A stored value other than 0 or 1 (edited by hand) counts as on, the default.
     private static int Switch(int stored) => stored == 0 ? 0 : 1;
 
-    private IMsgRst? OnPlayClipSound(IMsg msg)
+    private IMsgRst? OnPlayClipSound(MsgString msg)
     {
-        if (Clip((msg as MsgString)?._Value) is { } clip) _audio!.PlayOnce(clip, sound_value);
+        if (Clip(msg._Value) is { } clip) _audio!.PlayOnce(clip, sound_value);
         return MsgRstInt.One;
     }
 
-    private IMsgRst? OnPlayLoopSound(IMsg msg)
+    private IMsgRst? OnPlayLoopSound(MsgString msg)
     {
-        string? name = (msg as MsgString)?._Value;
+        string? name = msg._Value;
         if (Clip(name) is { } clip)
         {
             _LoopClip = name;
@@ -79,9 +79,9 @@ public sealed class SoundMgr : MessagerBase, IMgr
         return null;
     }
 
-    private IMsgRst? OnPlayBgSound(IMsg msg)
+    private IMsgRst? OnPlayBgSound(MsgString msg)
     {
-        string? name = (msg as MsgString)?._Value;
+        string? name = msg._Value;
         if (Clip(name) is { } clip)
         {
             _BgClip = name;
@@ -90,16 +90,16 @@ public sealed class SoundMgr : MessagerBase, IMgr
         return null;
     }
 
-    private IMsgRst? OnSwitchSoundStatus(IMsg msg)
+    private IMsgRst? OnSwitchSoundStatus(MsgInt msg)
     {
-        sound_value = Switch((msg as MsgInt)?._Value ?? 1);
+        sound_value = Switch(msg._Value);
         PlayerPrefsMgr.SetInt(SoundKey, sound_value);
         return MsgRstInt.One;
     }
 
-    private IMsgRst? OnSwitchBgSoundStatus(IMsg msg)
+    private IMsgRst? OnSwitchBgSoundStatus(MsgInt msg)
     {
-        bgsound_value = Switch((msg as MsgInt)?._Value ?? 1);
+        bgsound_value = Switch(msg._Value);
         PlayerPrefsMgr.SetInt(BgSoundKey, bgsound_value);
         if (_BgClip != null) _audio?.SetLoopVolume(BgChannel, bgsound_value);
         return MsgRstInt.One;

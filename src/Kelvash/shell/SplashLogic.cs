@@ -5,7 +5,7 @@ public sealed class SplashLogic : MessagerBase, ILogic
 {
     public SplashWindow? _Wnd;
 
-    public void InitMgr() => Bind(MsgID.OpenSplash, OnOpenSplash);
+    public void InitMgr() => Bind<MsgNil>(MsgID.OpenSplash, OnOpenSplash);
 
     public void ResetMgr()
     {

@@ -5,7 +5,7 @@ public sealed class StopMgr : MessagerBase, ILogic
 {
     public StopWnd? _Wnd;
 
-    public void InitMgr() => Bind(MsgID.OpenStopWnd, OnOpenStopWnd);
+    public void InitMgr() => Bind<MsgNil>(MsgID.OpenStopWnd, OnOpenStopWnd);
 
     public void ResetMgr()
     {

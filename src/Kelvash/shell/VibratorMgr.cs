@@ -10,9 +10,9 @@ public sealed class VibratorMgr : MessagerBase, IMgr
     public void InitMgr()
     {
         _OpenVibrator = PlayerPrefsMgr.GetInt(PrefKey, 1) == 1;
-        Bind(MsgID.SetVibrator, OnSetVibrator);
-        Bind(MsgID.OpenVibrator, OnOpenVibrator);
-        Bind(MsgID.VibratorStatus, _ => MsgRstInt.Get(_OpenVibrator ? 1 : 0));
+        Bind<MsgInt2>(MsgID.SetVibrator, OnSetVibrator);
+        Bind<MsgInt>(MsgID.OpenVibrator, OnOpenVibrator);
+        Bind(MsgID.VibratorStatus, () => MsgRstInt.Get(_OpenVibrator ? 1 : 0));
     }
 
     /// <summary>Vibration lives for the whole run.</summary>
@@ -20,15 +20,15 @@ public sealed class VibratorMgr : MessagerBase, IMgr
     {
     }
 
-    private IMsgRst? OnSetVibrator(IMsg msg)
+    private IMsgRst? OnSetVibrator(MsgInt2 m)
     {
-        if (_OpenVibrator && msg is MsgInt2 m) SDKUtils.inst?.SetVibrator(m._Value1, m._Value2);
+        if (_OpenVibrator) SDKUtils.inst?.SetVibrator(m._Value1, m._Value2);
         return MsgRstInt.One;
     }
 
-    private IMsgRst? OnOpenVibrator(IMsg msg)
+    private IMsgRst? OnOpenVibrator(MsgInt msg)
     {
-        int value = (msg as MsgInt)?._Value ?? 1;
+        int value = msg._Value;
         _OpenVibrator = value == 1;
         PlayerPrefsMgr.SetInt(PrefKey, value);
         return MsgRstInt.One;

@@ -9,7 +9,7 @@ public sealed class FakeAds : MessagerBase
 
     public FakeAds(bool watched)
     {
-        Bind(MsgID.HasVideo, _ => MsgRstBool.Get(true));
+        Bind(MsgID.HasVideo, _ => MsgRstInt.One);
         Bind(MsgID.ShowVideo, m =>
         {
             Videos++;

@@ -8,8 +8,8 @@ public sealed class ChengjiuMgr : MessagerBase, IMgr
 {
     public void InitMgr()
     {
-        Bind(MsgID.OpenChengjiu, NothingToShow);
-        Bind(MsgID.ShowScoreTip, NothingToShow);
+        Bind<MsgNil>(MsgID.OpenChengjiu, NothingToShow);
+        Bind<MsgNil>(MsgID.ShowScoreTip, NothingToShow);
     }
 
     public void ResetMgr()

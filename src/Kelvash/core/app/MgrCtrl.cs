@@ -33,7 +33,7 @@ public sealed class MgrCtrl : MessagerBase, IMgr
         for (int i = 0; i < _FirstData.Length; i++) _FirstData[i]?.InitMgr();
 
         MessageCenter._BindMessger(this);
-        Bind(MsgID.InitMgrCtrl, OnInitMgrCtrl);
+        Bind<MsgNil>(MsgID.InitMgrCtrl, OnInitMgrCtrl);
         TimeMgr.AddEvent(TimeState.Index, _onUpdate);
     }
 

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Kelvash.Engine;
 
 namespace ZyrCommon;
@@ -58,6 +59,7 @@ public sealed class MessageCenter : IMgr, ITime
     {
         var inst = _Inst;
         IMsgRst? current = null;
+        CheckSend(msg);
         if (inst != null)
         {
             ushort id = (ushort)msg._ID;
@@ -67,6 +69,7 @@ public sealed class MessageCenter : IMgr, ITime
             {
                 if (!list[i].TryValue(id, out var handler) || handler == null) continue;
                 IMsgRst? result = handler(msg);
+                CheckResult(msg, result);
                 if (!_NeedCbValue) result = MsgRstInt.Get(0);
                 inst._RecycleData.Enqueue(result);
                 current = result;
@@ -74,5 +77,18 @@ public sealed class MessageCenter : IMgr, ITime
         }
         if (msg is IPool pooled) PoolsMgr.Reset(pooled);
         return current;
+    }
+
+    // Debug builds hold every send and every answer against the payload table; a slip is one log line.
+    [Conditional("DEBUG")]
+    private static void CheckSend(IMsg msg)
+    {
+        if (MsgPayloads.SendProblem(msg._ID, msg.GetType()) is { } problem) Log.Error(MsgPayloads.LogPrefix + problem);
+    }
+
+    [Conditional("DEBUG")]
+    private static void CheckResult(IMsg msg, IMsgRst? result)
+    {
+        if (result != null && MsgPayloads.ResultProblem(msg._ID, result.GetType()) is { } problem) Log.Error(MsgPayloads.LogPrefix + problem);
     }
 }

@@ -1,3 +1,5 @@
+using Kelvash.Engine;
+
 namespace ZyrCommon;
 
 /// <summary>
@@ -27,10 +29,46 @@ public abstract class MessagerBase : IMessager
 
     public void Bind(MsgID id, MsgHandler handler) => Bind((ushort)id, handler);
 
+    /// <summary>
+    /// Binds a handler that takes records of kind <typeparamref name="T"/>: it is called only with such a record,
+    /// and a record of another kind is logged and not handed to it.
+    /// </summary>
+    public void Bind<T>(MsgID id, Func<T, IMsgRst?> handler) where T : class, IMsg =>
+        Bind((ushort)id, new RecordHandler<T>(GetType(), handler).Invoke);
+
+    /// <summary>Binds a handler for an id that carries no payload (a <see cref="MsgNil"/>).</summary>
+    public void Bind(MsgID id, Func<IMsgRst?> handler) => Bind<MsgNil>(id, _ => handler());
+
     public void Unbind(MsgID id) => Unbind((ushort)id);
 
     public void UnbindAll() => _Data.Clear();
 
     /// <summary>Takes this subscriber off the bus.</summary>
     public void Destroy() => MessageCenter._UnBindMessger(this);
+
+    /// <summary>Every binding with the record kind its handler takes (null for a handler bound untyped).</summary>
+    internal IEnumerable<(MsgID Id, Type? Takes)> Bindings()
+    {
+        foreach (var (id, handler) in _Data) yield return ((MsgID)id, (handler.Target as IRecordHandler)?.Takes);
+    }
+}
+
+/// <summary>A handler bound for one record kind.</summary>
+internal interface IRecordHandler
+{
+    Type Takes { get; }
+}
+
+internal sealed class RecordHandler<T>(Type owner, Func<T, IMsgRst?> handler) : IRecordHandler where T : class, IMsg
+{
+    public Type Takes => typeof(T);
+
+    public IMsgRst? Invoke(IMsg msg)
+    {
+        if (msg is T m) return handler(m);
+        // Another kind the id may carry (SetTx has two) is meant for another subscriber; any other is a sender's slip.
+        if (!MsgPayloads.Carries(msg._ID, msg.GetType()))
+            Log.Error($"{MsgPayloads.LogPrefix}{owner.Name} takes {typeof(T).Name} for {msg._ID}; the {msg.GetType().Name} sent was not handed to it");
+        return null;
+    }
 }

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 
 namespace ZyrCommon;
@@ -17,6 +18,7 @@ public abstract class MsgRstBase : IMsgRst, IPool
 
     public abstract void Reset();
 
+    /// <summary>Results hold nothing that needs releasing.</summary>
     public void Dispose()
     {
     }
@@ -24,19 +26,27 @@ public abstract class MsgRstBase : IMsgRst, IPool
     protected NotSupportedException Unsupported(string view) => new($"{GetType().Name} has no {view} view");
 }
 
-public sealed class MsgRstInt : MsgRstBase
+/// <summary>
+/// The pooled part of one result kind holding one value: Get takes a record from the pool and stores the value,
+/// Reset clears it. A kind declares only its views of the value.
+/// </summary>
+public abstract class MsgRstBase<[DynamicallyAccessedMembers(Pooled.Members)] TSelf, T> : MsgRstBase
+    where TSelf : MsgRstBase<TSelf, T>
 {
-    public int _Result;
+    public T _Result = default!;
 
-    private MsgRstInt() { }
-
-    public static MsgRstInt Get(int value)
+    public static TSelf Get(T value)
     {
-        var r = PoolsMgr.Get<MsgRstInt>();
+        var r = PoolsMgr.Get<TSelf>();
         r._Result = value;
         return r;
     }
 
+    public sealed override void Reset() => _Result = default!;
+}
+
+public sealed class MsgRstInt : MsgRstBase<MsgRstInt, int>
+{
     /// <summary>A fresh pooled record holding 1 (done).</summary>
     public static MsgRstInt One => Get(1);
 
@@ -48,45 +58,19 @@ public sealed class MsgRstInt : MsgRstBase
     public override bool _B => _Result == 1;
     public override string _S => _Result.ToString(CultureInfo.InvariantCulture);
     public override float _F => _Result;
-
-    public override void Reset() => _Result = 0;
 }
 
-public sealed class MsgRstLong : MsgRstBase
+public sealed class MsgRstLong : MsgRstBase<MsgRstLong, long>
 {
-    public long _Result;
-
-    private MsgRstLong() { }
-
-    public static MsgRstLong Get(long value)
-    {
-        var r = PoolsMgr.Get<MsgRstLong>();
-        r._Result = value;
-        return r;
-    }
-
     public override long _L => _Result;
     public override int _I => unchecked((int)_Result);
     public override bool _B => _Result != 0;
     public override string _S => _Result.ToString(CultureInfo.InvariantCulture);
     public override float _F => _Result;
-
-    public override void Reset() => _Result = 0;
 }
 
-public sealed class MsgRstFloat : MsgRstBase
+public sealed class MsgRstFloat : MsgRstBase<MsgRstFloat, float>
 {
-    public float _Result;
-
-    private MsgRstFloat() { }
-
-    public static MsgRstFloat Get(float value)
-    {
-        var r = PoolsMgr.Get<MsgRstFloat>();
-        r._Result = value;
-        return r;
-    }
-
     public static MsgRstFloat One => Get(1);
 
     public static MsgRstFloat Zero => Get(0);
@@ -96,50 +80,22 @@ public sealed class MsgRstFloat : MsgRstBase
     public override bool _B => _Result == 1.0f;
     public override string _S => _Result.ToString(CultureInfo.InvariantCulture);
     public override float _F => _Result;
-
-    public override void Reset() => _Result = 0;
 }
 
-public sealed class MsgRstBool : MsgRstBase
+public sealed class MsgRstBool : MsgRstBase<MsgRstBool, bool>
 {
-    public bool _Result;
-
-    private MsgRstBool() { }
-
-    public static MsgRstBool Get(bool value)
-    {
-        var r = PoolsMgr.Get<MsgRstBool>();
-        r._Result = value;
-        return r;
-    }
-
     public override long _L => _Result ? 1 : 0;
     public override int _I => _Result ? 1 : 0;
     public override bool _B => _Result;
     public override string _S => _Result ? "True" : "False";
     public override float _F => throw Unsupported("float");
-
-    public override void Reset() => _Result = false;
 }
 
-public sealed class MsgRstStr : MsgRstBase
+public sealed class MsgRstStr : MsgRstBase<MsgRstStr, string?>
 {
-    public string _Result = "";
-
-    private MsgRstStr() { }
-
-    public static MsgRstStr Get(string? value)
-    {
-        var r = PoolsMgr.Get<MsgRstStr>();
-        r._Result = value ?? "";
-        return r;
-    }
-
     public override long _L => 0;
     public override int _I => 0;
     public override bool _B => false;
-    public override string _S => _Result;
+    public override string _S => _Result ?? "";
     public override float _F => throw Unsupported("float");
-
-    public override void Reset() => _Result = "";
 }

@@ -40,8 +40,8 @@ public abstract class GameCoreBase : MessagerBase, IGameCore
 
     public virtual void InitMgr()
     {
-        Bind(MsgID.Pause, Pause);
-        Bind(MsgID.Play, Play);
+        Bind<MsgNil>(MsgID.Pause, Pause);
+        Bind<MsgNil>(MsgID.Play, Play);
     }
 
     public virtual bool OnUpdate(int tick) => true;

@@ -5,7 +5,7 @@ namespace ZyrCommon;
 /// </summary>
 public sealed class LoadTableMgr : MessagerBase, IMgr
 {
-    public void InitMgr() => Bind(MsgID.GetTableStatus, Ready);
+    public void InitMgr() => Bind<MsgNil>(MsgID.GetTableStatus, Ready);
 
     public void ResetMgr()
     {

@@ -47,8 +47,8 @@ public sealed class UIRoot : MessagerBase, IMgr, ITime
         _stage.TouchMoveWatch.Add(_onTouch);
         _stage.TouchEndWatch.Add(_onTouch);
         _stage.ClickWatch.Add(_onClick);
-        Bind(MsgID.RefashCoin, OnRefashCoin);
-        Bind(MsgID.ChangeLge, OnChangeLge);
+        Bind<MsgInt>(MsgID.RefashCoin, OnRefashCoin);
+        Bind<MsgNil>(MsgID.ChangeLge, OnChangeLge);
     }
 
     /// <summary>The window root lives for the whole run.</summary>
@@ -140,9 +140,9 @@ public sealed class UIRoot : MessagerBase, IMgr, ITime
         if (e.Chain.Count > 1) Msg.PlaySound(ClickSound);
     }
 
-    private IMsgRst? OnRefashCoin(IMsg msg)
+    private IMsgRst? OnRefashCoin(MsgInt msg)
     {
-        int total = (msg as MsgInt)?._Value ?? 0;
+        int total = msg._Value;
         for (int i = 0; i < _Data.Count; i++) _Data[i].RefashCoin(total);
         return MsgRstInt.One;
     }

@@ -39,11 +39,11 @@ public sealed partial class GameEventListen
 
     private void BindGuide()
     {
-        Bind(MsgID.NextGuide1, OnNextGuide1);
+        Bind<MsgNil>(MsgID.NextGuide1, OnNextGuide1);
         for (int i = 0; i < GuideSteps.Length; i++)
         {
             int step = i;
-            Bind((MsgID)((int)MsgID.WaterGuide1 + i), _ =>
+            Bind((MsgID)((int)MsgID.WaterGuide1 + i), () =>
             {
                 OnGuideStep(step);
                 return null;

@@ -32,13 +32,13 @@ public sealed partial class GameEventListen : GameCoreBase
 
     protected override void InitBind()
     {
-        Bind(MsgID.OpenWaterSort, Start);
-        Bind(MsgID.WaterRestart, Restart);
-        Bind(MsgID.CloseWater, Close);
-        Bind(MsgID.RefashTheme, OnRefashTheme);
+        Bind<MsgNil>(MsgID.OpenWaterSort, Start);
+        Bind<MsgNil>(MsgID.WaterRestart, Restart);
+        Bind<MsgNil>(MsgID.CloseWater, Close);
+        Bind<MsgNil>(MsgID.RefashTheme, OnRefashTheme);
         PauseMgr.CreateWaterPause = () => new WaterPauseWindow();
-        Bind(MsgID.RefashBottleTheme, RefashBottleTheme);
-        Bind(MsgID.RefashBgTheme, RefashBgTheme);
+        Bind<MsgNil>(MsgID.RefashBottleTheme, RefashBottleTheme);
+        Bind<MsgNil>(MsgID.RefashBgTheme, RefashBgTheme);
         GameWindow.ListenKeys(this);
         BindGuide();
         GameParams.Init();
