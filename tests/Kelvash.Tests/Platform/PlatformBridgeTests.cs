@@ -193,6 +193,10 @@ public class PlatformBridgeTests
         Assert.Single(f.Host.OpenedAddresses);
         Assert.Equal(tip == "" ? Array.Empty<string>() : new[] { tip }, Tips());
         Assert.Equal(tip == "" ? null : address, f.Host.ClipboardText);
+        // Scripts and the dump see the tip above the windows.
+        var world = new UIScriptWorld();
+        Assert.Equal(tip == "" ? null : tip, world.GetText("UIRoot/" + ShellTip.Item + "/title", out _));
+        Assert.Equal(tip != "", world.DumpJson().Contains(ShellTip.Item, StringComparison.Ordinal));
         // The tip goes after a while.
         f.Run(4000);
         Assert.Empty(Tips());
