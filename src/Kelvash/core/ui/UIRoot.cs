@@ -97,7 +97,7 @@ public sealed class UIRoot : MessagerBase, IMgr, ITime
         {
             if (TopWindow() is not UIBase top) return;
             bool taken = top.OnKey(keys[i]);
-            // A key may open or close a window, or tap one: the rest of the frame's keys are dropped.
+            // A key that meant nothing, or that opened, closed or tapped a window, ends the frame's keys.
             if (!taken || _releasePending || TopWindow() != top) return;
         }
     }
