@@ -3,7 +3,8 @@
 # the splash, main and exit windows in English and Chinese (tests/scripts/shell-shots.script), and the settings,
 # language, rest, coin and prompt windows, the Vozav Evev pause window, break countdown and break notice, the
 # shared widgets, the particle effects and the bottle board mid-pour through the bench tool's screenshot modes.
-# The level-complete and reward windows come from tools/level-complete-shots.sh.
+# The level-complete and reward windows come from tools/level-complete-shots.sh; the tips shown where no browser or
+# mail program starts come from tests/scripts/feedback-fallback.script, run with an empty PATH.
 # On Linux without a display it starts Xvfb, as test.sh does.
 set -euo pipefail
 cd "$(dirname "$0")/.."
@@ -39,6 +40,9 @@ for lang in en zh; do
   LANGUAGE=$locale $bench --break-shot docs/screenshots "$lang"
 done
 rm -f "$data.script"
+fresh
+LANGUAGE=en_US.UTF-8 PATH="$data" $(command -v dotnet) src/Kelvash/bin/Debug/net10.0/Kelvash.dll \
+  --script tests/scripts/feedback-fallback.script --data-dir "$data"
 LANGUAGE=en_US.UTF-8 $bench --widgets-shot docs/screenshots/widgets.png
 $bench --effects-shot docs/screenshots/effects.png
 $bench --board-shot docs/screenshots/board-midpour.png

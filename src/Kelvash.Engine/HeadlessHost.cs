@@ -27,19 +27,25 @@ public sealed class HeadlessHost : HostBase
     /// <summary>Addresses the game asked the system to open (nothing is started on a headless host), oldest first.</summary>
     public IReadOnlyList<string> OpenedAddresses => _opened;
 
-    /// <summary>The last text put on the clipboard.</summary>
+    /// <summary>
+    /// Starts the program that would open an address. A headless run never starts programs and has no desktop to
+    /// show them on, so by default nothing opens (the address is still noted); a test stands for a machine with
+    /// a browser, or one whose browser fails to start, by replacing it.
+    /// </summary>
+    public Func<System.Diagnostics.ProcessStartInfo, bool> Launcher { get; set; } = static _ => false;
+
+    /// <summary>The last text put on the clipboard (a field of the host: there is no system clipboard here).</summary>
     public string? ClipboardText { get; private set; }
 
     public override string WindowTitle { get; set; } = "Kelvash";
 
     public override void SetClipboardText(string text) => ClipboardText = text;
 
-    // A headless run never starts programs: the address is only noted.
     private bool RecordOpen(System.Diagnostics.ProcessStartInfo info)
     {
         if (_opened.Count >= 256) _opened.RemoveAt(0);
         _opened.Add(info.ArgumentList.Count > 0 ? info.ArgumentList[^1] : info.FileName);
-        return true;
+        return Launcher(info);
     }
 
     public IFrameApp App => _app ?? throw new InvalidOperationException("the host has not been started");

@@ -23,6 +23,9 @@ public sealed class DesktopUtils : ISDKUtils
     public const float DimAlphaMax = 0.75f;
     public const string DimName = "_Brightness";
 
+    /// <summary>How long a fallback tip stays: long enough to read two lines.</summary>
+    public const float FallbackTipSeconds = 2.5f;
+
     public int _FreeOpenNum;
     public int _RedNum;
 
@@ -137,8 +140,12 @@ public sealed class DesktopUtils : ISDKUtils
         string? mailto = MailTo(email, title, content);
         if (mailto != null && _host.Browser.OpenMail(mailto)) return;
         Log.Warning(string.IsNullOrEmpty(error) ? "no mail program could be opened" : error);
+        // An unusable support address is a fault of the settings, already logged: nothing to hand the player.
+        if (mailto == null) return;
         // Without a mail program the player can still paste the address into one.
-        if (mailto != null) _host.SetClipboardText(email);
+        _host.SetClipboardText(email);
+        string said = string.IsNullOrEmpty(error) ? MutilLge.TextFor("您的手机没有可使用的邮件应用程序") : error;
+        ShellTip.Show(said + "\n" + MutilLge.TextFor("邮件地址已复制"), FallbackTipSeconds);
     }
 
     /// <summary>A mailto: address with the subject and body percent-encoded; null for an unusable recipient.</summary>
@@ -173,7 +180,16 @@ public sealed class DesktopUtils : ISDKUtils
         else OpenURL(_host.Settings.Get(GameSettings.VideoPage) + Uri.EscapeDataString(id));
     }
 
-    public override void OpenURL(string url) => _host.Browser.OpenUrl(url);
+    /// <summary>
+    /// Opens a web page in the browser. When none can be started the player is told so and the address goes to the
+    /// clipboard; an address that is not http or https is refused (and logged) without either.
+    /// </summary>
+    public override void OpenURL(string url)
+    {
+        if (_host.Browser.OpenUrl(url) || !Browser.IsWebAddress(url)) return;
+        _host.SetClipboardText(url);
+        ShellTip.Show(MutilLge.TextFor("无法打开浏览器，地址已复制"), FallbackTipSeconds);
+    }
 
     /// <summary>No other apps are known on the desktop.</summary>
     public override bool CheckAppInstalled(string pkg) => false;

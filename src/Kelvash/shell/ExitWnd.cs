@@ -25,6 +25,9 @@ public sealed class ExitWnd : UIBase
     public override byte _CanShowAdsBanner => 8;
     public override bool _CanCloseForBlank => true;
 
+    /// <summary>Back answers the question with no: the game goes on.</summary>
+    public override bool OnBack() => !_quitting && PressChild(Find("NOBtn"));
+
     public override bool OnOpen()
     {
         _quitting = false;

@@ -80,6 +80,14 @@ public sealed class MainWindow : UIBase
         return base.OnOpen();
     }
 
+    /// <summary>Back on the hub asks whether to quit, as the exit button does.</summary>
+    public override bool OnBack()
+    {
+        if (!IsCanTouch()) return false;
+        Msg.Send(MsgID.OpenExitWnd);
+        return true;
+    }
+
     public override bool OnShow()
     {
         RefashTexts();

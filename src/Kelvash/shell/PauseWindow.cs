@@ -20,6 +20,9 @@ public class PauseWindow : UIBase
     public override string _WndName => "PauseWnd";
     public override byte _CanShowAdsBanner => 6;
 
+    /// <summary>Back goes on with the game, as the continue button does.</summary>
+    public override bool OnBack() => PressChild(_ContinueBtn);
+
     protected Button? Find(string name) => _BtmPanel?.GetChild<Button>(name) ?? _Wnd?.GetChild<Button>(name);
 
     public override bool OnOpen()

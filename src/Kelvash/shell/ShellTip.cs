@@ -15,7 +15,9 @@ public static class ShellTip
         var tip = UIPackage.CreateObject("WaterSort", Item);
         if (tip == null) return;
         tip.Touchable = false;
-        tip.GetChild("title")?.SetText(text);
+        var title = tip.GetChild("title");
+        title?.SetText(text);
+        if (title is TextField field) FitLines(tip, field);
         tip.SetPivot(0.5f, 0.5f, true);
         var at = root.GlobalToLocal(AppParam.offxy);
         tip.SetXY(at.X, at.Y);
@@ -26,4 +28,21 @@ public static class ShellTip
     }
 
     private static void SetText(this DisplayObject o, string text) => o.Text = text;
+
+    /// <summary>Room above and below a text of several lines, so that it does not touch the rounded ends.</summary>
+    public const float LinePad = 18f;
+
+    /// <summary>A text too long for one line wraps, and the strip grows to hold its lines.</summary>
+    private static void FitLines(Component tip, TextField field)
+    {
+        field.Format.Wrap = true;
+        field.UpdateLayout();
+        float needed = MathF.Ceiling(field.TextSize.Y) + 2 * LinePad;
+        if (needed <= field.Height) return;
+        float grow = needed - field.Height;
+        field.SetSize(field.Width, needed);
+        for (int i = 0; i < tip.NumChildren; i++)
+            if (tip.GetChildAt(i) is Graph bg) bg.SetSize(bg.Width, bg.Height + grow);
+        tip.SetSize(tip.Width, tip.Height + grow);
+    }
 }

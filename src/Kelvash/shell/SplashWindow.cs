@@ -30,6 +30,9 @@ public sealed class SplashWindow : UIBase
     public override string _WndName => "SplashWnd";
     public override bool _CanCloseForBlank => false;
 
+    /// <summary>The loading screen goes on by itself; back does nothing here.</summary>
+    public override bool OnBack() => false;
+
     public override void InitOpenTrans() => _Transition!.SetOpen(null, null);
 
     public override void InitCloseTrans() => _Transition!.SetClose(_Wnd!.GetTransition("down_out"), null);

@@ -151,6 +151,71 @@ public class PlatformBridgeTests
         Assert.Equal(AppParam._PrivacyURL, f.Host.OpenedAddresses[1]);
     }
 
+    /// <summary>The floating tips on screen now, by their text.</summary>
+    private static List<string> Tips()
+    {
+        var tips = new List<string>();
+        var root = UIRoot.inst!._UIRoot!;
+        for (int i = 0; i < root.NumChildren; i++)
+        {
+            if (root.GetChildAt(i) is Component { Name: ShellTip.Item, IsDisposed: false } tip) tips.Add(tip.GetChild("title")?.Text ?? "");
+        }
+        return tips;
+    }
+
+    public static TheoryData<string, string, string> Launchers() => new()
+    {
+        // The launcher, what the player taps, and the tip then shown (none: nothing is copied either).
+        { "works", "privacy", "" },
+        { "works", "mail", "" },
+        { "starts nothing", "privacy", "No browser could be opened: the address was copied to the clipboard" },
+        { "starts nothing", "mail", "No email app is available on your device\nEmail address copied to the clipboard" },
+        { "is missing", "privacy", "No browser could be opened: the address was copied to the clipboard" },
+        { "is missing", "mail", "No email app is available on your device\nEmail address copied to the clipboard" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Launchers))]
+    public void Without_a_browser_or_mail_program_a_tip_says_so_and_the_address_goes_to_the_clipboard(string launcher, string action, string tip)
+    {
+        using var f = new ShellFixture();
+        f.Host.Launcher = launcher switch
+        {
+            "works" => _ => true,
+            "starts nothing" => _ => false,
+            _ => _ => throw new System.ComponentModel.Win32Exception(2, "No such file or directory"),
+        };
+
+        Msg.Send(action == "privacy" ? MsgID.OpenPrivacyURL : MsgID.SendEmail);
+        f.Step();
+
+        string address = action == "privacy" ? AppParam._PrivacyURL : "support@kelvash.app";
+        Assert.Single(f.Host.OpenedAddresses);
+        Assert.Equal(tip == "" ? Array.Empty<string>() : new[] { tip }, Tips());
+        Assert.Equal(tip == "" ? null : address, f.Host.ClipboardText);
+        // Scripts and the dump see the tip above the windows.
+        var world = new UIScriptWorld();
+        Assert.Equal(tip == "" ? null : tip, world.GetText("UIRoot/" + ShellTip.Item + "/title", out _));
+        Assert.Equal(tip != "", world.DumpJson().Contains(ShellTip.Item, StringComparison.Ordinal));
+        // The tip goes after a while.
+        f.Run(4000);
+        Assert.Empty(Tips());
+    }
+
+    [Fact]
+    public void An_address_that_is_not_a_web_address_is_neither_opened_nor_copied_nor_offered()
+    {
+        using var f = new ShellFixture();
+        f.Host.Launcher = _ => false;
+
+        f.Bridge.OpenURL("file:///etc/passwd");
+        f.Step();
+
+        Assert.Empty(f.Host.OpenedAddresses);
+        Assert.Empty(Tips());
+        Assert.Null(f.Host.ClipboardText);
+    }
+
     [Fact]
     public void Sharing_copies_the_text_and_vibration_shakes_the_screen_only_while_switched_on()
     {

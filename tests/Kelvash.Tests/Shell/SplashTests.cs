@@ -28,6 +28,24 @@ public class SplashTests
     }
 
     [Fact]
+    public void The_back_key_leaves_the_loading_screen_alone_and_it_still_hands_over()
+    {
+        using var f = new ShellFixture();
+        var splash = ((SplashLogic)f.App.Registry._FirstData[5]!)._Wnd!;
+        f.App.Step();
+        Assert.True(splash._IsShow);
+
+        f.Host.Input.InjectKey(Kelvash.Engine.GameKey.Back);
+        f.App.Step();
+        f.Run(100);
+
+        Assert.True(splash._IsShow);
+        Assert.Equal(0, f.Count(MsgID.OpenExitWnd));
+        f.Main();
+        Assert.Equal(0, f.Count(MsgID.OpenExitWnd));
+    }
+
+    [Fact]
     public void Opening_the_main_window_marks_the_first_login()
     {
         using var f = new ShellFixture();

@@ -7,7 +7,7 @@ using ZyrCommon;
 namespace Kelvash.Tests.Windows;
 
 /// <summary>A test window over the package below; counts what the framework calls on it.</summary>
-public sealed class TestWnd(string name, byte banner = 4) : UIBase
+public sealed class TestWnd(string name, byte banner = 4, bool closeForBlank = true) : UIBase
 {
     public int Closes, Opened, Langs;
     public readonly List<int> Coins = new();
@@ -15,6 +15,7 @@ public sealed class TestWnd(string name, byte banner = 4) : UIBase
     public override string _PkgName => "TestPkg";
     public override string _WndName => name;
     public override byte _CanShowAdsBanner => banner;
+    public override bool _CanCloseForBlank => closeForBlank;
 
     public override bool OnClose()
     {
@@ -64,6 +65,12 @@ public sealed class WindowFixture : IDisposable
             { "name": "left_in", "items": [ { "prop": "xy", "duration": 0.3, "from": [-720, 0], "to": [0, 0], "relative": true } ] },
             { "name": "right_out", "items": [ { "prop": "xy", "duration": 0.3, "from": [0, 0], "to": [720, 0], "relative": true } ] }
           ]
+        },
+        "BlankOnlyWnd": {
+          "width": 720, "height": 1280,
+          "children": [
+            { "type": "component", "name": "_BtmPanel", "x": 60, "y": 800, "width": 600, "height": 400,
+              "children": [ { "type": "button", "name": "_Blank", "x": 0, "y": 300, "width": 600, "height": 100 } ] } ]
         },
         "PlainWnd": { "width": 720, "height": 1280 }
       }

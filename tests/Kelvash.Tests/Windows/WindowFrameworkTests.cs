@@ -181,6 +181,58 @@ public class WindowFrameworkTests : IDisposable
         Assert.Contains(log.Lines, l => l.Level == LogLevel.Error && l.Text.Contains("NoSuchWnd"));
     }
 
+    private void Back(double thenMs = 600)
+    {
+        _f.App.Host.Input.InjectKey(GameKey.Back);
+        _f.Step();
+        _f.Run(thenMs);
+    }
+
+    // The back key closes what a tap on the close button, or else outside the window, would close; nothing else.
+    [Theory]
+    [InlineData("FullWnd", true, "", true)]
+    [InlineData("FullWnd", true, "hidden close button", true)]
+    [InlineData("FullWnd", false, "hidden close button", false)]
+    [InlineData("FullWnd", true, "touches blocked", false)]
+    [InlineData("BlankOnlyWnd", true, "", true)]
+    [InlineData("BlankOnlyWnd", false, "", false)]
+    [InlineData("PlainWnd", true, "", false)]
+    public void The_back_key_closes_the_top_window_only_where_a_tap_would(string design, bool closeForBlank, string state, bool closes)
+    {
+        var w = new TestWnd(design, closeForBlank: closeForBlank);
+        w.Open();
+        _f.Run(300);
+        if (state == "hidden close button") w._CloseBtn!.Visible = false;
+        if (state == "touches blocked") w.DisTouch();
+        _f.Sent.Clear();
+
+        Back();
+
+        Assert.Equal(closes, !w._Exist);
+        Assert.Equal(closes, _f.Sent.Any(s => s.Id == MsgID.PlayClipSound && s.Payload == UIRoot.ClickSound));
+    }
+
+    [Fact]
+    public void The_back_key_closes_one_window_at_a_time_from_the_top_even_when_pressed_twice_at_once()
+    {
+        var below = OpenWnd();
+        var top = OpenWnd();
+
+        _f.App.Host.Input.InjectKey(GameKey.Back);
+        _f.App.Host.Input.InjectKey(GameKey.Back);
+        _f.Step();
+        Back(100);
+        _f.Run(600);
+
+        Assert.False(top._Exist);
+        Assert.True(below._IsShow);
+
+        Back();
+        Assert.False(below._Exist);
+        // Nothing left to close: the key means nothing.
+        Back();
+    }
+
     [Fact]
     public void The_occluder_swallows_touches_until_touches_are_allowed_again()
     {

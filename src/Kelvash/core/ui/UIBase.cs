@@ -30,6 +30,7 @@ public abstract class UIBase : IUI, IAdsStatus, ITime
     public int _CoinNum;
 
     private bool _closing;
+    private DisplayObject? _blank;
     private readonly Action<EventContext> _onCloseBtn;
     private readonly Action<EventContext> _onBlank;
     private readonly Action<EventContext> _onCoinBtn;
@@ -102,10 +103,13 @@ public abstract class UIBase : IUI, IAdsStatus, ITime
 
     public virtual void InitCloseBtn()
     {
+        _blank = null;
         if (_BtmPanel == null) return;
         _CloseBtn = _BtmPanel.GetChild<Button>("_CloseBtn");
         _CloseBtn?.OnClick.Add(_onCloseBtn);
-        if (_CanCloseForBlank) _BtmPanel.GetChild("_Blank")?.OnClick.Add(_onBlank);
+        if (!_CanCloseForBlank) return;
+        _blank = _BtmPanel.GetChild("_Blank");
+        _blank?.OnClick.Add(_onBlank);
     }
 
     public virtual void BlankOnClick() => OnCloseBtn(null);
@@ -134,6 +138,26 @@ public abstract class UIBase : IUI, IAdsStatus, ITime
     }
 
     public virtual bool OnShow() => true;
+
+    /// <summary>
+    /// A key pressed while this window is on top; true when it meant something here. The base knows only the
+    /// back key.
+    /// </summary>
+    public virtual bool OnKey(GameKey key) => key == GameKey.Back && OnBack();
+
+    /// <summary>
+    /// The back key (Escape): does what a tap on the close button, or else outside the window, would do, and
+    /// nothing while touches are blocked or when the window offers neither, so the player must answer it.
+    /// </summary>
+    public virtual bool OnBack()
+    {
+        if (!IsCanTouch()) return false;
+        if (CanPress(_CloseBtn)) return PressChild(_CloseBtn);
+        if (!CanPress(_blank)) return false;
+        Msg.PlaySound(UIRoot.ClickSound);
+        BlankOnClick();
+        return true;
+    }
 
     public virtual bool OnOpen()
     {
@@ -232,6 +256,28 @@ public abstract class UIBase : IUI, IAdsStatus, ITime
     }
 
     public bool IsCanTouch() => _Occlude == null || !_Occlude.Touchable;
+
+    /// <summary>
+    /// Whether a tap could press this child now: it is shown and touchable all the way up to the window. A child
+    /// the design lacks cannot be pressed.
+    /// </summary>
+    public bool CanPress(DisplayObject? child)
+    {
+        var wnd = _Wnd;
+        if (wnd == null || child == null || child.IsDisposed) return false;
+        for (DisplayObject? o = child; o != null; o = o.Parent)
+        {
+            if (o == wnd) return true;
+            if (!o.Visible || !o.Touchable || o.Alpha <= 0f) return false;
+        }
+        return false;
+    }
+
+    /// <summary>Taps a child for a key, when a tap could press it now.</summary>
+    protected bool PressChild(DisplayObject? child) => IsCanTouch() && CanPress(child) && (UIRoot.inst?.Press(child!) ?? false);
+
+    /// <summary>Taps the child at <paramref name="path"/> for a key, when a tap could press it now.</summary>
+    protected bool PressChild(string path) => PressChild(_Wnd?.GetChildByPath(path));
 
     public void SetTitle(string key) => _TitleLab?.MText(key);
 

@@ -29,12 +29,19 @@ public sealed class UIRoot : MessagerBase, IMgr, ITime
     private IUI[] _tickBuffer = new IUI[16];
     private readonly Action<EventContext> _onTouch;
     private readonly Action<EventContext> _onClick;
+    private readonly Action<float> _onFrame;
+    private InputState? _input;
+
+    // A key's tap on a window: pressed one frame, released the next, as a click.
+    private bool _releasePending;
+    private System.Numerics.Vector2 _releaseAt;
 
     public UIRoot(Stage stage)
     {
         _stage = stage;
         _onTouch = _ => OnTouch();
         _onClick = OnClick;
+        _onFrame = OnFrame;
     }
 
     public void InitMgr()
@@ -47,8 +54,52 @@ public sealed class UIRoot : MessagerBase, IMgr, ITime
         _stage.TouchMoveWatch.Add(_onTouch);
         _stage.TouchEndWatch.Add(_onTouch);
         _stage.ClickWatch.Add(_onClick);
+        ListenKeys(MainScript.iinst?.Host.Input);
         Bind<MsgInt>(MsgID.RefashCoin, OnRefashCoin);
         Bind<MsgNil>(MsgID.ChangeLge, OnChangeLge);
+    }
+
+    /// <summary>
+    /// Takes the frame's keys from this input from now on: each goes to the window on top (the back key closes
+    /// what a tap outside or the close button would close; windows answer other keys as they see fit).
+    /// </summary>
+    public void ListenKeys(InputState? input)
+    {
+        if (input == null || _input == input) return;
+        if (_input == null) _stage.AddUpdate(_onFrame);
+        _input = input;
+    }
+
+    /// <summary>
+    /// Taps an object for a key: pressed in the next frame, released in the one after, through the same input
+    /// as a finger, so the tap does exactly what the player's would. One at a time; false while one is under way.
+    /// </summary>
+    public bool Press(DisplayObject target)
+    {
+        if (_input == null || _releasePending || target.IsDisposed) return false;
+        var at = target.GlobalCentre;
+        _input.Inject(TouchPhase.Begin, at);
+        _releaseAt = at;
+        _releasePending = true;
+        return true;
+    }
+
+    private void OnFrame(float seconds)
+    {
+        var input = _input!;
+        if (_releasePending)
+        {
+            _releasePending = false;
+            input.Inject(TouchPhase.End, _releaseAt);
+        }
+        var keys = input.KeysPressed;
+        for (int i = 0; i < keys.Count; i++)
+        {
+            if (TopWindow() is not UIBase top) return;
+            bool taken = top.OnKey(keys[i]);
+            // A key that meant nothing, or that opened, closed or tapped a window, ends the frame's keys.
+            if (!taken || _releasePending || TopWindow() != top) return;
+        }
     }
 
     /// <summary>The window root lives for the whole run.</summary>

@@ -7,10 +7,13 @@ namespace ZyrCommon;
 
 /// <summary>
 /// What play scripts and the UI dump see: open windows by their component name, and objects by a path of
-/// names from the window's component down ("MainWnd/Btn_0").
+/// names from the window's component down ("MainWnd/Btn_0"). "UIRoot" names the window root itself, so that what
+/// floats above the windows (tips) can be reached too ("UIRoot/economy_Tip/title").
 /// </summary>
 public sealed class UIScriptWorld : IScriptWorld
 {
+    public const string RootName = "UIRoot";
+
     public bool TryFindCenter(string path, out Vector2 center, out string? why)
     {
         center = default;
@@ -89,6 +92,17 @@ public sealed class UIScriptWorld : IScriptWorld
                 }
             }
             w.WriteEndArray();
+            // What hangs on the window root but belongs to no window: floating tips and the like.
+            w.WriteStartArray("overlays");
+            if (root?._UIRoot is { } top)
+            {
+                for (int i = 0; i < top.NumChildren; i++)
+                {
+                    var o = top.GetChildAt(i);
+                    if (!IsWindow(root, o)) UIDump.Write(w, o);
+                }
+            }
+            w.WriteEndArray();
             ScriptItems.WriteJson(w);
             w.WriteEndObject();
         }
@@ -108,19 +122,26 @@ public sealed class UIScriptWorld : IScriptWorld
         return null;
     }
 
+    private static bool IsWindow(UIRoot root, DisplayObject o)
+    {
+        foreach (var ui in root._Data)
+            if (ReferenceEquals(ui._Wnd, o)) return true;
+        return false;
+    }
+
     private static DisplayObject? Find(string path, out string? why)
     {
         why = null;
         int slash = path.IndexOf('/');
         string window = slash < 0 ? path : path[..slash];
-        var ui = OpenWindow(window);
-        if (ui == null)
+        var from = OpenWindow(window)?._Wnd ?? (window == RootName ? UIRoot.inst?._UIRoot : null);
+        if (from == null)
         {
             why = $"window {window} is not open";
             return null;
         }
-        if (slash < 0) return ui._Wnd;
-        var obj = ui._Wnd!.GetChildByPath(path[(slash + 1)..]);
+        if (slash < 0) return from;
+        var obj = from.GetChildByPath(path[(slash + 1)..]);
         if (obj == null) why = $"{path} not found";
         return obj;
     }

@@ -15,14 +15,15 @@ public sealed partial class GameWindow
     public bool _KeyMode;
 
     /// <summary>
-    /// Connects keyboard play for the controller's game window to the running app: the frame's keys are read
-    /// after the touches, and any touch ends keyboard mode. Called once per controller.
+    /// Connects keyboard play for the controller's game window to the running app: the window root hands this
+    /// window its keys while it is on top, the badges follow keyboard mode every frame, and any touch ends
+    /// keyboard mode. Called once per controller.
     /// </summary>
     public static void ListenKeys(GameEventListen listen)
     {
         var main = MainScript.iinst;
         if (main == null) return;
-        var relay = new KeyRelay(listen, main.Host.Input);
+        var relay = new KeyRelay(listen);
         main.Stage.AddUpdate(relay.Frame);
         main.Stage.TouchBeginWatch.Add(relay.Touch);
     }
@@ -31,8 +32,9 @@ public sealed partial class GameWindow
     public bool TakesKeys() => _IsShow && IsCanTouch() && UIRoot.inst?.TopWindow() == this;
 
     /// <summary>One key on the play screen; false when it meant nothing here.</summary>
-    public bool OnKey(GameKey key)
+    public override bool OnKey(GameKey key)
     {
+        if (!IsCanTouch()) return false;
         bool wasKeyMode = _KeyMode;
         switch (key)
         {
@@ -80,85 +82,25 @@ public sealed partial class GameWindow
     /// Whether a button could be pressed now: shown and touchable all the way up. A window laid out without that
     /// button leaves the key free.
     /// </summary>
-    private bool ButtonAllows(Button? btn)
-    {
-        var wnd = _Wnd;
-        if (wnd == null) return false;
-        if (btn == null) return true;
-        for (DisplayObject? o = btn; o != null && o != wnd; o = o.Parent)
-        {
-            if (!o.Visible || !o.Touchable || o.Alpha <= 0f) return false;
-        }
-        return true;
-    }
+    private bool ButtonAllows(Button? btn) => _Wnd != null && (btn == null || CanPress(btn));
 
-    /// <summary>Carries the frame's keys to whichever game window the controller has open.</summary>
+    /// <summary>Keeps the badges of whichever game window the controller has open in step with keyboard mode.</summary>
     private sealed class KeyRelay
     {
         private readonly GameEventListen _listen;
-        private readonly InputState _input;
         public readonly Action<float> Frame;
         public readonly Action<EventContext> Touch;
 
-        public KeyRelay(GameEventListen listen, InputState input)
+        public KeyRelay(GameEventListen listen)
         {
             _listen = listen;
-            _input = input;
             Frame = OnFrame;
             Touch = OnTouch;
         }
 
-        // A key on a window above the play screen presses its button: down this frame, up the next, as a click.
-        private bool _releasePending;
-        private System.Numerics.Vector2 _releaseAt;
-
         private void OnFrame(float seconds)
         {
-            if (_releasePending)
-            {
-                _releasePending = false;
-                _input.Inject(TouchPhase.End, _releaseAt);
-            }
-            var wnd = _listen._GameWnd;
-            if (wnd == null || !wnd._Exist) return;
-            var keys = _input.KeysPressed;
-            for (int i = 0; i < keys.Count; i++)
-            {
-                // A key may open a window (pause) or end the level: the rest of the frame's keys wait their turn.
-                if (!wnd.TakesKeys())
-                {
-                    PressOnTopWindow(keys[i]);
-                    break;
-                }
-                wnd.OnKey(keys[i]);
-            }
-            wnd._DefinePanel?.UpdateKeyHints(wnd._KeyMode, seconds);
-        }
-
-        /// <summary>
-        /// Enter or Space takes the main button of the Vozav Evev window on top (next level, continue, claim);
-        /// Escape or P goes back to the board from the pause window and declines the reward.
-        /// </summary>
-        private void PressOnTopWindow(GameKey key)
-        {
-            if (_releasePending) return;
-            var top = UIRoot.inst?.TopWindow() as UIBase;
-            bool confirm = key is GameKey.Enter or GameKey.Space;
-            bool back = key is GameKey.Back or GameKey.P;
-            string? path = top switch
-            {
-                GameOverWindow or GameOverWnd2 when confirm => "_BtmPanel/_NoThinkBtn",
-                WaterPauseWindow when confirm || back => "_BtmPanel/_ContinueBtn",
-                OverRewardWnd when confirm => "_BtmPanel/_ReceiveBtn",
-                OverRewardWnd when back => "_BtmPanel/_CloseBtn",
-                _ => null,
-            };
-            if (path == null || top?._Wnd?.GetChildByPath(path) is not { } btn) return;
-            if (!btn.Visible || !btn.Touchable || !top.IsCanTouch()) return;
-            var at = btn.GlobalCentre;
-            _input.Inject(TouchPhase.Begin, at);
-            _releaseAt = at;
-            _releasePending = true;
+            if (_listen._GameWnd is { _Exist: true } wnd) wnd._DefinePanel?.UpdateKeyHints(wnd._KeyMode, seconds);
         }
 
         private void OnTouch(EventContext e)

@@ -1,3 +1,4 @@
+using Kelvash.Engine;
 using Kelvash.UI;
 using ZyrCommon;
 
@@ -27,6 +28,11 @@ public abstract class LevelDoneWindow : UIBase
     public override string _PkgName => "WaterSort";
     public override bool _UIBatching => false;
     public override bool _CanCloseForBlank => false;
+
+    /// <summary>Enter or Space takes the next level; back does nothing, the level has to be gone on from.</summary>
+    public override bool OnKey(GameKey key) => key is GameKey.Enter or GameKey.Space && PressChild(_NoThinkBtn);
+
+    public override bool OnBack() => false;
 
     public override bool OnOpen()
     {

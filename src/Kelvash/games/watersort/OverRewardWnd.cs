@@ -1,3 +1,4 @@
+using Kelvash.Engine;
 using Kelvash.UI;
 using ZyrCommon;
 
@@ -59,6 +60,14 @@ public sealed class OverRewardWnd : UIBase
         ray?.TweenRotate(ray.Rotation + 360f, 12f).SetEase(Ease.Linear).SetRepeat(-1);
         return base.OnOpen();
     }
+
+    /// <summary>Enter or Space takes the reward; Escape or P declines it through the close button.</summary>
+    public override bool OnKey(GameKey key) => key switch
+    {
+        GameKey.Enter or GameKey.Space => PressChild(_ReceiveBtn),
+        GameKey.P => OnBack(),
+        _ => base.OnKey(key),
+    };
 
     public override void ChangeLge()
     {

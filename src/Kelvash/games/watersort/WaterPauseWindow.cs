@@ -1,3 +1,4 @@
+using Kelvash.Engine;
 using Kelvash.UI;
 using ZyrCommon;
 
@@ -13,6 +14,10 @@ public sealed class WaterPauseWindow : PauseWindow
     public DisplayObject? _DescLab;
 
     public override string _WndName => "WaterPauseWnd2";
+
+    /// <summary>Over the board, P and Enter or Space continue as well, as P paused.</summary>
+    public override bool OnKey(GameKey key) =>
+        key is GameKey.P or GameKey.Enter or GameKey.Space ? OnBack() : base.OnKey(key);
 
     public override bool OnOpen()
     {

@@ -1,0 +1,35 @@
+using Kelvash.Tests.Support;
+using Kelvash.Tests.WaterSortPlay;
+
+namespace Kelvash.Tests.Platform;
+
+/// <summary>
+/// The privacy page and the feedback mail played by the built game where nothing can open them: headless, where
+/// no program is ever started, and in the real window with no handler program on the PATH.
+/// </summary>
+public class FeedbackScriptTests
+{
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Without_a_browser_the_player_sees_a_tip_instead_of_nothing(bool headless)
+    {
+        var env = new Dictionary<string, string?>();
+        if (!headless)
+        {
+            if (!OperatingSystem.IsLinux()) return;
+            PlayScripts.RequireDisplay();
+        }
+        using var dir = new TempDir();
+        // An empty PATH: the system's opener (xdg-open) cannot be found, as on a machine without a desktop.
+        Directory.CreateDirectory(dir.File("empty-path"));
+        env["PATH"] = dir.File("empty-path");
+        var args = new List<string> { "--script", PlayScripts.Copy(dir, "feedback-fallback.script"), "--data-dir", dir.File("data") };
+        if (headless) args.Add("--headless");
+
+        var r = GameProcess.Run(args, env, timeoutMs: 90000, workingDirectory: dir.Path);
+
+        Assert.True(r.ExitCode == 0, $"exit code {r.ExitCode}: {r.StdErr}{r.StdOut}");
+        if (!headless) Assert.True(File.Exists(dir.File("shots/no-browser-en.png")), "the tip was not captured");
+    }
+}

@@ -1,0 +1,47 @@
+using Kelvash.Engine;
+using Kelvash.Tests.Support;
+using Kelvash.Tests.WaterSortPlay;
+using ZyrCommon;
+
+namespace Kelvash.Tests.Shell;
+
+/// <summary>
+/// Escape as the back key on the shell's windows, played by the built game headless and in the real window:
+/// the main window asks whether to quit, the question is answered no, and every window over the main window
+/// that its close button would close goes, one at a time, back to the main window.
+/// </summary>
+public class BackKeyScriptTests
+{
+    [Theory]
+    [InlineData("back-exit.script", false)]
+    [InlineData("back-exit.script", true)]
+    [InlineData("back-settings.script", false)]
+    [InlineData("back-settings.script", true)]
+    [InlineData("back-freecoins.script", false)]
+    [InlineData("back-freecoins.script", true)]
+    [InlineData("back-rating.script", false)]
+    [InlineData("back-rating.script", true)]
+    public void Escape_closes_the_window_on_top_and_asks_before_quitting_on_the_main_window(string name, bool headless)
+    {
+        if (!headless)
+        {
+            if (!OperatingSystem.IsLinux()) return;
+            PlayScripts.RequireDisplay();
+        }
+        using var dir = new TempDir();
+        string data = dir.File("data");
+        Directory.CreateDirectory(data);
+        // The rating prompt opens on the second start-up of a player who has not rated.
+        if (name == "back-rating.script")
+        {
+            using var store = PrefsStore.Open(Path.Combine(data, PrefsStore.FileName));
+            store.SetInt(AutoMgr.Key, 1);
+        }
+        var args = new List<string> { "--script", PlayScripts.Copy(dir, name), "--data-dir", data };
+        if (headless) args.Add("--headless");
+
+        var r = GameProcess.Run(args, timeoutMs: 90000, workingDirectory: dir.Path);
+
+        Assert.True(r.ExitCode == 0, $"exit code {r.ExitCode}: {r.StdErr}{r.StdOut}");
+    }
+}
