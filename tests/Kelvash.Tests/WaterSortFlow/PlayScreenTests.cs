@@ -126,6 +126,34 @@ public sealed class PlayScreenTests : IDisposable
     }
 
     [Fact]
+    public void The_online_gift_claimed_over_the_paused_game_shows_on_the_badge_and_survives_the_next_use()
+    {
+        Open(7);
+        Assert.Equal("3", Controls._AddBtn!.GetChild("_Num")!.Text);
+        TapButton("top/_PauseBtn");
+
+        var gift = new OnlineRewardWindow();
+        gift.Open();
+        _f.Run(500);
+        Assert.Equal("3", gift._CoinBtn!.Title);
+        _f.Tap(gift, "_BtmPanel/_ClaimBtn");
+        _f.Run(4000);
+        Assert.False(gift._Exist);
+        Assert.Equal((4, 4), (GameParams._FreeAddNum, PlayerPrefsMgr.GetInt(GameParams.KeyAdd)));
+
+        var pause = UIRoot.inst!._Data.OfType<WaterPauseWindow>().Single();
+        _f.Tap(pause, "_BtmPanel/_ContinueBtn");
+        _f.Run(700);
+        Assert.False(pause._IsShow);
+        Assert.Equal("4", Controls._AddBtn.GetChild("_Num")!.Text);
+
+        TapButton("tools/_AddBtn");
+        _f.Run(700);
+        Assert.Equal((3, 3), (GameParams._FreeAddNum, PlayerPrefsMgr.GetInt(GameParams.KeyAdd)));
+        Assert.Equal("3", Controls._AddBtn.GetChild("_Num")!.Text);
+    }
+
+    [Fact]
     public void Every_button_refuses_while_a_bottle_pours()
     {
         Open(3);
