@@ -7,7 +7,7 @@ namespace Kelvash.Tests.WaterSortPlay;
 
 /// <summary>
 /// Play-screen scripts played by the built game from a stored level 7, in the real window and headless: the online
-/// gift claimed over the paused game.
+/// gift claimed over the paused game and the reminder after repeated put-downs.
 /// </summary>
 public class PlayScreenScriptTests
 {
@@ -16,6 +16,8 @@ public class PlayScreenScriptTests
     {
         { "online-gift-tool.script", true, GameParams.DefaultFreeAdd, false },
         { "online-gift-tool.script", true, GameParams.DefaultFreeAdd, true },
+        { "fumble-hint.script", false, null, false },
+        { "fumble-hint.script", false, null, true },
     };
 
     [Theory]

@@ -228,6 +228,12 @@ public sealed class OtherPanel
 
     public bool AddTipShown => _AddShowTips?.SelectedIndex == 1;
 
+    /// <summary>One wiggle of the add button, pointing a fumbling player at the extra bottle.</summary>
+    public void PlayAddShowTip()
+    {
+        if (_ShowTip is { IsPlaying: false }) _ShowTip.Play();
+    }
+
     /// <summary>The guide's line over the board, its two placeholders wrapping the coloured words; null hides it.</summary>
     public void SetGuideText(string? key, string open = "", string close = "")
     {
