@@ -7,7 +7,7 @@ namespace Kelvash.Tests.WaterSortPlay;
 
 /// <summary>
 /// Play-screen scripts played by the built game from a stored level 7, in the real window and headless: the online
-/// gift claimed over the paused game and the reminder after repeated put-downs.
+/// gift claimed over the paused game, the reminder after repeated put-downs, and keyboard play that is not idling.
 /// </summary>
 public class PlayScreenScriptTests
 {
@@ -18,6 +18,9 @@ public class PlayScreenScriptTests
         { "online-gift-tool.script", true, GameParams.DefaultFreeAdd, true },
         { "fumble-hint.script", false, null, false },
         { "fumble-hint.script", false, null, true },
+        // Four and a half minutes of play: in the real window that is as long in real time.
+        { "idle-keys.script", false, null, false },
+        { "idle-keys.script", false, null, true },
     };
 
     [Theory]
