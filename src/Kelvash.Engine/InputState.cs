@@ -69,6 +69,7 @@ public sealed class InputState
     private readonly List<GameKey> _pendingKeys = new(8);
     private readonly List<int> _chars = new(8);
     private readonly List<int> _pendingChars = new(8);
+    private bool _pendingActivity;
 
     /// <summary>Touch events of this frame, in order.</summary>
     public IReadOnlyList<TouchEvent> Touches => _touches;
@@ -84,6 +85,12 @@ public sealed class InputState
 
     /// <summary>Last known pointer position in design coordinates.</summary>
     public Vector2 Pointer { get; private set; }
+
+    /// <summary>
+    /// The player did something this frame: a touch, a key (also one the game has no use for), typed text, or a
+    /// pointer move, wheel turn or button press that makes no touch. Idle watchers read this, not just touches.
+    /// </summary>
+    public bool Active { get; private set; }
 
     public bool WasPressed(GameKey key)
     {
@@ -104,6 +111,9 @@ public sealed class InputState
         if (codepoint >= 0x20 && codepoint <= 0x10FFFF && (codepoint < 0xD800 || codepoint > 0xDFFF)) _pendingChars.Add(codepoint);
     }
 
+    /// <summary>Queues activity that carries no event of its own (a pointer move, the wheel, an unmapped key).</summary>
+    public void NoteActivity() => _pendingActivity = true;
+
     /// <summary>Moves the queued events into the current frame. Called once per frame by the host.</summary>
     internal void BeginFrame()
     {
@@ -113,6 +123,8 @@ public sealed class InputState
         _keys.AddRange(_pendingKeys);
         _chars.Clear();
         _chars.AddRange(_pendingChars);
+        Active = _pendingActivity || _touches.Count > 0 || _keys.Count > 0 || _chars.Count > 0;
+        _pendingActivity = false;
         _pendingTouches.Clear();
         _pendingKeys.Clear();
         _pendingChars.Clear();

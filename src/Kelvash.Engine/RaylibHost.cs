@@ -151,10 +151,15 @@ public sealed class RaylibHost : HostBase
             _mouseDown = false;
             Input.Inject(TouchPhase.End, mouse);
         }
+        // Whatever the player does with mouse or keyboard counts as being there, even when the game ignores it.
+        if (mouse != _lastMouse || Raylib.GetMouseWheelMove() != 0f
+            || Raylib.IsMouseButtonPressed(MouseButton.Right) || Raylib.IsMouseButtonPressed(MouseButton.Middle))
+            Input.NoteActivity();
         _lastMouse = mouse;
 
         for (int key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
         {
+            Input.NoteActivity();
             GameKey k = MapKey((KeyboardKey)key);
             if (k != GameKey.None) Input.InjectKey(k);
         }

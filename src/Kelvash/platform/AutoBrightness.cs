@@ -4,15 +4,15 @@ using Kelvash.UI;
 namespace ZyrCommon;
 
 /// <summary>
-/// Dims the screen after four minutes without a touch, logs it and opens the rest window;
-/// the first touch afterwards brings the screen back.
+/// Dims the screen after four minutes without a touch, key, click, wheel turn or pointer move, logs it and opens
+/// the rest window; the first of these afterwards brings the screen back.
 /// </summary>
 public sealed class AutoBrightness
 {
     public const float _MaxTime = 240f;
     public const float DimValue = 0.01f;
 
-    /// <summary>Seconds without a touch.</summary>
+    /// <summary>Seconds without any input.</summary>
     public float _Current;
 
     /// <summary>The screen is dimmed.</summary>
@@ -42,7 +42,7 @@ public sealed class AutoBrightness
             Msg.TallyLog("Brightness", "触发降低屏幕亮度");
             Msg.Send(MsgID.OpenStopWnd);
         }
-        if (_stage.IsTouching || _host.Input.Touches.Count > 0)
+        if (_stage.IsTouching || _host.Input.Active)
         {
             _host.TargetFps = HostBase.DefaultFps;
             if (isAuto)

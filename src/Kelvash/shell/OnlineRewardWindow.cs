@@ -1,4 +1,5 @@
 using Kelvash.UI;
+using WaterSort;
 
 namespace ZyrCommon;
 
@@ -8,9 +9,6 @@ namespace ZyrCommon;
 /// </summary>
 public sealed class OnlineRewardWindow : UIBase
 {
-    /// <summary>Where the Vozav Evev game keeps its free extra-bottle uses, and their first-run count.</summary>
-    public const string AddKey = "WaterSort.AddKey";
-    public const int AddDefault = 3;
     public const string BottleIcon = "ui://WaterSort/economy_BottleIcon";
 
     public Button? _LookAdsBtn;
@@ -22,7 +20,8 @@ public sealed class OnlineRewardWindow : UIBase
     public override string _PkgName => "WaterSort";
     public override string _WndName => "OnlineRewardWnd";
 
-    public static int AddNum => PlayerPrefsMgr.GetInt(AddKey, AddDefault);
+    /// <summary>The free extra-bottle uses, as the game that owns them counts them.</summary>
+    public static int AddNum => GameParams._FreeAddNum;
 
     public override void InitCoinBtn()
     {
@@ -101,8 +100,9 @@ public sealed class OnlineRewardWindow : UIBase
 
     private void Landed(int n)
     {
-        int total = AddNum + n;
-        PlayerPrefsMgr.SetInt(AddKey, total);
+        // Through the owner of the stock, so the play screen's badge and the next use of the tool see the gift.
+        GameParams.AddDefineNum(n);
+        int total = AddNum;
         if (_CoinBtn != null && !_CoinBtn.IsDisposed) _CoinBtn.Title = total.ToString(System.Globalization.CultureInfo.InvariantCulture);
         _CoinNum = total;
         Close();

@@ -98,6 +98,48 @@ public class PlatformBridgeTests
         Assert.Equal(HostBase.DefaultFps, f.Host.TargetFps);
     }
 
+    public enum Activity { Key, Typing, PointerOrUnmappedKey }
+
+    private static void Act(HeadlessHost host, Activity what)
+    {
+        switch (what)
+        {
+            case Activity.Key: host.Input.InjectKey(GameKey.Right); break;
+            case Activity.Typing: host.Input.InjectChar('a'); break;
+            case Activity.PointerOrUnmappedKey: host.Input.NoteActivity(); break;
+        }
+    }
+
+    [Theory]
+    [InlineData(Activity.Key)]
+    [InlineData(Activity.Typing)]
+    [InlineData(Activity.PointerOrUnmappedKey)]
+    public void Any_input_without_a_touch_keeps_the_screen_lit_and_ends_the_idle_hints(Activity what)
+    {
+        using var f = new ShellFixture(false, MsgID.OpenStopWnd, MsgID.TallyLog);
+        var auto = f.App.App.Main!._Root._AutoBrightness!;
+        var root = UIRoot.inst!;
+        for (int i = 0; i < 4; i++)
+        {
+            f.Step(239_000);
+            Assert.True(root._NoUseEvent);
+            Act(f.Host, what);
+            f.Step();
+            Assert.False(root._NoUseEvent);
+            Assert.InRange(root._NoUseTouchTime, 0, 1000);
+        }
+        Assert.False(auto.isAuto);
+        Assert.Empty(f.Sent);
+
+        f.Step(240_500);
+        Assert.True(auto.isAuto);
+        Act(f.Host, what);
+        f.Step();
+        Assert.False(auto.isAuto);
+        Assert.False(f.Bridge.IsDimmed);
+        Assert.Equal(HostBase.DefaultFps, f.Host.TargetFps);
+    }
+
     [Theory]
     [InlineData("file:///etc/passwd")]
     [InlineData("javascript:alert(1)")]

@@ -120,6 +120,94 @@ public sealed class PlayScreenTests : IDisposable
         Assert.Null(ShaderUtils.GetMaterial(Controls._AddBgImg!));
     }
 
+    private void TapBottle(int i)
+    {
+        _f.Tap(_game._GameWnd!._Wnd!.LocalToGlobal(Panel.TouchPoint(i)));
+        _f.Run(400);
+    }
+
+    [Theory]
+    [InlineData(7, false, true, true)]    // the reminder, and the add button points at the extra bottle
+    [InlineData(15, false, true, true)]   // the last level that still reminds
+    [InlineData(15, true, true, false)]   // a bottle already added: only the reminder
+    [InlineData(16, false, false, false)] // past the early levels nothing is shown and the count goes on
+    public void Three_put_downs_remind_how_pouring_works_on_the_early_levels(int level, bool addFirst, bool tip, bool wiggle)
+    {
+        Open(level);
+        if (addFirst)
+        {
+            TapButton("tools/_AddBtn");
+            Assert.True(_game._Ctrl!.AddBottleed());
+        }
+        GameParams._SbNum = 0;
+        var tips = Controls._TipsLabel!;
+        for (int i = 0; i < 2; i++)
+        {
+            TapBottle(0);
+            TapBottle(0);
+        }
+        Assert.Equal("", tips._Title!.Text);
+        Assert.False(Controls._ShowTip!.IsPlaying);
+
+        TapBottle(0);
+        TapBottle(0);
+
+        Assert.Equal(tip ? MutilLge.FormatFor(GameEventListen.GuideSameKey) : "", tips._Title.Text);
+        Assert.Equal(tip, tips._Show!.IsPlaying);
+        Assert.Equal(wiggle, Controls._ShowTip.IsPlaying);
+        Assert.Equal(tip ? 0 : 3, GameParams._SbNum);
+    }
+
+    [Fact]
+    public void A_refused_pour_that_lifts_the_tapped_bottle_counts_towards_the_reminder()
+    {
+        Open(7);
+        GameParams._SbNum = 0;
+        // Two bottles with different top colours: the pour is refused and the tapped one comes up instead.
+        int from = -1, to = -1;
+        for (int i = 0; i < Panel.Count && from < 0; i++)
+            for (int j = 0; j < Panel.Count; j++)
+                if (i != j && !Panel[i].IsEmpty() && !Panel[j].IsEmpty() && _game._Ctrl!.PourAmount(i, j) == 0) { from = i; to = j; break; }
+        Assert.True(from >= 0);
+        TapBottle(0);
+        TapBottle(0);
+        TapBottle(0);
+        TapBottle(0);
+        TapBottle(from);
+        TapBottle(to);
+
+        Assert.Same(Panel[to], Panel._Select);
+        Assert.Equal(MutilLge.FormatFor(GameEventListen.GuideSameKey), Controls._TipsLabel!._Title!.Text);
+    }
+
+    [Fact]
+    public void The_online_gift_claimed_over_the_paused_game_shows_on_the_badge_and_survives_the_next_use()
+    {
+        Open(7);
+        Assert.Equal("3", Controls._AddBtn!.GetChild("_Num")!.Text);
+        TapButton("top/_PauseBtn");
+
+        var gift = new OnlineRewardWindow();
+        gift.Open();
+        _f.Run(500);
+        Assert.Equal("3", gift._CoinBtn!.Title);
+        _f.Tap(gift, "_BtmPanel/_ClaimBtn");
+        _f.Run(4000);
+        Assert.False(gift._Exist);
+        Assert.Equal((4, 4), (GameParams._FreeAddNum, PlayerPrefsMgr.GetInt(GameParams.KeyAdd)));
+
+        var pause = UIRoot.inst!._Data.OfType<WaterPauseWindow>().Single();
+        _f.Tap(pause, "_BtmPanel/_ContinueBtn");
+        _f.Run(700);
+        Assert.False(pause._IsShow);
+        Assert.Equal("4", Controls._AddBtn.GetChild("_Num")!.Text);
+
+        TapButton("tools/_AddBtn");
+        _f.Run(700);
+        Assert.Equal((3, 3), (GameParams._FreeAddNum, PlayerPrefsMgr.GetInt(GameParams.KeyAdd)));
+        Assert.Equal("3", Controls._AddBtn.GetChild("_Num")!.Text);
+    }
+
     [Fact]
     public void Every_button_refuses_while_a_bottle_pours()
     {

@@ -83,6 +83,8 @@ public sealed class KelvashApp : IFrameApp
     {
         var host = Host;
         Stage?.DispatchInput(host.Input);
+        // Keyboard play and a moving mouse make no touch, yet the player is there: no idle hints, no rest window.
+        if (host.Input.Active) UIRoot.inst?.NoteActivity();
         // After the frame's input: a check right after a tap sees what the tap did.
         Runner?.Step();
         TimeMgr.Instance?.Update();

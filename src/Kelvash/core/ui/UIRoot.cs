@@ -39,7 +39,7 @@ public sealed class UIRoot : MessagerBase, IMgr, ITime
     public UIRoot(Stage stage)
     {
         _stage = stage;
-        _onTouch = _ => OnTouch();
+        _onTouch = _ => NoteActivity();
         _onClick = OnClick;
         _onFrame = OnFrame;
     }
@@ -177,7 +177,8 @@ public sealed class UIRoot : MessagerBase, IMgr, ITime
         return true;
     }
 
-    private void OnTouch()
+    /// <summary>The player is there: a touch, or a key, pointer move, wheel or click of the desktop.</summary>
+    public void NoteActivity()
     {
         _NoUseTouchTime = 0;
         if (!_NoUseEvent) return;

@@ -13,6 +13,9 @@ public sealed partial class GameEventListen
     public const string GuideTopKey = "顶部{0}颜色相同{1}，才可以倒入";
     public const string MasterTipKey = "提示:大师可以操作多个瓶子排序!";
 
+    /// <summary>Fumbles that bring the same-colour reminder, on the levels that still teach.</summary>
+    public const int FumbleTipCount = 3, FumbleTipMaxLv = 15;
+
     /// <summary>The hand taps again and again until a step stops it; double taps, as on a bottle.</summary>
     public const int FingerCount = 9999, FingerTapType = 2;
 
@@ -20,7 +23,7 @@ public sealed partial class GameEventListen
 
     private Action<int>? _onLift;
     private Action<bool>? _onPourStart;
-    private Action? _onGuideEnded;
+    private Action? _onGuideEnded, _onFumble;
 
     /// <summary>What each guide step shows: the bottle to tap, its arrow, the line and the colour of its marked words.</summary>
     private readonly record struct GuideStep(int Bottle, bool BigArrow, bool Arrow, string Key, int Color);
@@ -56,8 +59,10 @@ public sealed partial class GameEventListen
     {
         _onLift ??= _ => { if (_Guide?._OnGuide == true) _Guide.Update(); };
         _onPourStart ??= OnPourStart;
+        _onFumble ??= OnFumble;
         panel._OnLift = _onLift;
         panel._OnPourStart = _onPourStart;
+        panel._OnFumble = _onFumble;
     }
 
     /// <summary>Made once per run; the stored flag means only the first run of the game ever shows it.</summary>
@@ -98,6 +103,20 @@ public sealed partial class GameEventListen
         if (tips == null) return;
         var (key, isLong) = LevelTip(level);
         tips.SetTip(key ?? "", isLong, "", "");
+    }
+
+    /// <summary>
+    /// A player who keeps putting bottles down or picking the wrong one is reminded how pouring works, and pointed
+    /// at the extra bottle while it is still to be had. Past the early levels the reminder would only nag.
+    /// </summary>
+    private void OnFumble()
+    {
+        if (GameParams._SbNum < FumbleTipCount || GameParams._CurLv > FumbleTipMaxLv) return;
+        GameParams._SbNum = 0;
+        var panel = _GameWnd?._OtherPanel;
+        if (panel == null) return;
+        panel._TipsLabel?.SetTip(GuideSameKey, false);
+        if (_Ctrl?.AddBottleed() != true) panel.PlayAddShowTip();
     }
 
     private IMsgRst? OnNextGuide1(IMsg msg)

@@ -36,6 +36,7 @@ public sealed class OtherPanel
     private string _guideOpen = "", _guideClose = "";
     private Stage? _stage;
     private int _shownBack = -1, _shownAdd = -1;
+    private int _seenFreeAdd = -1;
     private bool _skipShown;
 
     // Badge numbers, made once: the badges follow their bars every frame.
@@ -161,6 +162,7 @@ public sealed class OtherPanel
     public void RefashTools(bool now = false)
     {
         int back = GameParams._BackNum, add = GameParams._FreeAddNum;
+        _seenFreeAdd = add;
         if (_BackModel != null) _BackModel.SelectedIndex = back == 0 ? 1 : 0;
         if (_AddModel != null) _AddModel.SelectedIndex = add == 0 ? 1 : 0;
         SetBar(_BackBar, back, now);
@@ -176,9 +178,18 @@ public sealed class OtherPanel
         else bar.TweenValue(value, BarTime);
     }
 
-    /// <summary>Every frame: the add badge follows a free period as it starts and runs out; the numbers follow the bars.</summary>
+    /// <summary>
+    /// Every frame: the add badge follows its stock wherever it changed (a gift claimed over the pause window) and
+    /// follows a free period as it starts and runs out; the numbers follow the bars. The undo badge waits for its
+    /// refresh after a video on purpose.
+    /// </summary>
     public void OnFrame()
     {
+        if (GameParams._FreeAddNum != _seenFreeAdd)
+        {
+            RefashTools();
+            return;
+        }
         UpdateAddModel();
         ShowNum(_backNum, _BackBar, ref _shownBack);
         ShowNum(_addNum, _AddBar, ref _shownAdd);
@@ -216,6 +227,12 @@ public sealed class OtherPanel
     }
 
     public bool AddTipShown => _AddShowTips?.SelectedIndex == 1;
+
+    /// <summary>One wiggle of the add button, pointing a fumbling player at the extra bottle.</summary>
+    public void PlayAddShowTip()
+    {
+        if (_ShowTip is { IsPlaying: false }) _ShowTip.Play();
+    }
 
     /// <summary>The guide's line over the board, its two placeholders wrapping the coloured words; null hides it.</summary>
     public void SetGuideText(string? key, string open = "", string close = "")
