@@ -9,17 +9,21 @@ namespace Kelvash.Tests.Platform;
 /// </summary>
 public class FeedbackScriptTests
 {
-    [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void Without_a_browser_the_player_sees_a_tip_instead_of_nothing(bool headless)
+    [Fact]
+    public void Without_a_browser_the_player_sees_a_tip_instead_of_nothing_headless() => Play(headless: true);
+
+    [Fact]
+    [Trait(RealWindow.Trait, RealWindow.Value)]
+    public void Without_a_browser_the_player_sees_a_tip_instead_of_nothing_in_the_real_window()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        PlayScripts.RequireDisplay();
+        Play(headless: false);
+    }
+
+    private static void Play(bool headless)
     {
         var env = new Dictionary<string, string?>();
-        if (!headless)
-        {
-            if (!OperatingSystem.IsLinux()) return;
-            PlayScripts.RequireDisplay();
-        }
         using var dir = new TempDir();
         // An empty PATH: the system's opener (xdg-open) cannot be found, as on a machine without a desktop.
         Directory.CreateDirectory(dir.File("empty-path"));

@@ -13,21 +13,28 @@ namespace Kelvash.Tests.Shell;
 public class BackKeyScriptTests
 {
     [Theory]
-    [InlineData("back-exit.script", false)]
-    [InlineData("back-exit.script", true)]
-    [InlineData("back-settings.script", false)]
-    [InlineData("back-settings.script", true)]
-    [InlineData("back-freecoins.script", false)]
-    [InlineData("back-freecoins.script", true)]
-    [InlineData("back-rating.script", false)]
-    [InlineData("back-rating.script", true)]
-    public void Escape_closes_the_window_on_top_and_asks_before_quitting_on_the_main_window(string name, bool headless)
+    [InlineData("back-exit.script")]
+    [InlineData("back-settings.script")]
+    [InlineData("back-freecoins.script")]
+    [InlineData("back-rating.script")]
+    public void Escape_closes_the_window_on_top_and_asks_before_quitting_on_the_main_window_headless(string name)
+        => Play(name, headless: true);
+
+    [Theory]
+    [InlineData("back-exit.script")]
+    [InlineData("back-settings.script")]
+    [InlineData("back-freecoins.script")]
+    [InlineData("back-rating.script")]
+    [Trait(RealWindow.Trait, RealWindow.Value)]
+    public void Escape_closes_the_window_on_top_and_asks_before_quitting_on_the_main_window_in_the_real_window(string name)
     {
-        if (!headless)
-        {
-            if (!OperatingSystem.IsLinux()) return;
-            PlayScripts.RequireDisplay();
-        }
+        if (!OperatingSystem.IsLinux()) return;
+        PlayScripts.RequireDisplay();
+        Play(name, headless: false);
+    }
+
+    private static void Play(string name, bool headless)
+    {
         using var dir = new TempDir();
         string data = dir.File("data");
         Directory.CreateDirectory(data);

@@ -12,26 +12,40 @@ namespace Kelvash.Tests.WaterSortPlay;
 public class PlayScreenScriptTests
 {
     /// <summary>Each script, whether its data folder has the online gift ready, and the extra-bottle stock it must leave stored.</summary>
-    public static TheoryData<string, bool, int?, bool> Cases => new()
+    public static TheoryData<string, bool, int?> Cases => new()
     {
-        { "online-gift-tool.script", true, GameParams.DefaultFreeAdd, false },
-        { "online-gift-tool.script", true, GameParams.DefaultFreeAdd, true },
-        { "fumble-hint.script", false, null, false },
-        { "fumble-hint.script", false, null, true },
-        // Four and a half minutes of play: in the real window that is as long in real time.
-        { "idle-keys.script", false, null, false },
-        { "idle-keys.script", false, null, true },
+        { "online-gift-tool.script", true, GameParams.DefaultFreeAdd },
+        { "fumble-hint.script", false, null },
+        { "idle-keys.script", false, null },
+    };
+
+    /// <summary>
+    /// The same in the real window, less the four and a half minutes of keyboard play: there it takes as long in
+    /// real time, and its keys come through the same input seam as headless.
+    /// </summary>
+    public static TheoryData<string, bool, int?> WindowCases => new()
+    {
+        { "online-gift-tool.script", true, GameParams.DefaultFreeAdd },
+        { "fumble-hint.script", false, null },
     };
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void The_play_screen_scripts_pass_from_a_stored_level_7(string name, bool giftReady, int? addStockAfter, bool headless)
+    public void The_play_screen_scripts_pass_from_a_stored_level_7_headless(string name, bool giftReady, int? addStockAfter)
+        => Play(name, giftReady, addStockAfter, headless: true);
+
+    [Theory]
+    [MemberData(nameof(WindowCases))]
+    [Trait(RealWindow.Trait, RealWindow.Value)]
+    public void The_play_screen_scripts_pass_from_a_stored_level_7_in_the_real_window(string name, bool giftReady, int? addStockAfter)
     {
-        if (!headless)
-        {
-            if (!OperatingSystem.IsLinux()) return;
-            PlayScripts.RequireDisplay();
-        }
+        if (!OperatingSystem.IsLinux()) return;
+        PlayScripts.RequireDisplay();
+        Play(name, giftReady, addStockAfter, headless: false);
+    }
+
+    private static void Play(string name, bool giftReady, int? addStockAfter, bool headless)
+    {
         using var dir = new TempDir();
         string data = PlayScripts.SeedLevel(dir, "data", 7);
         if (giftReady)
@@ -42,7 +56,7 @@ public class PlayScreenScriptTests
         var args = new List<string> { "--script", PlayScripts.Copy(dir, name), "--data-dir", data };
         if (headless) args.Add("--headless");
 
-        var r = GameProcess.Run(args, timeoutMs: 400000, workingDirectory: dir.Path);
+        var r = GameProcess.Run(args, timeoutMs: 120000, workingDirectory: dir.Path);
 
         Assert.True(r.ExitCode == 0, $"exit code {r.ExitCode}: {r.StdErr}{r.StdOut}");
         if (addStockAfter is int add)
