@@ -404,7 +404,7 @@ internal static class ComponentBuilder
             errors.Error("name", "a controller needs a name");
             return;
         }
-        if (c.GetController(name) != null) errors.Error("name", $"a second controller \"{name}\"");
+        if (c.GetOptionalController(name) != null) errors.Error("name", $"a second controller \"{name}\"");
         var ctrl = new Controller(name);
         if (r.TryArray("pages", out var pages))
         {
@@ -437,7 +437,7 @@ internal static class ComponentBuilder
         var r = new JsonReader(e, errors);
         r.CheckFields(new HashSet<string> { "controller", "kind", "pages", "values", "tween", "ease" });
         string? cname = r.String("controller");
-        var ctrl = cname == null ? null : owner.GetController(cname);
+        var ctrl = cname == null ? null : owner.GetOptionalController(cname);
         if (ctrl == null)
         {
             errors.Error("controller", cname == null ? "a gear names its controller" : $"no controller \"{cname}\" on the parent component");
@@ -553,7 +553,7 @@ internal static class ComponentBuilder
         var r = new JsonReader(e, errors);
         r.CheckFields(new HashSet<string> { "target", "prop", "time", "duration", "from", "to", "ease", "relative" });
         string target = r.String("target", "") ?? "";
-        var resolved = target.Length == 0 ? c : c.GetChildByPath(target);
+        var resolved = target.Length == 0 ? c : c.GetOptionalChildByPath(target);
         if (resolved == null) errors.Error("target", $"no child \"{target}\"");
         if (!r.Has("prop"))
         {
