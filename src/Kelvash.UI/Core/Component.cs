@@ -140,7 +140,14 @@ public class Component : DisplayObject
         return null;
     }
 
-    public T? GetOptionalChild<T>(string name) where T : DisplayObject => GetOptionalChild(name) as T;
+    /// <summary>The child with this name if it is a <typeparamref name="T"/>, or null when there is none; one of another type is still a missed lookup.</summary>
+    public T? GetOptionalChild<T>(string name) where T : DisplayObject
+    {
+        var child = GetOptionalChild(name);
+        if (child is T t) return t;
+        if (child != null) MissedLookup?.Invoke(this, $"child \"{name}\" as {typeof(T).Name} (it is {child.GetType().Name})");
+        return null;
+    }
 
     /// <summary>Follows a path of names ("_BtmPanel/_CloseBtn") down from this component; null, and a missed lookup, when a step is missing.</summary>
     public DisplayObject? GetChildByPath(string path)

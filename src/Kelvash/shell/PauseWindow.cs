@@ -20,7 +20,7 @@ public class PauseWindow : UIBase
     public override string _WndName => "PauseWnd";
     public override byte _CanShowAdsBanner => 6;
 
-    protected Button? Find(string name) => _BtmPanel?.GetChild<Button>(name) ?? _Wnd?.GetChild<Button>(name);
+    protected Button? Find(string name) => _BtmPanel?.GetOptionalChild<Button>(name) ?? _Wnd?.GetChild<Button>(name);
 
     public override bool OnOpen()
     {

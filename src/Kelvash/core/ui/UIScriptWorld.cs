@@ -85,7 +85,7 @@ public sealed class UIScriptWorld : IScriptWorld
             return null;
         }
         if (slash < 0) return ui._Wnd;
-        var obj = ui._Wnd!.GetChildByPath(path[(slash + 1)..]);
+        var obj = ui._Wnd!.GetOptionalChildByPath(path[(slash + 1)..]);
         if (obj == null) why = $"{path} not found";
         return obj;
     }
