@@ -277,11 +277,22 @@ internal static class PackageFields
         }
     }
 
+    private static readonly Dictionary<(FieldOn, Type), Action<object, JsonReader>[]> AppliesCache = new();
+
     /// <summary>Applies, in table order, the fields of a <paramref name="kind"/> object that set a <paramref name="target"/> of type <typeparamref name="T"/>.</summary>
     public static void Apply<T>(FieldOn kind, T target, JsonReader r) where T : notnull
     {
-        foreach (var f in All)
-            if ((f.On & kind) != 0 && f.Target == typeof(T) && f.Apply != null) f.Apply(target, r);
+        foreach (var apply in AppliesOf(kind, typeof(T))) apply(target, r);
+    }
+
+    private static Action<object, JsonReader>[] AppliesOf(FieldOn kind, Type target)
+    {
+        lock (AppliesCache)
+        {
+            if (!AppliesCache.TryGetValue((kind, target), out var applies))
+                AppliesCache[(kind, target)] = applies = All.Where(f => (f.On & kind) != 0 && f.Target == target && f.Apply != null).Select(f => f.Apply!).ToArray();
+            return applies;
+        }
     }
 
     /// <summary>Warns about fields given to a <paramref name="kind"/> object that only others of its <paramref name="family"/> read.</summary>
