@@ -30,20 +30,21 @@ public sealed class WindowNodeTests
         return (UIBase)ctor.Invoke(ctor.GetParameters().Select(p => p.HasDefaultValue ? p.DefaultValue : null).ToArray());
     }
 
+    private static UIBase Open(EconomyFixture f, string window)
+    {
+        if (window == typeof(global::WaterSort.GameWindow).FullName) return f.OpenWaterSort(3, guideSeen: true)._GameWnd!;
+        var wnd = Make(window);
+        wnd.Open();
+        return wnd;
+    }
+
     [Theory]
     [MemberData(nameof(Windows))]
     public void A_window_opens_refreshes_and_closes_with_every_node_it_asks_for(string window)
     {
         using var f = new EconomyFixture();
         var missed = f.App.Missed;
-        UIBase wnd;
-        if (window == typeof(global::WaterSort.GameWindow).FullName)
-            wnd = f.OpenWaterSort(3, guideSeen: true)._GameWnd!;
-        else
-        {
-            wnd = Make(window);
-            wnd.Open();
-        }
+        var wnd = Open(f, window);
         Assert.True(wnd._Exist, $"{window} did not build its component \"{wnd._WndName}\" of package \"{wnd._PkgName}\"");
         // Long enough for the open transition and the first ticks (the splash hands over to the main window meanwhile).
         f.Run(1500);
@@ -54,5 +55,56 @@ public sealed class WindowNodeTests
         f.Run(1000);
 
         missed.AssertNone();
+    }
+
+    /// <summary>The paths of the named buttons of a window, those a tap can reach (every step named).</summary>
+    private static List<string> ButtonPaths(Component root)
+    {
+        var paths = new List<string>();
+        void Walk(Component c, string prefix)
+        {
+            foreach (var child in c.Children)
+            {
+                if (child.Name.Length == 0) continue;
+                string path = prefix + child.Name;
+                if (child is Button && !paths.Contains(path)) paths.Add(path);
+                if (child is Component inner) Walk(inner, path + "/");
+            }
+        }
+        Walk(root, "");
+        return paths;
+    }
+
+    [Theory]
+    [MemberData(nameof(Windows))]
+    public void Each_button_of_a_window_tapped_finds_every_node_it_asks_for(string window)
+    {
+        List<string> buttons;
+        using (var f = new EconomyFixture())
+        {
+            var wnd = Open(f, window);
+            f.Run(1500);
+            buttons = wnd._Exist ? ButtonPaths(wnd._Wnd!) : [];
+        }
+        foreach (var path in buttons)
+        {
+            // A fresh game for each button: a tap may close the window, open another or start a game.
+            using var f = new EconomyFixture();
+            var wnd = Open(f, window);
+            f.Run(1500);
+            if (wnd._Wnd?.GetOptionalChildByPath(path) is { Visible: true, Touchable: true } btn)
+            {
+                f.Tap(btn.GlobalCentre);
+                f.Run(1500);
+            }
+            try
+            {
+                f.App.Missed.AssertNone();
+            }
+            catch (Xunit.Sdk.XunitException e)
+            {
+                throw new Xunit.Sdk.XunitException($"After a tap on \"{path}\": {e.Message}");
+            }
+        }
     }
 }
