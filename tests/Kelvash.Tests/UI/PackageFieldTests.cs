@@ -1,3 +1,4 @@
+using System.Text.Json.Nodes;
 using Kelvash.Engine;
 using Kelvash.Tests.I18n;
 using Kelvash.Tests.Support;
@@ -59,6 +60,100 @@ public sealed class PackageFieldTests : IDisposable
                 Assert.True((on & f.On) == 0, $"\"{name}\" is declared twice for {PackageFields.KindNames(on & f.On)}");
                 seen[name] = on | f.On;
             }
+    }
+
+    public static TheoryData<string, string> DeclaredFields()
+    {
+        var data = new TheoryData<string, string>();
+        foreach (var f in PackageFields.All)
+            foreach (var name in f.Names)
+                data.Add(name, FirstKind(f.On).ToString());
+        return data;
+    }
+
+    private static FieldOn FirstKind(FieldOn on)
+    {
+        foreach (var k in Enum.GetValues<FieldOn>())
+            if (int.PopCount((int)k) == 1 && (on & k) != 0) return k;
+        return 0;
+    }
+
+    /// <summary>A value of the wrong kind for a field of this type.</summary>
+    private static JsonNode Wrong(FieldType type) => type switch
+    {
+        FieldType.Text or FieldType.List or FieldType.Object => JsonValue.Create(5),
+        FieldType.Choice => JsonValue.Create("nope"),
+        _ => JsonValue.Create("x"),
+    };
+
+    /// <summary>The smallest package holding an object of <paramref name="kind"/> with <paramref name="field"/> set, and the field's path in the log.</summary>
+    private static (string Json, string Path) WithField(FieldOn kind, string field, JsonNode value)
+    {
+        var obj = new JsonObject { [field] = value };
+        JsonObject child;
+        string path;
+        switch (kind)
+        {
+            case FieldOn.Shadow:
+                child = new JsonObject { ["type"] = "graph", ["shadow"] = obj };
+                path = "children[0].shadow." + field;
+                break;
+            case FieldOn.Controller:
+                obj.TryAdd("name", "c");
+                obj.TryAdd("pages", new JsonArray("a"));
+                child = new JsonObject { ["type"] = "component", ["controllers"] = new JsonArray(obj) };
+                path = "children[0].controllers[0]." + field;
+                break;
+            case FieldOn.Gear:
+                obj.TryAdd("controller", "c");
+                obj.TryAdd("kind", field == "values" ? "xy" : "visible");
+                if (field != "values") obj.TryAdd("pages", new JsonArray("a"));
+                var graph = new JsonObject { ["type"] = "graph", ["gears"] = new JsonArray(obj) };
+                child = new JsonObject
+                {
+                    ["type"] = "component",
+                    ["controllers"] = new JsonArray(new JsonObject { ["name"] = "c", ["pages"] = new JsonArray("a") }),
+                    ["children"] = new JsonArray(graph),
+                };
+                path = "children[0].children[0].gears[0]." + field;
+                break;
+            case FieldOn.Transition:
+                obj.TryAdd("name", "t");
+                obj.TryAdd("items", new JsonArray());
+                child = new JsonObject { ["type"] = "component", ["transitions"] = new JsonArray(obj) };
+                path = "children[0].transitions[0]." + field;
+                break;
+            case FieldOn.TransitionItem:
+                obj.TryAdd("prop", "alpha");
+                obj.TryAdd("to", 1);
+                child = new JsonObject { ["type"] = "component", ["transitions"] = new JsonArray(new JsonObject { ["name"] = "t", ["items"] = new JsonArray(obj) }) };
+                path = "children[0].transitions[0].items[0]." + field;
+                break;
+            default:
+                obj.TryAdd("type", kind == FieldOn.Progress ? "progress" : kind.ToString().ToLowerInvariant());
+                // The angle is read with its gradient.
+                if (field == "gradientAngle") obj["gradient"] = new JsonArray("#000000", "#FFFFFF");
+                child = obj;
+                path = "children[0]." + field;
+                break;
+        }
+        var root = new JsonObject { ["components"] = new JsonObject { ["W"] = new JsonObject { ["children"] = new JsonArray(child) } } };
+        return (root.ToJsonString(), path);
+    }
+
+    [Theory]
+    [MemberData(nameof(DeclaredFields))]
+    public void Every_declared_field_given_a_value_of_the_wrong_kind_is_an_error_under_its_name(string field, string kindName)
+    {
+        var kind = Enum.Parse<FieldOn>(kindName);
+        var declared = PackageFields.All.Single(f => f.Names.Contains(field) && (f.On & kind) != 0);
+        var (json, path) = WithField(kind, field, Wrong(declared.Type));
+
+        var pkg = UIPackage.AddPackageFromText("Typed", json, "UI/Typed.json")!;
+
+        Assert.True(_log.Lines.Any(l => l.Level == LogLevel.Error && l.Text.Contains($"field \"{path}\"")),
+            json + "\n" + string.Join("\n", _log.Lines.Select(l => l.Text)));
+        Assert.False(pkg.IsValid("W"));
     }
 
     public static TheoryData<string, string, string> MisplacedFields => new()
