@@ -27,7 +27,7 @@ public sealed class PackageFieldTests : IDisposable
     }
 
     private const string DocsFile = "docs/ui-packages.md";
-    private const string RewriteVariable = "KELVASH_WRITE_UI_DOCS";
+    private const string RewriteVariable = "WRITE_UI_PACKAGE_DOCS";
 
     [Fact]
     public void The_field_tables_in_the_docs_are_the_ones_the_declarations_give()
