@@ -51,7 +51,8 @@ internal enum FieldType
 /// <summary>
 /// One field of a package object: its names (a few read together share a row), the objects that take it, its value,
 /// its default, what it means and how it is applied. <see cref="Apply"/> is null for fields that the builder reads
-/// itself (the tree's structure, and the fields of controllers, gears and transitions).
+/// itself: the tree's structure, fields read with another one (`anchor` with `pivot`), and the fields of
+/// controllers, gears and transitions.
 /// </summary>
 internal sealed class PackageField(string names, FieldOn on, FieldType type, string @default, string meaning, Type? target, Action<object, JsonReader>? apply, string? value)
 {
@@ -255,8 +256,8 @@ internal static class PackageFields
         Read("prop", FieldOn.TransitionItem, FieldType.Choice, "", "the property animated", Choices<TransitionProperty>()),
         Read("time", FieldOn.TransitionItem, FieldType.Number, "0", "seconds into the transition it starts"),
         Read("duration", FieldOn.TransitionItem, FieldType.Number, "0", "seconds; 0 sets the value at once"),
-        Read("from", FieldOn.TransitionItem, FieldType.Value, "`to`", "the value it starts at"),
-        Read("to", FieldOn.TransitionItem, FieldType.Value, "", "the value it ends at: a pair, a number (`rotation`, `alpha`, also `scale`) or a colour"),
+        Read("from", FieldOn.TransitionItem, FieldType.Value, "`to`", "the value it starts at", "as `to`"),
+        Read("to", FieldOn.TransitionItem, FieldType.Value, "", "the value it ends at: a pair, a number (`rotation`, `alpha`, also `scale`) or a colour", "pair, number or colour"),
         Read("ease", FieldOn.TransitionItem, FieldType.Text, "QuadOut", "`Linear`, or `Quad`, `Cubic`, `Sine`, `Expo`, `Circ`, `Back` with `In`, `Out` or `InOut`"),
         Read("relative", FieldOn.TransitionItem, FieldType.Bool, "false", "`xy` only: the values are offsets from where the target stands when the transition starts"),
     ];
