@@ -33,6 +33,12 @@ public sealed class MissedLookups : IDisposable
             + string.Join("\n  ", missed));
     }
 
+    /// <summary>Forgets the misses so far, for a test that causes one on purpose.</summary>
+    public void Clear()
+    {
+        lock (_missed) _missed.Clear();
+    }
+
     public void Dispose() => Component.MissedLookup = _previous;
 
     private void Record(Component owner, string what)
