@@ -120,7 +120,7 @@ public sealed class Transition
         for (int i = 0; i < _items.Count; i++)
         {
             var item = _items[i];
-            item.Resolved = item.Target.Length == 0 ? owner : owner.GetChildByPath(item.Target);
+            item.Resolved = item.Target.Length == 0 ? owner : owner.GetOptionalChildByPath(item.Target);
         }
         if (_basesTaken) return;
         _basesTaken = true;

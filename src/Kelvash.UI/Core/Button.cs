@@ -42,7 +42,7 @@ public class Button : Component
         set
         {
             _icon = value;
-            switch (GetChild("icon"))
+            switch (GetOptionalChild("icon"))
             {
                 case Image img: img.Source = value; break;
                 case Loader loader: loader.Url = value; break;
@@ -80,7 +80,7 @@ public class Button : Component
 
     private void ShowState()
     {
-        var states = GetController(StateController);
+        var states = GetOptionalController(StateController);
         if (states == null)
         {
             LookScale = _pressed ? UIConfig.ButtonPressedScale : 1f;

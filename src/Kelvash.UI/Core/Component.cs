@@ -33,10 +33,10 @@ public class Component : DisplayObject
     /// <summary>A component's text is the text of its child "title", when it has one.</summary>
     public override string Text
     {
-        get => GetChild("title")?.Text ?? "";
+        get => GetOptionalChild("title")?.Text ?? "";
         set
         {
-            var title = GetChild("title");
+            var title = GetOptionalChild("title");
             if (title != null) title.Text = value;
         }
     }
@@ -108,18 +108,57 @@ public class Component : DisplayObject
 
     public DisplayObject GetChildAt(int index) => _children[index];
 
-    /// <summary>The first direct child with this name, or null.</summary>
+    /// <summary>
+    /// Told of every lookup of a named child, controller or transition that finds nothing (or a child of the wrong
+    /// type), with the component asked and what was asked for. Tests set it to catch a renamed node in a package;
+    /// the optional lookups (<see cref="GetOptionalChild"/> and its kin) never tell it. Off, a miss costs one check.
+    /// </summary>
+    public static Action<Component, string>? MissedLookup { get; set; }
+
+    /// <summary>The first direct child with this name; null, and a missed lookup, when there is none.</summary>
     public DisplayObject? GetChild(string name)
+    {
+        var child = GetOptionalChild(name);
+        if (child == null) MissedLookup?.Invoke(this, $"child \"{name}\"");
+        return child;
+    }
+
+    /// <summary>The child with this name if it is a <typeparamref name="T"/>; null, and a missed lookup, otherwise.</summary>
+    public T? GetChild<T>(string name) where T : DisplayObject
+    {
+        var child = GetOptionalChild(name);
+        if (child is T t) return t;
+        MissedLookup?.Invoke(this, child == null ? $"child \"{name}\"" : $"child \"{name}\" as {typeof(T).Name} (it is {child.GetType().Name})");
+        return null;
+    }
+
+    /// <summary>The first direct child with this name, or null: for children a design may leave out.</summary>
+    public DisplayObject? GetOptionalChild(string name)
     {
         for (int i = 0; i < _children.Count; i++)
             if (_children[i].Name == name) return _children[i];
         return null;
     }
 
-    public T? GetChild<T>(string name) where T : DisplayObject => GetChild(name) as T;
+    /// <summary>The child with this name if it is a <typeparamref name="T"/>, or null when there is none; one of another type is still a missed lookup.</summary>
+    public T? GetOptionalChild<T>(string name) where T : DisplayObject
+    {
+        var child = GetOptionalChild(name);
+        if (child is T t) return t;
+        if (child != null) MissedLookup?.Invoke(this, $"child \"{name}\" as {typeof(T).Name} (it is {child.GetType().Name})");
+        return null;
+    }
 
-    /// <summary>Follows a path of names ("_BtmPanel/_CloseBtn") down from this component.</summary>
+    /// <summary>Follows a path of names ("_BtmPanel/_CloseBtn") down from this component; null, and a missed lookup, when a step is missing.</summary>
     public DisplayObject? GetChildByPath(string path)
+    {
+        var found = GetOptionalChildByPath(path);
+        if (found == null) MissedLookup?.Invoke(this, $"path \"{path}\"");
+        return found;
+    }
+
+    /// <summary>Follows a path of names down from this component, or null: for paths a design may leave out.</summary>
+    public DisplayObject? GetOptionalChildByPath(string path)
     {
         DisplayObject current = this;
         int start = 0;
@@ -155,7 +194,15 @@ public class Component : DisplayObject
         controller.Owner = this;
     }
 
+    /// <summary>The controller with this name; null, and a missed lookup, when there is none.</summary>
     public Controller? GetController(string name)
+    {
+        var c = GetOptionalController(name);
+        if (c == null) MissedLookup?.Invoke(this, $"controller \"{name}\"");
+        return c;
+    }
+
+    public Controller? GetOptionalController(string name)
     {
         if (_controllers == null) return null;
         for (int i = 0; i < _controllers.Count; i++)
@@ -169,7 +216,15 @@ public class Component : DisplayObject
         transition.Owner = this;
     }
 
+    /// <summary>The transition with this name; null, and a missed lookup, when there is none.</summary>
     public Transition? GetTransition(string name)
+    {
+        var t = GetOptionalTransition(name);
+        if (t == null) MissedLookup?.Invoke(this, $"transition \"{name}\"");
+        return t;
+    }
+
+    public Transition? GetOptionalTransition(string name)
     {
         if (_transitions == null) return null;
         for (int i = 0; i < _transitions.Count; i++)

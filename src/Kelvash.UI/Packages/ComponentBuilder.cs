@@ -9,32 +9,6 @@ internal static class ComponentBuilder
 {
     private const int MaxDepth = 16;
 
-    private static readonly HashSet<string> Common = new(StringComparer.Ordinal)
-    {
-        "type", "name", "x", "y", "width", "height", "pivot", "anchor", "scale", "rotation", "alpha", "visible",
-        "touchable", "layer", "draggable", "data", "gears", "src",
-    };
-
-    private static readonly HashSet<string> ComponentFields = With(Common, "children", "controllers", "transitions", "clip", "opaque", "batching",
-        "title", "icon", "mode", "selected", "max", "value", "percent", "item", "layout", "columns", "lineGap", "columnGap", "items", "selection", "url", "fill");
-
-    private static readonly HashSet<string> GraphFields = With(Common, "shape", "fill", "gradient", "gradientAngle", "radius", "outline", "outlineWidth",
-        "shadow", "points", "lineWidth");
-
-    private static readonly HashSet<string> ImageFields = With(Common, "color");
-
-    private static readonly HashSet<string> TextFields = With(Common, "text", "font", "size", "color", "align", "valign", "wrap", "autoSize",
-        "lineSpacing", "letterSpacing", "outline", "outlineSize", "shadowColor", "shadowOffset", "rich", "prompt", "promptColor", "maxLength");
-
-    private static readonly HashSet<string> LoaderFields = With(Common, "url", "fill");
-
-    private static HashSet<string> With(HashSet<string> a, params string[] more)
-    {
-        var s = new HashSet<string>(a, StringComparer.Ordinal);
-        foreach (var m in more) s.Add(m);
-        return s;
-    }
-
     /// <summary>Builds a component of <paramref name="pkg"/>; errors go to <paramref name="errors"/>. Null when it cannot be built at all.</summary>
     public static Component? Build(UIPackage pkg, string name, PackageErrors errors, int depth)
     {
@@ -58,8 +32,8 @@ internal static class ComponentBuilder
         var c = NewComponent(type, errors);
         if (c == null) return null;
         c.Name = name;
-        r.CheckFields(ComponentFields);
-        ApplyCommon(c, r);
+        r.CheckFields(PackageFields.Known(FieldOn.Components));
+        ApplyOwn(c, r);
         BuildBody(pkg, c, r, errors, depth);
         return c;
     }
@@ -80,34 +54,36 @@ internal static class ComponentBuilder
         return null;
     }
 
-    private static void ApplyCommon(DisplayObject o, JsonReader r)
+    private static FieldOn KindOf(DisplayObject o) => o switch
     {
-        if (r.Has("name")) o.Name = r.String("name") ?? o.Name;
-        float w = r.Float("width", o.Width), h = r.Float("height", o.Height);
-        if (w < 0 || h < 0) r.Errors.Error(w < 0 ? "width" : "height", "must not be negative");
-        o.SetSize(w, h);
-        if (r.Has("pivot") || r.Has("anchor"))
-        {
-            var p = r.Pair("pivot", o.Pivot);
-            o.SetPivot(p.X, p.Y, r.Bool("anchor", o.PivotAsAnchor));
-        }
-        o.SetXY(r.Float("x", o.X), r.Float("y", o.Y));
-        if (r.Has("scale")) o.Scale = r.Pair("scale", o.Scale, allowScalar: true);
-        o.Rotation = r.Float("rotation", o.Rotation);
-        o.Alpha = r.Float("alpha", o.Alpha);
-        o.Visible = r.Bool("visible", o.Visible);
-        o.Touchable = r.Bool("touchable", o.Touchable);
-        o.Draggable = r.Bool("draggable", o.Draggable);
-        o.RenderLayer = r.Int("layer", o.RenderLayer);
-        if (r.Has("data")) o.Data = r.String("data");
+        Button => FieldOn.Button,
+        ProgressBar => FieldOn.Progress,
+        List => FieldOn.List,
+        Loader => FieldOn.Loader,
+        Component => FieldOn.Component,
+        Graph => FieldOn.Graph,
+        Image => FieldOn.Image,
+        TextInput => FieldOn.Input,
+        TextField => FieldOn.Text,
+        _ => 0,
+    };
+
+    /// <summary>The fields every object has; for components also their own flags (clipping, touches, batching).</summary>
+    private static void ApplyOwn(DisplayObject o, JsonReader r)
+    {
+        var kind = KindOf(o);
+        PackageFields.Apply(kind, o, r);
+        if (o is Component c) PackageFields.Apply(kind, c, r);
     }
 
     private static void BuildBody(UIPackage pkg, Component c, JsonReader r, PackageErrors errors, int depth)
     {
-        c.ClipChildren = r.Bool("clip", c.ClipChildren);
-        c.Opaque = r.Bool("opaque", c.Opaque);
-        c.Batching = r.Bool("batching", c.Batching);
+        if ((KindOf(c) & FieldOn.Containers) != 0) BuildTree(pkg, c, r, errors, depth);
+        ApplyKind(c, r);
+    }
 
+    private static void BuildTree(UIPackage pkg, Component c, JsonReader r, PackageErrors errors, int depth)
+    {
         if (r.TryArray("controllers", out var ctrls))
         {
             int i = 0;
@@ -139,59 +115,24 @@ internal static class ComponentBuilder
                 errors.Pop();
             }
         }
-        ApplyKind(c, r, errors);
     }
 
-    /// <summary>Fields that belong to buttons, progress bars, lists and loaders; also read as overrides on a used item.</summary>
-    private static void ApplyKind(Component c, JsonReader r, PackageErrors errors)
+    /// <summary>
+    /// The fields of buttons, progress bars, lists and loaders, read after the children they show their values in;
+    /// also read as overrides on a used item. Fields only another kind of component reads are reported.
+    /// </summary>
+    private static void ApplyKind(Component c, JsonReader r)
     {
+        var kind = KindOf(c);
         switch (c)
         {
-            case Button b:
-                b.Mode = r.Enum("mode", b.Mode);
-                if (r.Has("title")) b.Title = r.String("title") ?? "";
-                if (r.Has("icon")) b.Icon = r.String("icon");
-                b.Selected = r.Bool("selected", b.Selected);
-                break;
-            case ProgressBar p:
-                p.Max = r.Float("max", (float)p.Max);
-                p.ShowPercent = r.Bool("percent", p.ShowPercent);
-                p.Value = r.Float("value", (float)p.Value);
-                break;
-            case List l:
-                if (r.Has("item"))
-                {
-                    string? item = r.String("item");
-                    if (item != null && !UIPackage.TrySplitUrl(item, out _, out _)) errors.Error("item", $"expected \"ui://Package/Item\", found \"{item}\"");
-                    else l.DefaultItem = item;
-                }
-                l.Layout = r.Enum("layout", l.Layout);
-                l.SelectionMode = r.Enum("selection", l.SelectionMode);
-                l.Columns = r.Int("columns", l.Columns);
-                l.LineGap = r.Float("lineGap", l.LineGap);
-                l.ColumnGap = r.Float("columnGap", l.ColumnGap);
-                if (r.Has("items")) l.NumItems = r.Int("items", 0);
-                break;
-            case Loader ld:
-                ld.Fill = r.Enum("fill", ld.Fill);
-                if (r.Has("url")) ld.Url = r.String("url");
-                break;
+            case Button b: PackageFields.Apply(kind, b, r); break;
+            case ProgressBar p: PackageFields.Apply(kind, p, r); break;
+            case List l: PackageFields.Apply(kind, l, r); break;
+            case Loader ld: PackageFields.Apply(kind, ld, r); break;
         }
-        if (c is not (Button or ProgressBar or List or Loader))
-        {
-            foreach (var f in KindOnly)
-                if (r.Has(f)) errors.Warning(f, $"only read on a {KindOf(f)}; ignored");
-        }
+        PackageFields.WarnOtherKinds(kind, FieldOn.Components, r);
     }
-
-    private static readonly string[] KindOnly = ["title", "icon", "mode", "selected", "max", "value", "percent", "item", "layout", "columns", "lineGap", "columnGap", "items", "selection"];
-
-    private static string KindOf(string f) => f switch
-    {
-        "title" or "icon" or "mode" or "selected" => "button",
-        "max" or "value" or "percent" => "progress bar",
-        _ => "list",
-    };
 
     private static DisplayObject? BuildChild(UIPackage pkg, Component parent, JsonElement e, PackageErrors errors, int depth)
     {
@@ -207,31 +148,32 @@ internal static class ComponentBuilder
         switch (type)
         {
             case "graph":
-                r.CheckFields(GraphFields);
+                r.CheckFields(PackageFields.Known(FieldOn.Graph));
                 o = BuildGraph(r, errors);
                 break;
             case "image":
-                r.CheckFields(ImageFields);
+                r.CheckFields(PackageFields.Known(FieldOn.Image));
                 var img = new Image();
-                ApplyCommon(img, r);
+                ApplyOwn(img, r);
+                // "src" names the picture here; it was read above, to tell a used item from a picture.
                 if (r.Has("src")) img.Source = src;
-                img.Color = r.Color("color", img.Color);
+                PackageFields.Apply(FieldOn.Image, img, r);
                 o = img;
                 break;
             case "text":
             case "input":
-                r.CheckFields(TextFields);
+                r.CheckFields(PackageFields.Known(FieldOn.Texts));
                 o = BuildText(r, type == "input");
                 break;
             case "loader" when src == null:
-                r.CheckFields(LoaderFields);
+                r.CheckFields(PackageFields.Known(FieldOn.Loader));
                 var loader = new Loader();
-                ApplyCommon(loader, r);
-                ApplyKind(loader, r, errors);
+                ApplyOwn(loader, r);
+                ApplyKind(loader, r);
                 o = loader;
                 break;
             case "component" or "button" or "progress" or "list" or "loader":
-                r.CheckFields(ComponentFields);
+                r.CheckFields(PackageFields.Known(FieldOn.Components));
                 o = src != null ? BuildUse(pkg, r, src, errors, depth) : BuildInline(pkg, type, r, errors, depth);
                 break;
             case "":
@@ -259,7 +201,7 @@ internal static class ComponentBuilder
     {
         var c = NewComponent(type, errors);
         if (c == null) return null;
-        ApplyCommon(c, r);
+        ApplyOwn(c, r);
         BuildBody(pkg, c, r, errors, depth + 1);
         return c;
     }
@@ -299,53 +241,17 @@ internal static class ComponentBuilder
         if (inner.Count > 0 && target == pkg) errors.Error("src", $"\"{item}\" has errors");
         if (c == null) return null;
         c.Name = "";
-        ApplyCommon(c, r);
+        ApplyOwn(c, r);
         if (string.IsNullOrEmpty(c.Name)) c.Name = item;
-        c.ClipChildren = r.Bool("clip", c.ClipChildren);
-        c.Opaque = r.Bool("opaque", c.Opaque);
-        ApplyKind(c, r, errors);
+        ApplyKind(c, r);
         return c;
     }
 
     private static Graph BuildGraph(JsonReader r, PackageErrors errors)
     {
         var g = new Graph();
-        ApplyCommon(g, r);
-        g.Shape = r.Enum("shape", GraphShape.Rect);
-        g.FillColor = r.Color("fill", g.FillColor);
-        if (r.TryArray("gradient", out var grad))
-        {
-            if (grad.GetArrayLength() != 2) errors.Error("gradient", "expected two colours [from, to]");
-            else g.SetGradient(r.ColorOf(grad[0], "gradient[0]", g.FillColor), r.ColorOf(grad[1], "gradient[1]", g.FillColor), r.Float("gradientAngle", 90));
-        }
-        g.CornerRadius = r.Float("radius", 0);
-        g.OutlineColor = r.Color("outline", 0);
-        g.OutlineWidth = r.Float("outlineWidth", r.Has("outline") ? 2 : 0);
-        g.LineWidth = r.Float("lineWidth", g.LineWidth);
-        if (r.TryObject("shadow", out var sh))
-        {
-            errors.Push("shadow");
-            var sr = new JsonReader(sh, errors);
-            g.SetShadow(sr.Color("color", 0x00000066), sr.Float("blur", 8), sr.Pair("offset", new Vector2(0, 4)));
-            errors.Pop();
-        }
-        if (r.TryArray("points", out var pts))
-        {
-            var list = new Vector2[pts.GetArrayLength()];
-            int i = 0;
-            foreach (var p in pts.EnumerateArray())
-            {
-                list[i] = r.PairOf(p, $"points[{i}]", Vector2.Zero);
-                i++;
-            }
-            g.Points = list;
-            if (g.Width == 0 && g.Height == 0)
-            {
-                float w = 0, h = 0;
-                foreach (var p in list) { w = MathF.Max(w, p.X); h = MathF.Max(h, p.Y); }
-                g.SetSize(w, h);
-            }
-        }
+        ApplyOwn(g, r);
+        PackageFields.Apply(FieldOn.Graph, g, r);
         if (g.Shape is GraphShape.Polygon && g.Points.Length < 3) errors.Error("points", "a polygon needs at least three points");
         if (g.Shape is GraphShape.Line && g.Points.Length < 2) errors.Error("points", "a line needs at least two points");
         return g;
@@ -354,23 +260,10 @@ internal static class ComponentBuilder
     private static TextField BuildText(JsonReader r, bool input)
     {
         var t = input ? new TextInput() : new TextField();
-        var f = new TextFormat
-        {
-            Font = r.String("font", TextFormat.DefaultFont) ?? TextFormat.DefaultFont,
-            Size = r.Float("size", 24),
-            Color = r.Color("color", 0xFFFFFFFF),
-            Align = r.Enum("align", TextAlign.Left),
-            VAlign = r.Enum("valign", TextVAlign.Top),
-            Wrap = r.Bool("wrap", false),
-            LineSpacing = r.Float("lineSpacing", 0),
-            LetterSpacing = r.Float("letterSpacing", 0),
-            OutlineColor = r.Color("outline", 0),
-            OutlineSize = r.Float("outlineSize", r.Has("outline") ? 2 : 0),
-            ShadowColor = r.Color("shadowColor", 0),
-            ShadowOffset = r.Pair("shadowOffset", Vector2.Zero),
-            Rich = r.Bool("rich", false),
-        };
-        ApplyCommon(t, r);
+        var kind = input ? FieldOn.Input : FieldOn.Text;
+        var f = new TextFormat();
+        PackageFields.Apply(kind, f, r);
+        ApplyOwn(t, r);
         // A box given a size keeps it unless told otherwise; one without grows with its text.
         var auto = r.Has("width") && !input ? (f.Wrap ? AutoSizeMode.Height : AutoSizeMode.None) : AutoSizeMode.Both;
         if (input) auto = AutoSizeMode.None;
@@ -380,12 +273,8 @@ internal static class ComponentBuilder
         t.Format = f;
         t.AutoSize = mode;
         t.Text = r.String("text", "") ?? "";
-        if (t is TextInput ti)
-        {
-            ti.Prompt = r.String("prompt", "") ?? "";
-            ti.PromptColor = r.Color("promptColor", ti.PromptColor);
-            ti.MaxLength = r.Int("maxLength", 0);
-        }
+        if (t is TextInput ti) PackageFields.Apply(kind, ti, r);
+        PackageFields.WarnOtherKinds(kind, FieldOn.Texts, r);
         return t;
     }
 
@@ -397,14 +286,14 @@ internal static class ComponentBuilder
             return;
         }
         var r = new JsonReader(e, errors);
-        r.CheckFields(new HashSet<string> { "name", "pages", "selected" });
+        r.CheckFields(PackageFields.Known(FieldOn.Controller));
         string? name = r.String("name");
         if (string.IsNullOrEmpty(name))
         {
             errors.Error("name", "a controller needs a name");
             return;
         }
-        if (c.GetController(name) != null) errors.Error("name", $"a second controller \"{name}\"");
+        if (c.GetOptionalController(name) != null) errors.Error("name", $"a second controller \"{name}\"");
         var ctrl = new Controller(name);
         if (r.TryArray("pages", out var pages))
         {
@@ -435,9 +324,9 @@ internal static class ComponentBuilder
             return;
         }
         var r = new JsonReader(e, errors);
-        r.CheckFields(new HashSet<string> { "controller", "kind", "pages", "values", "tween", "ease" });
+        r.CheckFields(PackageFields.Known(FieldOn.Gear));
         string? cname = r.String("controller");
-        var ctrl = cname == null ? null : owner.GetController(cname);
+        var ctrl = cname == null ? null : owner.GetOptionalController(cname);
         if (ctrl == null)
         {
             errors.Error("controller", cname == null ? "a gear names its controller" : $"no controller \"{cname}\" on the parent component");
@@ -520,7 +409,7 @@ internal static class ComponentBuilder
             return;
         }
         var r = new JsonReader(e, errors);
-        r.CheckFields(new HashSet<string> { "name", "items" });
+        r.CheckFields(PackageFields.Known(FieldOn.Transition));
         string? name = r.String("name");
         if (string.IsNullOrEmpty(name))
         {
@@ -551,9 +440,9 @@ internal static class ComponentBuilder
             return null;
         }
         var r = new JsonReader(e, errors);
-        r.CheckFields(new HashSet<string> { "target", "prop", "time", "duration", "from", "to", "ease", "relative" });
+        r.CheckFields(PackageFields.Known(FieldOn.TransitionItem));
         string target = r.String("target", "") ?? "";
-        var resolved = target.Length == 0 ? c : c.GetChildByPath(target);
+        var resolved = target.Length == 0 ? c : c.GetOptionalChildByPath(target);
         if (resolved == null) errors.Error("target", $"no child \"{target}\"");
         if (!r.Has("prop"))
         {

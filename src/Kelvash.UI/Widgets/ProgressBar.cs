@@ -62,7 +62,7 @@ public class ProgressBar : Component
     /// <summary>Call after the bar child has been added or resized in design.</summary>
     public void Refresh()
     {
-        var bar = GetChild("bar");
+        var bar = GetOptionalChild("bar");
         if (bar != null)
         {
             if (_barFull < 0) _barFull = bar.Width;
@@ -70,7 +70,7 @@ public class ProgressBar : Component
             bar.Width = (float)(_barFull * f);
             bar.Visible = f > 0;
         }
-        var title = GetChild("title");
+        var title = GetOptionalChild("title");
         if (title != null)
         {
             title.Text = ShowPercent

@@ -60,7 +60,7 @@ public sealed class Cuizi : IPool
     {
         var go = _Go;
         if (go == null) return;
-        var show = go.GetTransition(ShowTransition);
+        var show = go.GetOptionalTransition(ShowTransition);
         if (show != null)
         {
             show.Play(_ReturnCb);
@@ -85,7 +85,7 @@ public sealed class Cuizi : IPool
         var go = _Go;
         if (go == null) return;
         go.KillTweens();
-        go.GetTransition(ShowTransition)?.Stop(true, false);
+        go.GetOptionalTransition(ShowTransition)?.Stop(true, false);
         go.Rotation = 0;
         go.SetXY(Parked.X, Parked.Y);
     }

@@ -20,7 +20,7 @@ public sealed class AvatarWindow : UIBase
         _NameLab = _BtmPanel?.GetChildByPath("_NameLab/title") as TextInput;
         _OkBtn = _BtmPanel?.GetChild<Button>("_OkBtn");
         _descLab = _BtmPanel?.GetChild("_DescLab");
-        _Tab = _BtmPanel?.GetController("_Tab") ?? _Wnd?.GetController("_Tab");
+        _Tab = _BtmPanel?.GetOptionalController("_Tab") ?? _Wnd?.GetController("_Tab");
         if (_NameLab != null)
         {
             if (_NameLab.MaxLength <= 0) _NameLab.MaxLength = MaxName;

@@ -52,7 +52,7 @@ public sealed class ExitWnd : UIBase
         if (list != null) list.Visible = list is Component { NumChildren: > 0 };
     }
 
-    private DisplayObject? Find(string name) => _BtmPanel?.GetChild(name) ?? _Wnd?.GetChild(name);
+    private DisplayObject? Find(string name) => _BtmPanel?.GetOptionalChild(name) ?? _Wnd?.GetChild(name);
 
     private void OnOk()
     {

@@ -23,7 +23,7 @@ public sealed class LanguageWnd : UIBase
 
     public override bool OnOpen()
     {
-        _List = _BtmPanel?.GetChild<List>("_List") ?? _Wnd?.GetChild<List>("_List");
+        _List = _BtmPanel?.GetOptionalChild<List>("_List") ?? _Wnd?.GetChild<List>("_List");
         if (_List != null)
         {
             _List.ItemRenderer = _renderItem;

@@ -36,8 +36,10 @@ public sealed class OnlineBtn
     {
         _Btn = btn;
         _UILabel = btn?.GetChild("title");
-        _ReceiveBtn = btn?.GetChild<Component>("_ReceiveBtn");
-        _CliamStatus = btn?.GetController("_ClaimStatus");
+        // The pause window's button has a receive badge and claim states; the main window's wide one shows its
+        // countdown and "领取" in the title only.
+        _ReceiveBtn = btn?.GetOptionalChild<Component>("_ReceiveBtn");
+        _CliamStatus = btn?.GetOptionalController("_ClaimStatus");
         _onClick = _ => OnClick();
         // Time spent since the last update (the whole run before the first one) counts as online time.
         float away = Now() - __LongTime;

@@ -23,7 +23,7 @@ public class PauseWindow : UIBase
     /// <summary>Back goes on with the game, as the continue button does.</summary>
     public override bool OnBack() => PressChild(_ContinueBtn);
 
-    protected Button? Find(string name) => _BtmPanel?.GetChild<Button>(name) ?? _Wnd?.GetChild<Button>(name);
+    protected Button? Find(string name) => _BtmPanel?.GetOptionalChild<Button>(name) ?? _Wnd?.GetChild<Button>(name);
 
     public override bool OnOpen()
     {

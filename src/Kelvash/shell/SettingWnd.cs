@@ -78,5 +78,5 @@ public sealed class SettingWnd : UIBase
     }
 
     // The buttons sit on the panel; a design may also put them straight on the window.
-    private Button? Find(string name) => _BtmPanel?.GetChild<Button>(name) ?? _Wnd?.GetChild<Button>(name);
+    private Button? Find(string name) => _BtmPanel?.GetOptionalChild<Button>(name) ?? _Wnd?.GetChild<Button>(name);
 }

@@ -32,13 +32,13 @@ public sealed class ShowCoinWindow : UIBase
 
     public override void ChangeLge()
     {
-        var title = _Wnd?.GetChildByPath("_BtmPanel/title") ?? _Wnd?.GetChild("title");
+        var title = _Wnd?.GetOptionalChildByPath("_BtmPanel/title") ?? _Wnd?.GetChild("title");
         if (title != null) title.Text = _Title;
     }
 
     private void FlyGem(string name, float after, Vector2 small)
     {
-        var gem = _Wnd!.GetChildByPath("_BtmPanel/" + name) ?? _Wnd.GetChild(name);
+        var gem = _Wnd!.GetOptionalChildByPath("_BtmPanel/" + name) ?? _Wnd.GetChild(name);
         if (gem?.Parent == null) return;
         var target = gem.Parent.GlobalToLocal(_CoinBtnPos);
         gem.DelayedCall(after, () =>

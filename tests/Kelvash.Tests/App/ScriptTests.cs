@@ -350,4 +350,23 @@ public class ScriptTests
             ScriptItems.UnregisterStates("cup", cups);
         }
     }
+
+    [Fact]
+    public void A_node_the_game_asks_for_and_its_package_lacks_fails_the_script_at_the_command_it_was_playing()
+    {
+        var (app, _) = Start("wait 100\nwait 2000\ntap 5 6");
+        using var _app = app;
+        for (int i = 0; i < 20; i++) app.Step();
+
+        var wnd = new Kelvash.UI.Component { Name = "MainWnd" };
+        wnd.GetOptionalChild("_CoinBtn");
+        Assert.False(app.Host.QuitRequested);
+        wnd.GetChild("_ScoreLab");
+        RunToEnd(app);
+
+        Assert.Equal(3, app.Host.ExitCode);
+        Assert.Equal("line 2: the game asked for MainWnd: child \"_ScoreLab\", which its UI package lacks (wait 2000)", app.App.Runner!.Failure);
+        // The run's own watch saw the miss too; it is the point of this test.
+        app.Missed.Clear();
+    }
 }

@@ -8,6 +8,9 @@ public sealed class TestApp : IDisposable
 {
     private readonly TempDir _dir = new();
 
+    // Every test that runs the game also checks that the windows find every node they ask for.
+    private readonly MissedLookups _missed = new();
+
     public HeadlessHost Host { get; }
     public KelvashApp App { get; }
 
@@ -28,9 +31,14 @@ public sealed class TestApp : IDisposable
 
     public void Step(double ms = HeadlessHost.DefaultFrameMs) => Host.Step(ms);
 
+    /// <summary>The lookups of named nodes that found nothing so far.</summary>
+    public MissedLookups Missed => _missed;
+
     public void Dispose()
     {
         Host.Stop();
         _dir.Dispose();
+        _missed.Dispose();
+        _missed.AssertNone();
     }
 }

@@ -15,6 +15,7 @@ public sealed class KelvashApp : IFrameApp
     private long _frames;
     private UIRenderer? _renderer;
     private TextEngine? _text;
+    private Action<Component, string>? _missedBefore;
 
     /// <summary>The UI root every window hangs under; built at start.</summary>
     public Stage? Stage { get; private set; }
@@ -75,7 +76,17 @@ public sealed class KelvashApp : IFrameApp
                 GalleryWindow.Open();
             };
         }
-        if (Script != null) Runner = new ScriptRunner(Script, host, () => ScriptWorld());
+        if (Script != null)
+        {
+            var runner = Runner = new ScriptRunner(Script, host, () => ScriptWorld());
+            _missedBefore = Component.MissedLookup;
+            var before = _missedBefore;
+            Component.MissedLookup = (owner, what) =>
+            {
+                before?.Invoke(owner, what);
+                runner.MissedNode(PathOf(owner) + ": " + what);
+            };
+        }
         Log.Info($"Kelvash started ({(host.HasWindow ? "window" : "headless")}), data in {host.Data.Root}");
     }
 
@@ -107,12 +118,20 @@ public sealed class KelvashApp : IFrameApp
 
     public void Stop()
     {
+        if (Runner != null) Component.MissedLookup = _missedBefore;
         if (DumpUiPath != null) WriteDump(DumpUiPath);
         Main?._Root._PlayerPrefsMgr?.Close();
         _renderer?.Dispose();
         _renderer = null;
         _text?.Unload();
         Log.Info($"Kelvash stopped after {_frames} frames");
+    }
+
+    private static string PathOf(DisplayObject o)
+    {
+        string path = o.Name;
+        for (var p = o.Parent; p != null && p is not Kelvash.UI.Stage; p = p.Parent) path = p.Name + "/" + path;
+        return path;
     }
 
     private void WriteDump(string path)

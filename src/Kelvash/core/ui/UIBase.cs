@@ -97,18 +97,18 @@ public abstract class UIBase : IUI, IAdsStatus, ITime
     {
     }
 
-    public virtual void InitOpenTrans() => _Transition!.SetOpen(_Wnd!.GetTransition("up_in"), _Wnd.GetTransition("left_in"));
+    public virtual void InitOpenTrans() => _Transition!.SetOpen(_Wnd!.GetOptionalTransition("up_in"), _Wnd.GetOptionalTransition("left_in"));
 
-    public virtual void InitCloseTrans() => _Transition!.SetClose(_Wnd!.GetTransition("down_out"), _Wnd.GetTransition("right_out"));
+    public virtual void InitCloseTrans() => _Transition!.SetClose(_Wnd!.GetOptionalTransition("down_out"), _Wnd.GetOptionalTransition("right_out"));
 
     public virtual void InitCloseBtn()
     {
         _blank = null;
         if (_BtmPanel == null) return;
-        _CloseBtn = _BtmPanel.GetChild<Button>("_CloseBtn");
+        _CloseBtn = _BtmPanel.GetOptionalChild<Button>("_CloseBtn");
         _CloseBtn?.OnClick.Add(_onCloseBtn);
         if (!_CanCloseForBlank) return;
-        _blank = _BtmPanel.GetChild("_Blank");
+        _blank = _BtmPanel.GetOptionalChild("_Blank");
         _blank?.OnClick.Add(_onBlank);
     }
 
@@ -128,7 +128,7 @@ public abstract class UIBase : IUI, IAdsStatus, ITime
 
     public virtual void InitCoinBtn()
     {
-        _CoinBtn = _Wnd!.GetChild<Button>("_CoinBtn");
+        _CoinBtn = _Wnd!.GetOptionalChild<Button>("_CoinBtn");
         if (_CoinBtn == null) return;
         _CoinBtn.OnClick.Add(_onCoinBtn);
         _CoinNum = Msg.GetCoins();
@@ -214,13 +214,14 @@ public abstract class UIBase : IUI, IAdsStatus, ITime
         wnd.Batching = _UIBatching;
         wnd.SetPivot(0.5f, 0.5f, true);
         wnd.SetXY(AppParam.offxy.X, AppParam.offxy.Y);
+        // The standard children and transitions are optional: a design leaves out those it has no use for.
         InitCoinBtn();
-        _BtmPanel = wnd.GetChild<Component>("_BtmPanel");
-        _TitleLab = _BtmPanel?.GetChild("title");
+        _BtmPanel = wnd.GetOptionalChild<Component>("_BtmPanel");
+        _TitleLab = _BtmPanel?.GetOptionalChild("title");
         InitCloseBtn();
         InitOpenTrans();
         InitCloseTrans();
-        _BgIcon = wnd.GetChild<Loader>("_BgIcon");
+        _BgIcon = wnd.GetOptionalChild<Loader>("_BgIcon");
         if (_BgIcon != null) SetBgIcon();
         OnOpen();
         return true;

@@ -141,7 +141,7 @@ public sealed class UIScriptWorld : IScriptWorld
             return null;
         }
         if (slash < 0) return from;
-        var obj = from.GetChildByPath(path[(slash + 1)..]);
+        var obj = from.GetOptionalChildByPath(path[(slash + 1)..]);
         if (obj == null) why = $"{path} not found";
         return obj;
     }

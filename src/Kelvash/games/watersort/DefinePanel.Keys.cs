@@ -168,7 +168,7 @@ public sealed partial class DefinePanel
 
     // The badges live in one layer of the window, just above the play area and below the bottles and bars;
     // a board rebuilt for the next level takes over the layer the last one left, fade and all.
-    private Component? FindHintRoot() => _Root.GetChild(HintRootName) as Component;
+    private Component? FindHintRoot() => _Root.GetOptionalChild<Component>(HintRootName);
 
     private Component MakeHintRoot()
     {

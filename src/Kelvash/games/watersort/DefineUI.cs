@@ -109,8 +109,8 @@ public sealed partial class DefineUI : IPool, IBottleLayers
         box.Touchable = false;
         box.SetPivot(0.5f, 0f, true);
         root.AddChild(box);
-        _LayerRoot = box.GetChild<Component>("root") ?? box;
-        var top = _LayerRoot.GetChild("_Top") ?? box.GetChild("_Top");
+        _LayerRoot = box.GetOptionalChild<Component>("root") ?? box;
+        var top = _LayerRoot.GetOptionalChild("_Top") ?? box.GetChild("_Top");
         float topY = top?.Y ?? 0f;
         _WaterHeight = MathF.Floor((_LayerRoot.Height - topY) * 0.25f);
         _WaterSp = _WaterHeight / 500f;

@@ -37,7 +37,7 @@ public sealed partial class GameWindow
         _Bg.Name = "_Bg";
         _Bg.Touchable = false;
         var wnd = _Wnd!;
-        var holder = wnd.GetChild<Component>("bgimg") ?? wnd;
+        var holder = wnd.GetOptionalChild<Component>("bgimg") ?? wnd;
         _Bg.SetSize(holder.Width, holder.Height);
         holder.AddChildAt(_Bg, holder == wnd ? 0 : holder.NumChildren);
     }

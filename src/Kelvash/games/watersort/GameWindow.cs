@@ -30,7 +30,7 @@ public sealed partial class GameWindow : UIBase
         _OtherPanel?.Close();
         // The window takes the taps that miss every button; the board finds the bottle under them.
         wnd.Opaque = true;
-        var center = wnd.GetChild("_Center") ?? wnd;
+        var center = wnd.GetOptionalChild("_Center") ?? wnd;
         var panel = new DefinePanel(wnd, center) { _Ctrl = ctrl, _ScreenWidth = wnd.Width };
         if (_listen != null) _listen.Hook(panel);
         panel.Sync2UI(ctrl._Group);

@@ -39,7 +39,7 @@ public abstract class LevelDoneWindow : UIBase
         var wnd = _Wnd!;
         _fireMs = 0;
         _shownSec = -1;
-        _TitleLab = wnd.GetChildByPath("_BtmPanel/top/title") ?? _TitleLab;
+        _TitleLab = wnd.GetOptionalChildByPath("_BtmPanel/top/title") ?? _TitleLab;
         _TimeLab = wnd.GetChildByPath("_BtmPanel/_TimeLab");
         _NoThinkBtn = wnd.GetChildByPath("_BtmPanel/_NoThinkBtn") as Button;
         _NoThinkBtn?.OnClick.Add(_onNext);

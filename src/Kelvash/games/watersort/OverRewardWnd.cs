@@ -100,7 +100,7 @@ public sealed class OverRewardWnd : UIBase
             return;
         }
         DisTouch();
-        var target = _ToolsBtn?.GetChild("icon") ?? _ToolsBtn;
+        var target = _ToolsBtn?.GetOptionalChild("icon") ?? _ToolsBtn;
         var end = target?.GlobalCentre ?? AppParam.offxy;
         // Without a flight manager on the bus nothing would land; the window still goes on time.
         if (Msg.Send(MsgID.PlayLoopBeizer, AppParam.offxy, end, _onLanded, _ToolsBtn, FlyScale, OnlineRewardWindow.BottleIcon, 0) == null)

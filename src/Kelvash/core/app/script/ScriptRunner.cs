@@ -48,10 +48,26 @@ public sealed class ScriptRunner
 
     private double NowMs => _host.Time.Seconds * 1000.0;
 
+    private string? _missedNode;
+
+    /// <summary>
+    /// Told when the game asks for a node its UI package lacks ("MainWnd/Btn_0: child \"_ScoreLab\""): the script
+    /// fails at the command it was playing, so a node renamed in a package fails every script that reaches it.
+    /// </summary>
+    public void MissedNode(string what) => _missedNode ??= what;
+
     /// <summary>Runs commands until one needs a later frame. Called once per frame before input is dispatched.</summary>
     public void Step()
     {
-        if (Finished || StepRules()) return;
+        if (Finished) return;
+        if (_missedNode != null)
+        {
+            string missed = $"the game asked for {_missedNode}, which its UI package lacks";
+            var at = _index < _commands.Count ? _commands[_index] : _commands.Count > 0 ? _commands[^1] : null;
+            Finish(ExitFailed, at == null ? missed : $"line {at.Line}: {missed} ({at.Source})");
+            return;
+        }
+        if (StepRules()) return;
         // A guard against a command that finishes without consuming time looping forever within one frame.
         for (int guard = 0; guard < 1000 && !Finished; guard++)
         {
