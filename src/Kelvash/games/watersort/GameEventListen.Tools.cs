@@ -34,7 +34,7 @@ public sealed partial class GameEventListen
     {
         if (Celebrating) return;
         GameParams.UpdateLv();
-        Restart(MsgNil.Get(MsgID.WaterRestart));
+        Msg.Send(MsgID.WaterRestart);
     }
 
     /// <summary>Undo: a free use, else one price in coins; with neither a video can grant five free uses.</summary>

@@ -66,7 +66,7 @@ public sealed partial class GameEventListen
         PoolsMgr.Get<Victory_Right>().SetValue(new Vector2(layer.Width, -layer.Height * 0.5f), 1, 1);
     }
 
-    private void NextLevel() => Restart(MsgNil.Get(MsgID.WaterRestart));
+    private void NextLevel() => Msg.Send(MsgID.WaterRestart);
 
     private void CancelWin()
     {
