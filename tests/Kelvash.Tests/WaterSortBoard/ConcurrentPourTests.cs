@@ -26,15 +26,21 @@ public sealed class ConcurrentPourTests
         Assert.False(busy, "with a bottle lifted, a tap on the bottle being filled pours into it");
     }
 
-    // Theme 0 glass at scale 1, held one layer (61) above the target's top; screen 720 x 1280.
-    private static PourPose Plain(Vector2 target, int dir, float from = 36, float to = 78) =>
-        new(target - new Vector2(0, 61), new Vector2(88, 318), 0, 0, new Vector2(3, 20), new Vector2(85, 20), from, to, dir);
+    // Theme 0 glass at scale 1, held one layer (61) above the target's top; screen 720 x 1280. A pour tapped at
+    // time `start` streams from 0.35 s later for half a second per unit.
+    private static PourPose Plain(Vector2 target, int dir, float start = 0, int units = 2, int filled = 4)
+    {
+        float[] tilt = DefineUI._RotateLv[0];
+        return new(target - new Vector2(0, 61), new Vector2(88, 318), 0, 0, new Vector2(3, 20), new Vector2(85, 20),
+            tilt[filled], tilt[filled - units], start + 0.35f, start + 0.35f + units * 0.5f, dir);
+    }
 
     private const float MouthHalf = 34 - 5;
 
     public static TheoryData<string, float, float, int, int[], int, bool> Spots => new()
     {
-        // case, target top (x, y), this pour's plain side, sides of the pours already running, side expected, lifted
+        // case, target top (x, y), this pour's plain side, sides of the pours already running (tapped 0.2 s apart,
+        // one unit each), side expected (0 either), lifted
         { "alone, left of a centre target", 360, 474, 1, [], 1, false },
         { "alone, next to the right edge", 600, 474, 1, [], 1, false },
         { "the first came from the other side", 360, 474, 1, [-1], 1, false },
@@ -42,7 +48,7 @@ public sealed class ConcurrentPourTests
         { "second from the right into a centre target: the other side", 360, 474, -1, [-1], 1, false },
         { "second from the left at the right edge: no room on the right, above", 600, 474, 1, [1], 1, true },
         { "second from the right at the left edge: no room on the left, above", 120, 474, -1, [-1], -1, true },
-        { "third into a centre target, both sides taken: above", 360, 474, 1, [1, -1], 1, true },
+        { "third into a centre target, both sides taken: above, on either side", 360, 474, 1, [1, -1], 0, true },
         { "third at the right edge of a low row, one already above: higher still", 600, 900, 1, [1, 1], 1, true },
     };
 
@@ -54,13 +60,13 @@ public sealed class ConcurrentPourTests
         var target = new Vector2(targetX, targetY);
         // The running pours took their spots the same way, one after the other.
         var taken = new List<PourPose>();
-        foreach (int d in running)
-            taken.Add(PourSpots.Choose(Plain(target, d, 36, 69), taken.ToArray(), 720, 1280, MouthHalf));
+        for (int i = 0; i < running.Length; i++)
+            taken.Add(PourSpots.Choose(Plain(target, running[i], -0.2f * (running.Length - i), 1), taken.ToArray(), 720, 1280, MouthHalf));
         var plain = Plain(target, dir);
 
         var spot = PourSpots.Choose(plain, taken.ToArray(), 720, 1280, MouthHalf);
 
-        Assert.True(side == spot.Dir, $"{name}: tips {spot.Dir}");
+        Assert.True(side == 0 || side == spot.Dir, $"{name}: tips {spot.Dir}");
         Assert.True(lifted == spot.Lift > 0, $"{name}: lifted by {spot.Lift}");
         if (running.Length == 0)
         {
@@ -75,17 +81,32 @@ public sealed class ConcurrentPourTests
     }
 
     [Fact]
-    public void With_no_free_spot_on_screen_a_third_pour_goes_as_high_as_the_screen_allows()
+    public void A_pour_whose_stream_starts_after_the_others_ended_keeps_the_plain_spot()
     {
         var target = new Vector2(600, 474);
+        var early = Plain(target, 1, -1f, 1);
+        var plain = Plain(target, 1);
+
+        Assert.Equal(plain.Pivot, PourSpots.Choose(plain, [early], 720, 1280, MouthHalf).Pivot);
+        // Tapped together, the same two would hide each other.
+        Assert.True(PourSpots.Overlaps(plain, Plain(target, 1, -0.1f, 1)));
+    }
+
+    [Fact]
+    public void With_no_free_spot_on_screen_a_third_pour_takes_the_one_where_the_glasses_cut_in_least()
+    {
+        var target = new Vector2(600, 380);
         var taken = new List<PourPose>();
-        for (int i = 0; i < 2; i++) taken.Add(PourSpots.Choose(Plain(target, 1), taken.ToArray(), 720, 1280, MouthHalf));
+        for (int i = 0; i < 2; i++) taken.Add(PourSpots.Choose(Plain(target, 1, -0.2f * (2 - i), 1), taken.ToArray(), 720, 1280, MouthHalf));
 
         var spot = PourSpots.Choose(Plain(target, 1), taken.ToArray(), 720, 1280, MouthHalf);
 
+        Assert.False(PourSpots.IsClear(spot, taken.ToArray()));
         Assert.True(PourSpots.OnScreen(spot, 720, 1280));
-        Assert.False(PourSpots.OnScreen(spot.With(spot.Dir, spot.Lift + PourSpots.Step, 0), 720, 1280));
-        Assert.True(spot.Lift > taken[1].Lift);
+        // No deeper than on the plain spot, where the first glass is, nor on the second's.
+        float depth = PourSpots.Depth(spot, taken.ToArray());
+        Assert.True(depth <= PourSpots.Depth(Plain(target, 1), taken.ToArray()), $"cuts in by {depth}");
+        Assert.True(depth <= PourSpots.Depth(Plain(target, 1).With(1, taken[1].Lift, 0), taken.ToArray()), $"cuts in by {depth}");
     }
 
     [Fact]

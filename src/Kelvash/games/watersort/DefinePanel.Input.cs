@@ -157,6 +157,7 @@ public sealed partial class DefinePanel
 
     private void OnFrame(float seconds)
     {
+        _Clock += seconds;
         float ms = seconds * 1000f;
         for (int i = 0; i < _Defines.Count; i++)
         {

@@ -64,9 +64,10 @@ public sealed partial class DefineUI
         float offX = _OffSetX[theme], offY = _OffSetY[theme];
         var bs = new Vector2(_Box.Width * _Box.ScaleX, _Box.Height * _Box.ScaleY);
         var tilt = _RotateLv[theme];
+        float now = _Panel?._Clock ?? 0f;
         var plain = new PourPose(new Vector2(target._StartXY.X, target._StartXY.Y - _WaterHeight), bs, offX, offY,
             LocalLip("_EndPoint1"), LocalLip("_EndPoint2"), tilt[Math.Clamp(filled, 0, 4)], tilt[Math.Clamp(filled - k, 0, 4)],
-            Direction(target));
+            now + MoveTime, now + MoveTime + k * UnitPourTime, Direction(target));
         var pose = _Panel?.PourSpot(this, target, plain) ?? plain;
         _PourPose = pose;
         _PourInto = target;

@@ -5,7 +5,8 @@ namespace WaterSort;
 /// <summary>
 /// A pouring bottle held over its target: the glass (drawn size, pivot fractions, lip points), the target's
 /// mouth, which way it tips, how far it is lifted above and moved out from the plain spot, and the tilt it
-/// goes through while its stream runs. Everything is in the coordinates of the board root.
+/// goes through while its stream runs, over which time of the board's clock. Places are in the coordinates of
+/// the board root.
 /// </summary>
 public readonly struct PourPose
 {
@@ -21,8 +22,11 @@ public readonly struct PourPose
     /// <summary>The lips the stream leaves from when tipping left (-1) and right (+1), glass-local, drawn size.</summary>
     public readonly Vector2 LipLeft, LipRight;
 
-    /// <summary>Degrees tipped when the stream starts and when it ends.</summary>
+    /// <summary>Degrees tipped when the stream starts and when it ends; it tips on evenly in between.</summary>
     public readonly float TiltFrom, TiltTo;
+
+    /// <summary>When the stream starts and ends, in seconds of the board's clock.</summary>
+    public readonly float StreamFrom, StreamTo;
 
     public readonly int Dir;
 
@@ -33,7 +37,7 @@ public readonly struct PourPose
     public readonly float Shift;
 
     public PourPose(Vector2 mouth, Vector2 size, float offX, float offY, Vector2 lipLeft, Vector2 lipRight,
-        float tiltFrom, float tiltTo, int dir, float lift = 0, float shift = 0)
+        float tiltFrom, float tiltTo, float streamFrom, float streamTo, int dir, float lift = 0, float shift = 0)
     {
         Mouth = mouth;
         Size = size;
@@ -43,13 +47,23 @@ public readonly struct PourPose
         LipRight = lipRight;
         TiltFrom = tiltFrom;
         TiltTo = tiltTo;
+        StreamFrom = streamFrom;
+        StreamTo = streamTo;
         Dir = dir;
         Lift = lift;
         Shift = shift;
     }
 
     public PourPose With(int dir, float lift, float shift) =>
-        new(Mouth, Size, OffX, OffY, LipLeft, LipRight, TiltFrom, TiltTo, dir, lift, shift);
+        new(Mouth, Size, OffX, OffY, LipLeft, LipRight, TiltFrom, TiltTo, StreamFrom, StreamTo, dir, lift, shift);
+
+    /// <summary>The tilt at <paramref name="time"/> of the board's clock, held at either end outside the stream.</summary>
+    public float TiltAt(float time)
+    {
+        float span = StreamTo - StreamFrom;
+        float f = span <= 0 ? 1 : Math.Clamp((time - StreamFrom) / span, 0, 1);
+        return TiltFrom + (TiltTo - TiltFrom) * f;
+    }
 
     /// <summary>The pivot as a fraction of the glass: on the side it tips towards.</summary>
     public Vector2 PivotFraction => new(Dir > 0 ? 1 - OffX : OffX, OffY);
@@ -89,8 +103,11 @@ public static class PourSpots
     /// <summary>Steps in which a spot is moved out or up while looking for a free one.</summary>
     public const float Step = 4f;
 
-    /// <summary>Tilts sampled between the start and the end of a stream.</summary>
-    private const int Samples = 6;
+    /// <summary>Moments sampled while two streams run together, and tilts sampled over one stream.</summary>
+    private const int Samples = 8;
+
+    /// <summary>Slack on the other glass's timeline, for the frames by which the tweens may run apart.</summary>
+    private const float Slack = 0.05f;
 
     /// <param name="plain">The spot this pour takes alone.</param>
     /// <param name="others">The glasses still pouring into the same target.</param>
@@ -106,7 +123,8 @@ public static class PourSpots
         if (OnScreen(flipped, width, height) && StreamInMouth(flipped, mouthHalf) && IsClear(flipped, others)) return flipped;
 
         // Higher up, on the plain side first, for as long as the glass stays on screen on either side.
-        PourPose? highest = null;
+        PourPose best = plain;
+        float least = Depth(plain, others);
         for (float lift = Step; lift < height; lift += Step)
         {
             bool any = false;
@@ -115,17 +133,73 @@ public static class PourSpots
                 var c = plain.With(side == 0 ? plain.Dir : -plain.Dir, lift, 0);
                 if (!OnScreen(c, width, height) || (side == 1 && !StreamInMouth(c, mouthHalf))) continue;
                 any = true;
-                if (side == 0) highest = c;
                 if (IsClear(c, others)) return c;
+                float depth = Depth(c, others);
+                if (depth < least)
+                {
+                    least = depth;
+                    best = c;
+                }
             }
             if (!any && lift > plain.Size.Y) break;
         }
-        // No free spot on screen: as far above the others as the screen allows hides the least.
-        return highest ?? plain;
+        // No free spot on screen: the one where the glasses cut into each other least.
+        return best;
     }
 
     /// <summary>
-    /// True when the glass, over its whole stream, keeps <see cref="Gap"/> from every other over theirs. Two glasses
+    /// How deep the glass cuts into the others, summed, at the worst moment with each while their streams run
+    /// together (0 when it keeps clear of all).
+    /// </summary>
+    public static float Depth(in PourPose pose, ReadOnlySpan<PourPose> others)
+    {
+        float sum = 0;
+        Span<Vector2> qa = stackalloc Vector2[4];
+        Span<Vector2> qb = stackalloc Vector2[4];
+        for (int k = 0; k < others.Length; k++)
+        {
+            var o = others[k];
+            if (o.Dir != pose.Dir && o.Lift == 0 && pose.Lift == 0) continue;
+            float from = MathF.Max(pose.StreamFrom, o.StreamFrom), to = MathF.Min(pose.StreamTo, o.StreamTo);
+            if (to < from) continue;
+            float worst = 0;
+            for (int i = 0; i < Samples; i++)
+            {
+                float t = from + (to - from) * i / (Samples - 1);
+                pose.Corners(pose.TiltAt(t), qa);
+                o.Corners(o.TiltAt(t), qb);
+                worst = MathF.Max(worst, Penetration(qa, qb));
+            }
+            sum += worst;
+        }
+        return sum;
+    }
+
+    /// <summary>How far two convex quads overlap along the axis where they overlap least (0 when apart).</summary>
+    private static float Penetration(ReadOnlySpan<Vector2> a, ReadOnlySpan<Vector2> b)
+    {
+        float least = float.MaxValue;
+        for (int pass = 0; pass < 2; pass++)
+        {
+            var edges = pass == 0 ? a : b;
+            for (int i = 0; i < edges.Length; i++)
+            {
+                var e = edges[(i + 1) % edges.Length] - edges[i];
+                float len = e.Length();
+                if (len < 1e-4f) continue;
+                var n = new Vector2(-e.Y, e.X) / len;
+                Project(a, n, out float aMin, out float aMax);
+                Project(b, n, out float bMin, out float bMax);
+                float overlap = MathF.Min(aMax, bMax) - MathF.Max(aMin, bMin);
+                if (overlap <= 0) return 0;
+                least = MathF.Min(least, overlap);
+            }
+        }
+        return least;
+    }
+
+    /// <summary>
+    /// True when the glass keeps <see cref="Gap"/> from every other while their streams run together. Two glasses
     /// held at the mouth from opposite sides are apart by design: only their rims meet, over the mouth.
     /// </summary>
     public static bool IsClear(in PourPose pose, ReadOnlySpan<PourPose> others)
@@ -139,17 +213,23 @@ public static class PourSpots
         return true;
     }
 
-    /// <summary>True when the two glasses come within <see cref="Gap"/> of each other at any pair of their tilts.</summary>
+    /// <summary>
+    /// True when the two glasses come within <see cref="Gap"/> of each other at some moment while both streams
+    /// run; each glass tips on along its own timeline.
+    /// </summary>
     public static bool Overlaps(in PourPose a, in PourPose b)
     {
+        float from = MathF.Max(a.StreamFrom, b.StreamFrom), to = MathF.Min(a.StreamTo, b.StreamTo);
+        if (to < from) return false;
         Span<Vector2> qa = stackalloc Vector2[4];
         Span<Vector2> qb = stackalloc Vector2[4];
         for (int i = 0; i < Samples; i++)
         {
-            a.Corners(TiltAt(a, i), qa);
-            for (int j = 0; j < Samples; j++)
+            float t = from + (to - from) * i / (Samples - 1);
+            a.Corners(a.TiltAt(t), qa);
+            for (int j = -1; j <= 1; j++)
             {
-                b.Corners(TiltAt(b, j), qb);
+                b.Corners(b.TiltAt(t + j * Slack), qb);
                 if (!Separated(qa, qb, Gap)) return true;
             }
         }
@@ -162,7 +242,7 @@ public static class PourSpots
         Span<Vector2> q = stackalloc Vector2[4];
         for (int i = 0; i < Samples; i++)
         {
-            pose.Corners(TiltAt(pose, i), q);
+            pose.Corners(pose.TiltFrom + (pose.TiltTo - pose.TiltFrom) * i / (Samples - 1), q);
             for (int k = 0; k < 4; k++)
             {
                 if (q[k].X < 0 || q[k].X > width || q[k].Y < 0 || q[k].Y > height) return false;
@@ -209,5 +289,4 @@ public static class PourSpots
         }
     }
 
-    private static float TiltAt(in PourPose p, int i) => p.TiltFrom + (p.TiltTo - p.TiltFrom) * i / (Samples - 1);
 }
