@@ -106,7 +106,7 @@ public sealed class ConcurrentPourTests
         // No deeper than on the plain spot, where the first glass is, nor on the second's.
         float depth = PourSpots.Depth(spot, taken.ToArray());
         Assert.True(depth <= PourSpots.Depth(Plain(target, 1), taken.ToArray()), $"cuts in by {depth}");
-        Assert.True(depth <= PourSpots.Depth(Plain(target, 1).With(1, taken[1].Lift, 0), taken.ToArray()), $"cuts in by {depth}");
+        Assert.True(depth <= PourSpots.Depth(Plain(target, 1).With(1, taken[1].Lift), taken.ToArray()), $"cuts in by {depth}");
     }
 
     [Fact]

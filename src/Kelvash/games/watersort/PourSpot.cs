@@ -4,7 +4,7 @@ namespace WaterSort;
 
 /// <summary>
 /// A pouring bottle held over its target: the glass (drawn size, pivot fractions, lip points), the target's
-/// mouth, which way it tips, how far it is lifted above and moved out from the plain spot, and the tilt it
+/// mouth, which way it tips, how far it is lifted above the plain spot, and the tilt it
 /// goes through while its stream runs, over which time of the board's clock. Places are in the coordinates of
 /// the board root.
 /// </summary>
@@ -33,11 +33,8 @@ public readonly struct PourPose
     /// <summary>How far above the plain spot the pivot is held.</summary>
     public readonly float Lift;
 
-    /// <summary>How far the pivot is moved away from the mouth on the side the glass lies.</summary>
-    public readonly float Shift;
-
     public PourPose(Vector2 mouth, Vector2 size, float offX, float offY, Vector2 lipLeft, Vector2 lipRight,
-        float tiltFrom, float tiltTo, float streamFrom, float streamTo, int dir, float lift = 0, float shift = 0)
+        float tiltFrom, float tiltTo, float streamFrom, float streamTo, int dir, float lift = 0)
     {
         Mouth = mouth;
         Size = size;
@@ -51,11 +48,10 @@ public readonly struct PourPose
         StreamTo = streamTo;
         Dir = dir;
         Lift = lift;
-        Shift = shift;
     }
 
-    public PourPose With(int dir, float lift, float shift) =>
-        new(Mouth, Size, OffX, OffY, LipLeft, LipRight, TiltFrom, TiltTo, StreamFrom, StreamTo, dir, lift, shift);
+    public PourPose With(int dir, float lift) =>
+        new(Mouth, Size, OffX, OffY, LipLeft, LipRight, TiltFrom, TiltTo, StreamFrom, StreamTo, dir, lift);
 
     /// <summary>The tilt at <paramref name="time"/> of the board's clock, held at either end outside the stream.</summary>
     public float TiltAt(float time)
@@ -68,8 +64,8 @@ public readonly struct PourPose
     /// <summary>The pivot as a fraction of the glass: on the side it tips towards.</summary>
     public Vector2 PivotFraction => new(Dir > 0 ? 1 - OffX : OffX, OffY);
 
-    /// <summary>Where the pivot is held. The glass lies on the side opposite its tip, so moving out goes that way.</summary>
-    public Vector2 Pivot => new(Mouth.X - Dir * Shift, Mouth.Y - Lift);
+    /// <summary>Where the pivot is held.</summary>
+    public Vector2 Pivot => new(Mouth.X, Mouth.Y - Lift);
 
     /// <summary>The glass's four corners tipped by <paramref name="tilt"/> degrees (unsigned; the side is <see cref="Dir"/>).</summary>
     public void Corners(float tilt, Span<Vector2> corners)
@@ -100,7 +96,7 @@ public static class PourSpots
     /// <summary>Room kept between two glasses pouring into one target.</summary>
     public const float Gap = 4f;
 
-    /// <summary>Steps in which a spot is moved out or up while looking for a free one.</summary>
+    /// <summary>Steps in which a spot is moved up while looking for a free one.</summary>
     public const float Step = 4f;
 
     /// <summary>Moments sampled while two streams run together, and tilts sampled over one stream.</summary>
@@ -119,7 +115,7 @@ public static class PourSpots
         if (IsClear(plain, others)) return plain;
 
         // The other side, when the glass stays on screen there and its stream still falls into the mouth.
-        var flipped = plain.With(-plain.Dir, 0, 0);
+        var flipped = plain.With(-plain.Dir, 0);
         if (OnScreen(flipped, width, height) && StreamInMouth(flipped, mouthHalf) && IsClear(flipped, others)) return flipped;
 
         // Higher up, on the plain side first, for as long as the glass stays on screen on either side.
@@ -130,7 +126,7 @@ public static class PourSpots
             bool any = false;
             for (int side = 0; side < 2; side++)
             {
-                var c = plain.With(side == 0 ? plain.Dir : -plain.Dir, lift, 0);
+                var c = plain.With(side == 0 ? plain.Dir : -plain.Dir, lift);
                 if (!OnScreen(c, width, height) || (side == 1 && !StreamInMouth(c, mouthHalf))) continue;
                 any = true;
                 if (IsClear(c, others)) return c;
@@ -159,7 +155,7 @@ public static class PourSpots
         for (int k = 0; k < others.Length; k++)
         {
             var o = others[k];
-            if (o.Dir != pose.Dir && o.Lift == 0 && pose.Lift == 0) continue;
+            if (FromOppositeSidesAtTheMouth(pose, o)) continue;
             float from = MathF.Max(pose.StreamFrom, o.StreamFrom), to = MathF.Min(pose.StreamTo, o.StreamTo);
             if (to < from) continue;
             float worst = 0;
@@ -207,11 +203,14 @@ public static class PourSpots
         for (int i = 0; i < others.Length; i++)
         {
             var o = others[i];
-            if (o.Dir != pose.Dir && o.Lift == 0 && pose.Lift == 0) continue;
+            if (FromOppositeSidesAtTheMouth(pose, o)) continue;
             if (Overlaps(pose, o)) return false;
         }
         return true;
     }
+
+    /// <summary>Two glasses held at the mouth from opposite sides: only their rims meet, over the mouth.</summary>
+    private static bool FromOppositeSidesAtTheMouth(in PourPose a, in PourPose b) => a.Dir != b.Dir && a.Lift == 0 && b.Lift == 0;
 
     /// <summary>
     /// True when the two glasses come within <see cref="Gap"/> of each other at some moment while both streams
