@@ -2,7 +2,8 @@
 # Regenerates the screenshots in docs/screenshots/ in the real window: the gallery (tests/scripts/gallery.script),
 # the splash, main and exit windows in English and Chinese (tests/scripts/shell-shots.script), and the settings,
 # language, rest, coin and prompt windows, the Vozav Evev pause window, break countdown and break notice, the
-# shared widgets, the particle effects and the bottle board mid-pour through the bench tool's screenshot modes.
+# shared widgets, the particle effects and the bottle board mid-pour through the bench tool's screenshot modes,
+# and two pours into one bottle from tests/scripts/watersort-two-pours.script.
 # The level-complete and reward windows come from tools/level-complete-shots.sh; the tips shown where no browser or
 # mail program starts come from tests/scripts/feedback-fallback.script, run with an empty PATH.
 # On Linux without a display it starts Xvfb, as test.sh does.
@@ -50,5 +51,19 @@ $bench --themes-shot docs/screenshots/bottle-themes.png
 $bench --completed-shot docs/screenshots/completed-bottle.png
 $bench --bg-shot docs/screenshots/backgrounds.png
 $bench --water-frame-bench --frames 60 --shot docs/screenshots/game-midpour-fireworks.png
+
+# Two pours into one bottle from the same side, played by tests/scripts/watersort-two-pours.script from a stored
+# level 3 (its dump of the screen goes to the scratch folder).
+fresh
+python3 - "$data/prefs.db" <<'PY'
+import sqlite3, sys
+db = sqlite3.connect(sys.argv[1])
+db.execute("CREATE TABLE IF NOT EXISTS prefs (kind INTEGER NOT NULL, key TEXT NOT NULL, value, PRIMARY KEY (kind, key)) WITHOUT ROWID;")
+db.execute("INSERT OR REPLACE INTO prefs (kind, key, value) VALUES (0, 'WaterSort._CurLv', 3)")
+db.commit()
+PY
+sed "s#^dump .*#dump $data/two-pours.json#" tests/scripts/watersort-two-pours.script > "$data.script"
+$game --script "$data.script" --data-dir "$data"
+rm -f "$data.script"
 bash tools/level-complete-shots.sh
 ls -1 docs/screenshots/*.png

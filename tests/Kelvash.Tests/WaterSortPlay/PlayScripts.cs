@@ -74,7 +74,7 @@ internal static class PlayScripts
         return store.GetInt(GameParams.KeyCurLv, 1);
     }
 
-    /// <summary>A script from tests/scripts with its screenshots sent to the scratch folder.</summary>
+    /// <summary>A script from tests/scripts with its screenshots and dumps sent to the scratch folder.</summary>
     public static string Copy(TempDir dir, string name)
     {
         var lines = File.ReadAllLines(Path.Combine(RepoPaths.Root, "tests", "scripts", name));
@@ -83,6 +83,8 @@ internal static class PlayScripts
             string l = lines[i].TrimStart();
             if (l.StartsWith("shot ", StringComparison.Ordinal))
                 lines[i] = "shot " + dir.File("shots/" + Path.GetFileName(l[5..].Trim()));
+            else if (l.StartsWith("dump ", StringComparison.Ordinal))
+                lines[i] = "dump " + dir.File(Path.GetFileName(l[5..].Trim()));
         }
         string script = dir.File(name);
         File.WriteAllLines(script, lines);

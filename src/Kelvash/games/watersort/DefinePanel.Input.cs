@@ -87,6 +87,31 @@ public sealed partial class DefinePanel
         _OnFumble?.Invoke();
     }
 
+    /// <summary>
+    /// Where <paramref name="source"/> pours into <paramref name="target"/> from: the plain spot, unless other
+    /// streams still run into the same target, whose bottles it must not hide.
+    /// </summary>
+    internal PourPose PourSpot(DefineUI source, DefineUI target, in PourPose plain)
+    {
+        int n = 0;
+        for (int i = 0; i < _Defines.Count; i++)
+        {
+            if (_Defines[i] != source && _Defines[i]._PourInto == target) n++;
+        }
+        if (n == 0) return plain;
+        Span<PourPose> others = n <= 8 ? stackalloc PourPose[n] : new PourPose[n];
+        n = 0;
+        for (int i = 0; i < _Defines.Count; i++)
+        {
+            var d = _Defines[i];
+            if (d != source && d._PourInto == target) others[n++] = d._PourPose;
+        }
+        int theme = target._BottleType < 0 ? 0 : target._BottleType;
+        float mouth = target._LayerRoot is { } lr && target._Box is { } box ? lr.Width * box.ScaleX * 0.5f : plain.Size.X * 0.3f;
+        float height = _Root.Height > 0 ? _Root.Height : float.MaxValue;
+        return PourSpots.Choose(plain, others, _ScreenWidth, height, mouth - DefineUI._LineWidth[theme]);
+    }
+
     internal void StartStream(DefineUI source, DefineUI target, int color, int theme)
     {
         var line = source._DrawLine ?? DrawLine.Get();
@@ -132,6 +157,7 @@ public sealed partial class DefinePanel
 
     private void OnFrame(float seconds)
     {
+        _Clock += seconds;
         float ms = seconds * 1000f;
         for (int i = 0; i < _Defines.Count; i++)
         {

@@ -30,8 +30,9 @@ public sealed partial class DefinePanel : IScriptItemStates
     }
 
     /// <summary>
-    /// A bottle is busy while it moves or fills, and every bottle is once the level is won or while something
-    /// above the board (a window, its opening blocker) would take the tap.
+    /// A bottle is busy while it moves, and while it fills unless another bottle is lifted (then the tap pours
+    /// into it too); every bottle is busy once the level is won or while something above the board (a window,
+    /// its opening blocker) would take the tap.
     /// </summary>
     private bool FindForScript(int index, out Vector2 center, out bool busy)
     {
@@ -39,7 +40,9 @@ public sealed partial class DefinePanel : IScriptItemStates
         busy = false;
         if ((uint)index >= (uint)_Defines.Count || _Defines[index]._Box == null) return false;
         center = _Root.LocalToGlobal(TouchPoint(index));
-        busy = !_Defines[index].IsIdle || _IsWon?.Invoke() == true || !Reaches(center);
+        var d = _Defines[index];
+        bool ignored = d._Poureding < 0 || (d._Poureding > 0 && (_Select == null || _Select == d));
+        busy = ignored || _IsWon?.Invoke() == true || !Reaches(center);
         return true;
     }
 

@@ -20,6 +20,9 @@ public sealed partial class DefinePanel
     public int _GuideIndex = -1;
     public WaterSortCtrl? _Ctrl;
 
+    /// <summary>Seconds the board has been on screen: the clock pours are timed by.</summary>
+    public float _Clock;
+
     /// <summary>Width the board may use; the design width unless the window says otherwise.</summary>
     public float _ScreenWidth = 720f;
 

@@ -62,12 +62,20 @@ public sealed partial class DefineUI
         root?.BringToFront(_Box);
         root?.BringToFront(target._Box);
 
-        _Dir = Direction(target);
         float offX = _OffSetX[theme], offY = _OffSetY[theme];
-        _PivotX = _Dir > 0 ? 1 - offX : offX;
+        var bs = new Vector2(_Box.Width * _Box.ScaleX, _Box.Height * _Box.ScaleY);
+        var tilt = _RotateLv[theme];
+        float now = _Panel?._Clock ?? 0f;
+        var plain = new PourPose(new Vector2(target._StartXY.X, target._StartXY.Y - _WaterHeight), bs, offX, offY,
+            LocalLip("_EndPoint1"), LocalLip("_EndPoint2"), tilt[Math.Clamp(filled, 0, 4)], tilt[Math.Clamp(filled - k, 0, 4)],
+            now + MoveTime, now + MoveTime + k * UnitPourTime, Direction(target));
+        var pose = _Panel?.PourSpot(this, target, plain) ?? plain;
+        _PourPose = pose;
+        _PourInto = target;
+        _Dir = pose.Dir;
+        _PivotX = pose.PivotFraction.X;
         _Box.KillTweens();
         var at = _Box.Position;
-        var bs = new Vector2(_Box.Width * _Box.ScaleX, _Box.Height * _Box.ScaleY);
         _OffPivot = new Vector2((0.5f - offX) * _Dir * bs.X, offY * bs.Y);
         _Box.SetPivot(_PivotX, offY, true);
         _Box.SetXY(at.X + _OffPivot.X, at.Y + _OffPivot.Y);
@@ -91,11 +99,18 @@ public sealed partial class DefineUI
         _Panel?.SyncModel();
 
         var pour = PourRun.Get(this, target, k, color, filled, theme);
-        var to = new Vector2(target._StartXY.X, target._StartXY.Y - _WaterHeight);
-        _Box.TweenMove(to, MoveTime).SetEase(Ease.QuadOut);
+        _Box.TweenMove(pose.Pivot, MoveTime).SetEase(Ease.QuadOut);
         _Box.TweenRotate(_Dir * _RotateLv[theme][Math.Clamp(filled, 0, 4)], MoveTime).SetEase(Ease.QuadOut)
             .OnComplete(pour.OnTilted);
         return k;
+    }
+
+    /// <summary>A stream start point of the glass in its own drawn size (top left at 0, 0).</summary>
+    private Vector2 LocalLip(string name)
+    {
+        var p = _Box?.GetChild(name);
+        if (_Box == null || p == null) return new Vector2(name == "_EndPoint1" ? 0 : _Box?.Width ?? 0, 0);
+        return new Vector2(p.X * _Box.ScaleX, p.Y * _Box.ScaleY);
     }
 
     /// <summary>Which way the bottle tips: outward at the row ends, else towards the target.</summary>

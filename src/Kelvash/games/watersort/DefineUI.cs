@@ -53,6 +53,10 @@ public sealed partial class DefineUI : IPool, IBottleLayers
     public int _Dir = 1;
     public float _PivotX = 0.5f;
     public DrawLine? _DrawLine;
+
+    /// <summary>The target this bottle's stream runs into (none once the stream has stopped) and where it pours from.</summary>
+    public DefineUI? _PourInto;
+    public PourPose _PourPose;
     public Component? _Arrow, _BigArrow;
 
     internal DefinePanel? _Panel;
@@ -191,6 +195,7 @@ public sealed partial class DefineUI : IPool, IBottleLayers
         _Panel = null;
         _Poureding = 0;
         _PullWaterNum = 0;
+        _PourInto = null;
         _OffPivot = Vector2.Zero;
         _Dir = 1;
         _PivotX = 0.5f;

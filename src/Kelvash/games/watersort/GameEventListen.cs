@@ -41,6 +41,7 @@ public sealed partial class GameEventListen : GameCoreBase
         Bind<MsgNil>(MsgID.RefashBgTheme, RefashBgTheme);
         GameWindow.ListenKeys(this);
         BindGuide();
+        BindDevHooks();
         GameParams.Init();
         base.InitBind();
     }

@@ -81,6 +81,7 @@ public sealed class PourRun : IPool
         var box = s?._Box;
         if (s == null || t == null || box == null || s._Panel == null) return;
         t._Poureding -= 1;
+        s._PourInto = null;
         s._Panel.StopStream(s, t);
         // One loop channel serves every stream on the board: it stops with the last of them, whichever target.
         if (!s._Panel.AnyStream()) Msg.Send(MsgID.StopLoopSound);
