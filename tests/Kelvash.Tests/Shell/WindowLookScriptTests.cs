@@ -92,7 +92,7 @@ public class WindowLookScriptTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void The_free_coins_offer_speaks_of_coins_twinkles_and_shows_one_counter(bool headless)
+    public void The_free_coins_offer_twinkles_in_both_effect_holders(bool headless)
     {
         using var dir = new TempDir();
         if (!Play("coins-offer.script", headless, Seed(dir), dir)) return;
@@ -101,6 +101,18 @@ public class WindowLookScriptTests
         var all = Flatten(dump);
         AssertEffectIn(all, "FreeCoinsWnd/_BtmPanel/imgEffect1");
         AssertEffectIn(all, "FreeCoinsWnd/_BtmPanel/imgEffect2");
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_free_coins_offer_shows_one_coin_counter_over_the_main_window(bool headless)
+    {
+        using var dir = new TempDir();
+        if (!Play("coins-offer.script", headless, Seed(dir), dir)) return;
+
+        using var dump = ReadDump(dir, "coins-offer.json");
+        var all = Flatten(dump);
         // Two counters either lie on each other exactly or not at all: half of one peeking out is a second counter.
         var main = Rect(Node(all, "MainWnd/_CoinBtn"));
         var offer = Rect(Node(all, "FreeCoinsWnd/_CoinBtn"));
@@ -156,7 +168,7 @@ public class WindowLookScriptTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void Level_complete_confetti_falls_under_the_title_and_the_countdown_has_a_label(bool headless)
+    public void Level_complete_confetti_and_fireworks_fall_under_the_title_and_the_texts(bool headless)
     {
         using var dir = new TempDir();
         if (!Play("level-done.script", headless, Seed(dir), dir)) return;
@@ -164,19 +176,30 @@ public class WindowLookScriptTests
         using var dump = ReadDump(dir, "level-done.json");
         var all = Flatten(dump);
         int title = all.FindIndex(e => e.Path == "GameOverWnd/_BtmPanel/top/title");
-        Assert.True(title >= 0, "the level-complete title is not in the dump");
+        int goal = all.FindIndex(e => e.Path == "GameOverWnd/_BtmPanel/_GoalLab");
+        Assert.True(title >= 0 && goal >= 0, "the level-complete title or reward text is not in the dump");
         foreach (var side in new[] { Victory_Left.EffectName, Victory_Right.EffectName, Firework.EffectName })
         {
-            int confetti = all.FindIndex(e => e.Node.GetProperty("name").GetString() == side);
-            Assert.True(confetti >= 0, $"{side} does not fall inside the level-complete window: it is drawn over it");
-            Assert.True(confetti < title, $"{side} is drawn after the title, over it");
-            Assert.False(all[confetti].Node.TryGetProperty("layer", out _), $"{side} draws in a layer above the window");
+            int fx = all.FindIndex(e => e.Node.GetProperty("name").GetString() == side);
+            Assert.True(fx >= 0, $"{side} does not fall inside the level-complete window: it is drawn over it");
+            Assert.True(fx < title && fx < goal, $"{side} is drawn after the title or the reward text, over them");
+            Assert.False(all[fx].Node.TryGetProperty("layer", out _), $"{side} draws in a layer above the window");
         }
-        foreach (var text in new[] { "top/title", "_GoalLab", "_TimeLab", "_TimeTip" })
-            Assert.True(all.FindIndex(e => e.Path == "GameOverWnd/_BtmPanel/" + text) > all.FindIndex(e => e.Path == "GameOverWnd/_BtmPanel/confetti"));
+    }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_level_complete_countdown_has_a_label_beside_it(bool headless)
+    {
+        using var dir = new TempDir();
+        if (!Play("level-done.script", headless, Seed(dir), dir)) return;
+
+        using var dump = ReadDump(dir, "level-done.json");
+        var all = Flatten(dump);
         var tip = Node(all, "GameOverWnd/_BtmPanel/_TimeTip");
         Assert.Equal("Time left", tip.GetProperty("text").GetString());
+        Assert.True(tip.GetProperty("visible").GetBoolean());
         // The label sits on the countdown's line, left of it, and does not run into it.
         var t = Rect(tip);
         var time = Rect(Node(all, "GameOverWnd/_BtmPanel/_TimeLab"));
