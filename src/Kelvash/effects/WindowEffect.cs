@@ -23,8 +23,11 @@ public sealed class WindowEffect : EffectPiece
         _replay = Replay;
     }
 
-    /// <summary>Plays the effect named <paramref name="effectName"/> in <paramref name="holder"/>; false when it cannot play.</summary>
-    public bool SetValue(string effectName, Component holder, float scale)
+    /// <summary>
+    /// Plays the effect named <paramref name="effectName"/> in <paramref name="holder"/>, the first time after
+    /// <paramref name="delay"/> seconds; false when it cannot play.
+    /// </summary>
+    public bool SetValue(string effectName, Component holder, float scale, float delay = 0)
     {
         float s = scale / UnitScale;
         if (!Begin(effectName, new Vector2(holder.Width * 0.5f, holder.Height * 0.5f), holder, s, s))
@@ -32,16 +35,22 @@ public sealed class WindowEffect : EffectPiece
             Return();
             return false;
         }
-        _Emitter!.OnComplete = _onDone;
+        var e = _Emitter!;
+        e.OnComplete = _onDone;
+        if (delay > 0)
+        {
+            e.Stop();
+            e.DelayedCall(delay, _replay);
+        }
         return true;
     }
 
     /// <summary>Places the effect in the holder found at <paramref name="path"/> of <paramref name="wnd"/>; null when there is none.</summary>
-    public static WindowEffect? Place(Component? wnd, string path, string effectName, float scale)
+    public static WindowEffect? Place(Component? wnd, string path, string effectName, float scale, float delay = 0)
     {
         if (wnd?.GetChildByPath(path) is not Component holder) return null;
         var fx = PoolsMgr.Get<WindowEffect>();
-        return fx.SetValue(effectName, holder, scale) ? fx : null;
+        return fx.SetValue(effectName, holder, scale, delay) ? fx : null;
     }
 
     private void OnDone() => _Emitter?.DelayedCall(Rest, _replay);

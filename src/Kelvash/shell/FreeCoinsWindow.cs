@@ -11,6 +11,7 @@ public sealed class FreeCoinsWindow : UIBase
     /// <summary>The table's name of the packaged effect "Effect/Block", twinkling in both effect holders.</summary>
     public const string SparkleEffect = "Block";
     public const float EffectScale = 50f;
+    public const float SecondDelay = 0.7f;
 
     public Button? _LookAdsBtn;
     public DisplayObject? _DescLab;
@@ -79,7 +80,8 @@ public sealed class FreeCoinsWindow : UIBase
         var ray = _BtmPanel?.GetChild("n12");
         ray?.TweenRotate(ray.Rotation + 360f, 10f).SetEase(Ease.Linear).SetRepeat(-1);
         _effects[0] = WindowEffect.Place(_BtmPanel, "imgEffect1", SparkleEffect, EffectScale);
-        _effects[1] = WindowEffect.Place(_BtmPanel, "imgEffect2", SparkleEffect, EffectScale);
+        // Half a beat behind the first, so that one of the two always twinkles.
+        _effects[1] = WindowEffect.Place(_BtmPanel, "imgEffect2", SparkleEffect, EffectScale, SecondDelay);
         _shownAvailable = true;
         RefashVideo();
         return base.OnOpen();
