@@ -82,6 +82,9 @@ public abstract class DisplayObject
 
     public float Alpha { get => _alpha; set => _alpha = Math.Clamp(value, 0f, 1f); }
 
+    /// <summary>A shine drawn over the object and its children, or null for the plain look.</summary>
+    public Flash? Flash { get; set; }
+
     /// <summary>Objects draw and take touches by layer first (higher on top), then in tree order.</summary>
     public int RenderLayer { get => _renderLayer; set => _renderLayer = Math.Clamp(value, 0, MaxLayer); }
 

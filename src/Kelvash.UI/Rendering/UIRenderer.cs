@@ -62,12 +62,82 @@ public sealed class UIRenderer : IDisposable
         if (alpha <= 0.002f) return;
         var m = o.LocalMatrix * parent;
         if (o.RenderLayer == layer) DrawSelf(o, m, alpha);
-        if (o is not Component c || c.NumChildren == 0) return;
-        bool clip = c.ClipChildren;
-        if (clip && !PushClip(m, c.Width, c.Height)) return;
-        var children = c.Children;
-        for (int i = 0; i < children.Count; i++) DrawNode(children[i], m, alpha, layer);
-        if (clip) PopClip();
+        if (o is Component c && c.NumChildren > 0)
+        {
+            bool clip = c.ClipChildren;
+            if (clip && !PushClip(m, c.Width, c.Height)) return;
+            var children = c.Children;
+            for (int i = 0; i < children.Count; i++) DrawNode(children[i], m, alpha, layer);
+            if (clip) PopClip();
+        }
+        if (o.Flash != null && o.RenderLayer == layer) DrawFlash(o, o.Flash, m, alpha);
+    }
+
+    /// <summary>
+    /// The flash band over an object: its two halves, each fading from the band's middle colour to clear at its
+    /// edge, cut to the object's rectangle (inside a rounded graph's corners and edge).
+    /// </summary>
+    private void DrawFlash(DisplayObject o, Flash flash, Matrix3x2 m, float alpha)
+    {
+        float s = flash.SweepAt(_time);
+        if (s < 0f) return;
+        float w = o.Width, h = o.Height;
+        float insetX = 0, insetY = 0;
+        if (o is Graph g)
+        {
+            insetY = g.OutlineWidth;
+            insetX = MathF.Min(MathF.Max(g.CornerRadius, g.OutlineWidth), w * 0.5f);
+            if (g.Shape == GraphShape.Ellipse) insetX = w * 0.15f;
+        }
+        float x0 = insetX, y0 = insetY, x1 = w - insetX, y1 = h - insetY;
+        if (x1 <= x0 || y1 <= y0) return;
+        Span<Vector2> rect = stackalloc Vector2[4];
+        rect[0] = new Vector2(x0, y0);
+        rect[1] = new Vector2(x1, y0);
+        rect[2] = new Vector2(x1, y1);
+        rect[3] = new Vector2(x0, y1);
+        float rad = flash.Angle * (MathF.PI / 180f);
+        var across = new Vector2(MathF.Cos(rad), MathF.Sin(rad));
+        var (lo, hi) = ConvexClip.Extent(rect, across);
+        float band = flash.BandWidth(x1 - x0), half = band * 0.5f;
+        // Eased across, so the shine glides in and out rather than sliding at one speed.
+        float centre = lo - half + (hi - lo + band) * Easing.SineInOut(s);
+        Span<Vector2> a = stackalloc Vector2[6];
+        Span<Vector2> b = stackalloc Vector2[7];
+        int n = ConvexClip.Clip(rect, across, centre - half, false, a);
+        n = ConvexClip.Clip(a[..n], across, centre, true, b);
+        DrawBandHalf(b[..n], across, centre - half, half, flash.Color, m, alpha);
+        n = ConvexClip.Clip(rect, across, centre, false, a);
+        n = ConvexClip.Clip(a[..n], across, centre + half, true, b);
+        DrawBandHalf(b[..n], across, centre + half, -half, flash.Color, m, alpha);
+    }
+
+    /// <summary>A convex piece of the band, clear where p·across is <paramref name="clearAt"/> and full <paramref name="span"/> further on.</summary>
+    private void DrawBandHalf(ReadOnlySpan<Vector2> poly, Vector2 across, float clearAt, float span, uint color, Matrix3x2 m, float alpha)
+    {
+        if (poly.Length < 3 || span == 0) return;
+        byte r = (byte)(color >> 24), g = (byte)(color >> 16), bl = (byte)(color >> 8);
+        float peak = (color & 0xFF) * alpha;
+        Rlgl.CheckRenderBatchLimit((poly.Length - 2) * 3);
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        Rlgl.Begin(DrawMode.Triangles);
+        for (int i = 1; i + 1 < poly.Length; i++)
+        {
+            BandVertex(poly[0], across, clearAt, span, r, g, bl, peak, m);
+            BandVertex(poly[i], across, clearAt, span, r, g, bl, peak, m);
+            BandVertex(poly[i + 1], across, clearAt, span, r, g, bl, peak, m);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Triangles += poly.Length - 2;
+    }
+
+    private static void BandVertex(Vector2 p, Vector2 across, float clearAt, float span, byte r, byte g, byte b, float peak, Matrix3x2 m)
+    {
+        float t = Math.Clamp((Vector2.Dot(p, across) - clearAt) / span, 0f, 1f);
+        Rlgl.Color4ub(r, g, b, (byte)(peak * t));
+        var v = Vector2.Transform(p, m);
+        Rlgl.Vertex2f(v.X, v.Y);
     }
 
     private void DrawSelf(DisplayObject o, Matrix3x2 m, float alpha)

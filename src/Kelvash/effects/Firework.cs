@@ -12,10 +12,11 @@ public sealed class Firework : EffectPiece
 
     private Firework() { }
 
-    public void SetValue()
+    /// <summary>Starts the show under <paramref name="parent"/> (the UI root by default), centred on it.</summary>
+    public void SetValue(Kelvash.UI.Component? parent = null)
     {
-        var root = ParticleEffects.Layer;
+        var root = parent ?? ParticleEffects.Layer;
         var centre = root == null ? Vector2.Zero : new Vector2(root.Width * 0.5f, root.Height * 0.5f);
-        Begin(EffectName, centre + Offset);
+        Begin(EffectName, centre + Offset, parent);
     }
 }

@@ -3,8 +3,9 @@ using Kelvash.UI;
 namespace ZyrCommon;
 
 /// <summary>
-/// The button flash: a soft shine band that sweeps across a picture again and again. Only on OS versions
-/// from 24 up; older devices keep the plain picture. Registered as a manager with nothing to set up.
+/// The button flash: a bright band that sweeps across a picture again and again, drawn by the UI renderer over the
+/// picture. Only on OS versions from 24 up; older devices keep the plain picture. Registered as a manager with
+/// nothing to set up.
 /// </summary>
 public sealed class ShaderUtils : IMgr
 {
@@ -15,7 +16,8 @@ public sealed class ShaderUtils : IMgr
     /// <summary>Main colour of the second form: white with no alpha, which leaves the picture's own colour.</summary>
     public const uint ClearWhite = 0xFFFFFF00;
 
-    private static readonly Dictionary<DisplayObject, FlashShine> Flashes = new();
+    /// <summary>The pictures that flash, with their settings and the colour they had before a main colour tinted them.</summary>
+    private static readonly Dictionary<DisplayObject, (FlashMaterial Material, uint? Saved)> Flashes = new();
 
     public void InitMgr()
     {
@@ -37,32 +39,50 @@ public sealed class ShaderUtils : IMgr
     public static void SetFlash(DisplayObject image, uint _Color, uint _MainColor, int _FlashAngle, float _FlashWidth, float _LoopTime, int _TimeInterval)
     {
         if (!CanFlash || image.IsDisposed) return;
-        if (!Flashes.TryGetValue(image, out var shine))
+        ForgetDisposed();
+        uint? saved = Flashes.TryGetValue(image, out var old) ? old.Saved : null;
+        if (saved is { } back && image is IColored was) was.Color = back;
+        saved = null;
+        // A main colour with no alpha keeps the picture's own colour.
+        if ((_MainColor & 0xFF) != 0 && image is IColored c)
         {
-            shine = new FlashShine(image);
-            Flashes.Add(image, shine);
+            saved = c.Color;
+            c.Color = _MainColor;
         }
-        shine.Set(new FlashMaterial(ShaderName, _Color, _MainColor, _FlashAngle, _FlashWidth, _LoopTime, _TimeInterval));
+        var m = new FlashMaterial(ShaderName, _Color, _MainColor, _FlashAngle, _FlashWidth, _LoopTime, _TimeInterval);
+        Flashes[image] = (m, saved);
+        image.Flash = new Flash(_Color, _FlashAngle, _FlashWidth, _LoopTime, _TimeInterval, Stage.Current?.Time ?? 0);
     }
 
-    /// <summary>Back to the plain picture: the shine is removed and the picture's own colour restored.</summary>
+    /// <summary>Back to the plain picture: no band, and the picture's own colour restored.</summary>
     public static void ResetShader(DisplayObject image)
     {
-        if (!Flashes.Remove(image, out var shine)) return;
-        shine.Remove();
+        image.Flash = null;
+        if (!Flashes.Remove(image, out var f)) return;
+        if (f.Saved is { } back && image is IColored c) c.Color = back;
     }
 
     /// <summary>The flash settings on a picture, or null when it has none.</summary>
     public static FlashMaterial? GetMaterial(DisplayObject image) =>
-        Flashes.TryGetValue(image, out var s) && !image.IsDisposed ? s.Material : null;
+        !image.IsDisposed && image.Flash != null && Flashes.TryGetValue(image, out var f) ? f.Material : null;
 
-    /// <summary>The shine drawn over a picture, or null.</summary>
-    public static FlashShine? GetShine(DisplayObject image) => Flashes.GetValueOrDefault(image);
+    private static readonly List<DisplayObject> Gone = new();
+
+    /// <summary>A closed window takes its pictures with it: their entries go the next time a flash is set.</summary>
+    private static void ForgetDisposed()
+    {
+        foreach (var image in Flashes.Keys)
+        {
+            if (image.IsDisposed) Gone.Add(image);
+        }
+        foreach (var image in Gone) Flashes.Remove(image);
+        Gone.Clear();
+    }
 
     /// <summary>Forgets every flash; tests use it between cases.</summary>
     internal static void Clear()
     {
-        foreach (var s in Flashes.Values) s.Remove();
+        foreach (var image in Flashes.Keys) image.Flash = null;
         Flashes.Clear();
     }
 }

@@ -10,10 +10,13 @@ public sealed class Victory_Right : EffectPiece
 
     private Victory_Right() { }
 
-    /// <summary>Plays at a point in effect coordinates (y up, so the middle of the edge is (x, -H/2)).</summary>
-    public void SetValue(Vector2 point, float scaleX, float scaleY)
+    /// <summary>
+    /// Plays at a point in effect coordinates (y up, so the middle of the edge is (x, -H/2)), under
+    /// <paramref name="parent"/> (the UI root by default).
+    /// </summary>
+    public void SetValue(Vector2 point, float scaleX, float scaleY, Kelvash.UI.Component? parent = null)
     {
-        if (Begin(EffectName, FromEffectSpace(point), null, scaleX, scaleY)) ReturnAfter(ShowTime);
+        if (Begin(EffectName, FromEffectSpace(point), parent, scaleX, scaleY)) ReturnAfter(ShowTime);
         else Return();
     }
 }

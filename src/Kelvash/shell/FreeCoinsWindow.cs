@@ -1,3 +1,4 @@
+using System.Numerics;
 using Kelvash.UI;
 
 namespace ZyrCommon;
@@ -7,10 +8,16 @@ public sealed class FreeCoinsWindow : UIBase
 {
     public const string NoVideoKey = "广告没有准备好,请保证网络通畅";
 
+    /// <summary>The table's name of the packaged effect "Effect/Block", twinkling in both effect holders.</summary>
+    public const string SparkleEffect = "Block";
+    public const float EffectScale = 50f;
+    public const float SecondDelay = 0.7f;
+
     public Button? _LookAdsBtn;
     public DisplayObject? _DescLab;
     private DisplayObject? _coinLab, _noVideoLab;
     private bool _paying;
+    private readonly WindowEffect?[] _effects = new WindowEffect?[2];
     private bool _shownAvailable = true;
     private readonly Action<EventContext> _onLook;
     private readonly Action<bool> _onVideo;
@@ -27,6 +34,41 @@ public sealed class FreeCoinsWindow : UIBase
     public override string _PkgName => "WaterSort";
     public override string _WndName => "FreeCoinsWnd";
 
+    /// <summary>The counter sits exactly on the one of the window the offer opened over, so only one shows.</summary>
+    public override void InitCoinBtn()
+    {
+        base.InitCoinBtn();
+        if (_CoinBtn?.Parent is not { } parent || CoinBtnBelow() is not { } below) return;
+        var origin = below.LocalToGlobal(Vector2.Zero);
+        float belowScale = Vector2.Distance(origin, below.LocalToGlobal(Vector2.UnitX));
+        float parentScale = Vector2.Distance(parent.LocalToGlobal(Vector2.Zero), parent.LocalToGlobal(Vector2.UnitX));
+        var at = parent.GlobalToLocal(origin);
+        _CoinBtn.SetXY(at.X, at.Y);
+        float s = parentScale > 0 ? belowScale / parentScale : 1f;
+        _CoinBtn.SetScale(s, s);
+        _CoinBtnPos = _CoinIcon?.GlobalCentre ?? _CoinBtn.GlobalCentre;
+    }
+
+    /// <summary>The coin button of the shown window drawn last before this one; null when none has one.</summary>
+    private Button? CoinBtnBelow()
+    {
+        var root = UIRoot.inst;
+        if (root == null) return null;
+        Button? best = null;
+        int bestLayer = -1, bestIndex = -1;
+        foreach (var ui in root._Data)
+        {
+            if (ui == this || ui is not UIBase b || !b._IsShow || b._CoinBtn is not { IsDisposed: false, Visible: true } btn) continue;
+            if (b._Wnd!.Parent is not { } p) continue;
+            int layer = b._Wnd.RenderLayer, index = p.GetChildIndex(b._Wnd);
+            if (layer < bestLayer || (layer == bestLayer && index < bestIndex)) continue;
+            best = btn;
+            bestLayer = layer;
+            bestIndex = index;
+        }
+        return best;
+    }
+
     public override bool OnOpen()
     {
         _paying = false;
@@ -37,6 +79,9 @@ public sealed class FreeCoinsWindow : UIBase
         _LookAdsBtn?.OnClick.Add(_onLook);
         var ray = _BtmPanel?.GetChild("n12");
         ray?.TweenRotate(ray.Rotation + 360f, 10f).SetEase(Ease.Linear).SetRepeat(-1);
+        _effects[0] = WindowEffect.Place(_BtmPanel, "imgEffect1", SparkleEffect, EffectScale);
+        // Half a beat behind the first, so that one of the two always twinkles.
+        _effects[1] = WindowEffect.Place(_BtmPanel, "imgEffect2", SparkleEffect, EffectScale, SecondDelay);
         _shownAvailable = true;
         RefashVideo();
         return base.OnOpen();
@@ -96,5 +141,15 @@ public sealed class FreeCoinsWindow : UIBase
         Msg.Send(MsgID.InCome, ShopMgr._FreeGetCoins);
         _paying = false;
         Close();
+    }
+
+    public override bool OnClose()
+    {
+        for (int i = 0; i < _effects.Length; i++)
+        {
+            _effects[i]?.Return();
+            _effects[i] = null;
+        }
+        return base.OnClose();
     }
 }

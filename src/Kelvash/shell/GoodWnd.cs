@@ -16,11 +16,7 @@ public sealed class GoodWnd : UIBase
         _goodBtn = _BtmPanel?.GetChild<Button>("_GoodBtn");
         _descLab = _BtmPanel?.GetChild("_DescLab");
         var bg = _goodBtn?.GetChild("bgimg");
-        if (bg != null)
-        {
-            bg.Alpha = 0f;
-            bg.TweenFade(0.25f, 0.6f).SetEase(Ease.SineInOut).SetRepeat(-1, true).SetDelay(0.5f);
-        }
+        if (bg != null) ShaderUtils.SetFlash(bg, MainWindow.ShineAngle, MainWindow.ShineWidth, MainWindow.ShineLoop, MainWindow.ShineInterval);
         _goodBtn?.OnClick.Add(_ =>
         {
             Msg.Send(MsgID.SendGood);

@@ -8,6 +8,12 @@ public sealed class MainWindow : UIBase
 {
     public const string KeyWaterSortLevel = "WaterSort._CurLv";
 
+    /// <summary>The shine that crosses the background, the continue and the rating buttons: angle, width, sweep and rest.</summary>
+    public const int ShineAngle = 135;
+    public const float ShineWidth = 0.05f;
+    public const float ShineLoop = 3.3f;
+    public const int ShineInterval = 3;
+
     /// <summary>Promoted apps on offer and already installed; the cross-promotion service fills it in.</summary>
     public static Func<(int Offered, int Installed)> MoreGameCounts { get; set; } = static () => (0, 0);
 
@@ -72,7 +78,7 @@ public sealed class MainWindow : UIBase
         _IsFristShowMoreGame = true;
         ChangeMoreGame(false);
 
-        wnd.GetTransition("shine")?.Play(null, -1);
+        if (wnd.GetChild("bgimg") is { } bg) ShaderUtils.SetFlash(bg, ShineAngle, ShineWidth, ShineLoop, ShineInterval);
         _LookAdsBtn = wnd.GetChild<Button>("_LookAdsBtn");
         // The button counts the online time down and opens the reward once it can be claimed.
         _Online = new OnlineBtn(_LookAdsBtn);

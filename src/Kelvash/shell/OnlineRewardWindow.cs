@@ -10,12 +10,15 @@ namespace ZyrCommon;
 public sealed class OnlineRewardWindow : UIBase
 {
     public const string BottleIcon = "ui://WaterSort/economy_BottleIcon";
+    public const string StarEffect = "通用-金币上闪烁星星";
+    public const float EffectScale = 50f;
 
     public Button? _LookAdsBtn;
     public int isDoubleNum = 1;
     private Button? _claimBtn;
     private bool _claiming;
     private bool _videoShown = true;
+    private readonly WindowEffect?[] _effects = new WindowEffect?[2];
 
     public override string _PkgName => "WaterSort";
     public override string _WndName => "OnlineRewardWnd";
@@ -48,6 +51,8 @@ public sealed class OnlineRewardWindow : UIBase
         _LookAdsBtn?.OnClick.Add(_ => OnLookAds());
         var ray = _BtmPanel?.GetChild("n12");
         ray?.TweenRotate(ray.Rotation + 360f, 10f).SetEase(Ease.Linear).SetRepeat(-1);
+        _effects[0] = WindowEffect.Place(_BtmPanel, "imgEffect1", StarEffect, EffectScale);
+        _effects[1] = WindowEffect.Place(_BtmPanel, "imgEffect2", StarEffect, EffectScale);
         RefashVideo();
         return base.OnOpen();
     }
@@ -113,6 +118,11 @@ public sealed class OnlineRewardWindow : UIBase
 
     public override bool OnClose()
     {
+        for (int i = 0; i < _effects.Length; i++)
+        {
+            _effects[i]?.Return();
+            _effects[i] = null;
+        }
         base.OnClose();
         _claiming = false;
         if (isDoubleNum == 1) AdFlow.Interstitial(static () => { });

@@ -50,7 +50,7 @@ public class PauseWindow : UIBase
     {
         _ContinueBtn = Find("_ContinueBtn");
         bgimg = _ContinueBtn?.GetChild("bgimg");
-        if (bgimg != null) Shine(bgimg);
+        if (bgimg != null) ShaderUtils.SetFlash(bgimg, MainWindow.ShineAngle, MainWindow.ShineWidth, MainWindow.ShineLoop, MainWindow.ShineInterval);
         _ContinueBtn?.OnClick.Add(_ => CloseWith(PauseStatus.None));
     }
 
@@ -142,12 +142,5 @@ public class PauseWindow : UIBase
         btn.Mode = ButtonMode.Check;
         btn.Selected = (Msg.Send(get)?._I ?? 1) == 1;
         btn.OnClick.Add(_ => Msg.Send(set, btn.Selected ? 1 : 0));
-    }
-
-    /// <summary>A soft glint sweeping the continue button every few seconds.</summary>
-    private static void Shine(DisplayObject img)
-    {
-        img.Alpha = 0f;
-        img.TweenFade(0.25f, 0.6f).SetEase(Ease.SineInOut).SetRepeat(-1, true).SetDelay(0.5f);
     }
 }

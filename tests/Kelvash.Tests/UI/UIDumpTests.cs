@@ -16,7 +16,13 @@ public class UIDumpTests
         var btn = wnd.AddChild(new Button { Name = "Btn_0" });
         btn.SetSize(50, 40);
         btn.SetXY(10, 20);
-        btn.AddChild(new TextField { Name = "title", Text = "Go", AutoSize = AutoSizeMode.None });
+        var title = btn.AddChild(new TextField { Name = "title", Text = "Go", AutoSize = AutoSizeMode.None });
+        title.Format.Size = 30;
+        title.Format.Color = 0xFFFFFFFF;
+        title.Format.OutlineColor = 0x1A0F4AFF;
+        title.Format.OutlineSize = 3;
+        var shine = wnd.AddChild(new Graph { Name = "bgimg", RenderLayer = 8 });
+        shine.Flash = new Flash(0xFFFFFFFF, 135, 0.05f, 3.3f, 3, 0);
 
         using var doc = System.Text.Json.JsonDocument.Parse(UIDump.ToJson(wnd));
         var root = doc.RootElement;
@@ -27,6 +33,16 @@ public class UIDumpTests
         Assert.Equal(110, b.GetProperty("rect")[0].GetSingle());
         Assert.Equal(220, b.GetProperty("rect")[1].GetSingle());
         Assert.Equal(50, b.GetProperty("rect")[2].GetSingle());
+        var t = b.GetProperty("children")[0];
+        Assert.Equal(30, t.GetProperty("size").GetSingle());
+        Assert.Equal("#FFFFFFFF", t.GetProperty("color").GetString());
+        Assert.Equal("#1A0F4AFF", t.GetProperty("outline").GetString());
+        // The usual layer is left out; another is named, and so is a flash.
+        Assert.False(b.TryGetProperty("layer", out _));
+        var g = root.GetProperty("children")[1];
+        Assert.Equal(8, g.GetProperty("layer").GetInt32());
+        Assert.Equal(135, g.GetProperty("flash").GetProperty("angle").GetInt32());
+        Assert.Equal(3.3f, g.GetProperty("flash").GetProperty("loop").GetSingle());
     }
 
     /// <summary>Items whose state is their number written twice; the even ones lifted.</summary>

@@ -56,13 +56,14 @@ public sealed class FlashTests
         Assert.Equal(new FlashMaterial(ShaderUtils.ShaderName, flash, main, 45, 0.25f, 1.5f, 3), m);
         // A main colour without alpha keeps the picture's own colour.
         Assert.Equal(form == 2 ? 0x80C0FFFFu : main, img.Color);
-        var shine = ShaderUtils.GetShine(img)!;
-        Assert.Equal(f.Layer.GetChildIndex(img) + 1, f.Layer.GetChildIndex(shine._Layer));
+        // Drawn by the renderer over the picture itself: no extra objects in the tree.
+        Assert.Equal(new Flash(flash, 45, 0.25f, 1.5f, 3, 0).Color, img.Flash!.Color);
+        Assert.Equal(1, f.Layer.NumChildren);
 
         ShaderUtils.ResetShader(img);
         Assert.Null(ShaderUtils.GetMaterial(img));
+        Assert.Null(img.Flash);
         Assert.Equal(0x80C0FFFFu, img.Color);
-        Assert.True(shine._Layer.IsDisposed);
         Assert.Equal(1, f.Layer.NumChildren);
     }
 
@@ -72,40 +73,49 @@ public sealed class FlashTests
         using var f = new WidgetFixture();
         SDKUtils.inst!._VersionNum = 30;
         var img = Picture(f);
+        f.Run(100);
         ShaderUtils.SetFlash(img, 20, 0.3f, 1f, 2);
-        var shine = ShaderUtils.GetShine(img)!;
+        var flash = img.Flash!;
+        var stage = Stage.Current!;
 
         f.Run(300);
-        float early = shine._Band.X;
-        Assert.True(shine._Band.Visible);
+        float early = flash.SweepAt(stage.Time);
+        Assert.InRange(early, 0.2f, 0.4f);
         f.Run(400);
-        Assert.True(shine._Band.X > early);
-        Assert.InRange(shine.Sweep, 0.6f, 0.8f);
+        Assert.InRange(flash.SweepAt(stage.Time), 0.6f, 0.8f);
 
         f.Run(1000); // 1.7 s: resting
-        Assert.False(shine._Band.Visible);
+        Assert.Equal(-1f, flash.SweepAt(stage.Time));
         f.Run(1500); // 3.2 s: the second sweep
-        Assert.True(shine._Band.Visible);
-        Assert.InRange(shine.Sweep, 0.1f, 0.3f);
+        Assert.InRange(flash.SweepAt(stage.Time), 0.1f, 0.3f);
+    }
 
-        // The layer follows the picture when it moves.
-        img.SetXY(10, 20);
-        f.Run(20);
-        Assert.Equal(10f, shine._Layer.X);
-        Assert.Equal(20f, shine._Layer.Y);
+    [Theory]
+    // width up to 1 is a share of the picture's width, above 1 design units; a zero loop time sweeps in 1 s
+    [InlineData(0.05f, 1f, 300f, 15f, 1f)]
+    [InlineData(0f, 1f, 300f, 6f, 1f)]
+    [InlineData(40f, 0f, 300f, 40f, 1f)]
+    public void Band_width_and_sweep_time_keep_to_their_ranges(float width, float loop, float objectWidth, float band, float sweepTime)
+    {
+        var flash = new Flash(0xFFFFFFFF, 135, width, loop, 3, 10);
+        Assert.Equal(band, flash.BandWidth(objectWidth), 3);
+        Assert.Equal(sweepTime, flash.LoopTime);
+        Assert.Equal(-1f, flash.SweepAt(9.5));
+        Assert.Equal(0.5f, flash.SweepAt(10 + sweepTime * 0.5), 3);
     }
 
     [Fact]
-    public void A_disposed_picture_drops_its_shine()
+    public void A_closed_windows_pictures_are_forgotten_when_the_next_flash_is_set()
     {
         using var f = new WidgetFixture();
         SDKUtils.inst!._VersionNum = 24;
         var img = Picture(f);
         ShaderUtils.SetFlash(img, 20, 0.3f, 1f, 2);
-        var shine = ShaderUtils.GetShine(img)!;
         img.Dispose();
-        f.Run(100);
-        Assert.Null(ShaderUtils.GetShine(img));
-        Assert.True(shine._Layer.IsDisposed);
+        Assert.Null(ShaderUtils.GetMaterial(img));
+
+        var next = Picture(f);
+        ShaderUtils.SetFlash(next, 20, 0.3f, 1f, 2);
+        Assert.NotNull(ShaderUtils.GetMaterial(next));
     }
 }

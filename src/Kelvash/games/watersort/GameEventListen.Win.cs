@@ -59,11 +59,12 @@ public sealed partial class GameEventListen
     private void PlayVictory()
     {
         _nextCall = null;
-        var layer = ParticleEffects.Layer;
+        // Inside the level-complete window the confetti falls under its title and texts, never over them.
+        var layer = (_GameOverWnd?._Confetti ?? _GameOverWnd2?._Confetti) ?? ParticleEffects.Layer;
         if (layer == null) return;
         // Effect space has y up: half the screen height up from the bottom edge is -H/2.
-        PoolsMgr.Get<Victory_Left>().SetValue(new Vector2(0, -layer.Height * 0.5f), 1, 1);
-        PoolsMgr.Get<Victory_Right>().SetValue(new Vector2(layer.Width, -layer.Height * 0.5f), 1, 1);
+        PoolsMgr.Get<Victory_Left>().SetValue(new Vector2(0, -layer.Height * 0.5f), 1, 1, layer);
+        PoolsMgr.Get<Victory_Right>().SetValue(new Vector2(layer.Width, -layer.Height * 0.5f), 1, 1, layer);
     }
 
     private void NextLevel() => Msg.Send(MsgID.WaterRestart);

@@ -13,6 +13,7 @@ public sealed class GameOverWindow : LevelDoneWindow
     public const string KeyTime = "WaterSort:GameOverWnd:OnlinesBtn";
     public const string Title = "通关成功![大]";
     public const string NextText = "下一关[大]";
+    public const string TimeTipText = "剩余时间";
     public const string GoalText = "通关{0}关领取奖励";
 
     /// <summary>The level (just reached) from which closing the window shows an interstitial first.</summary>
@@ -31,6 +32,9 @@ public sealed class GameOverWindow : LevelDoneWindow
     public bool _IsCanReward, _IsCanRewarded;
     public ProgressBar? _Bar;
     public DisplayObject? _GoalLab;
+
+    /// <summary>Says what the countdown next to it counts down to.</summary>
+    public DisplayObject? _TimeTip;
     public OverRewardWnd? _RewardWnd;
 
     private bool _offered;
@@ -53,6 +57,7 @@ public sealed class GameOverWindow : LevelDoneWindow
         _IsCanReward = _IsCanRewarded = _offered = false;
         _Bar = wnd.GetChildByPath("_BtmPanel/_Bar") as ProgressBar;
         _GoalLab = wnd.GetChildByPath("_BtmPanel/_GoalLab");
+        _TimeTip = wnd.GetChildByPath("_BtmPanel/_TimeTip");
 
         long now = TimeUtils.Now;
         _CurLv = Math.Max(0, PlayerPrefsMgr.GetInt(KeyLv, 0));
@@ -84,6 +89,7 @@ public sealed class GameOverWindow : LevelDoneWindow
         SetTitle(Title);
         _NoThinkBtn?.MText(NextText);
         _GoalLab?.MTextFormat(GoalText, _MaxLv);
+        _TimeTip?.MText(TimeTipText);
     }
 
     /// <summary>A new reward window from now, counting from no wins.</summary>
@@ -149,6 +155,7 @@ public sealed class GameOverWindow : LevelDoneWindow
     {
         _Bar = null;
         _GoalLab = null;
+        _TimeTip = null;
         return base.OnClose();
     }
 }

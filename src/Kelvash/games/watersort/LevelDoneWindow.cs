@@ -19,6 +19,9 @@ public abstract class LevelDoneWindow : UIBase
     public DisplayObject? _TimeLab;
     public Button? _NoThinkBtn;
 
+    /// <summary>Where the win's confetti falls while the window shows: over the card, under the title and texts.</summary>
+    public Component? _Confetti => _IsShow ? _Wnd!.GetChildByPath("_BtmPanel/confetti") as Component : null;
+
     private int _fireMs;
     private long _shownSec = -1;
     private readonly Action<EventContext> _onNext;
@@ -47,13 +50,13 @@ public abstract class LevelDoneWindow : UIBase
         return base.OnOpen();
     }
 
-    /// <summary>The show starts once the window is in front, so that it bursts over the panel, not behind it.</summary>
+    /// <summary>The show starts once the window is in front; it bursts over the card, under the title and the texts.</summary>
     public override bool OnShow()
     {
         if (_Firework == null)
         {
             _Firework = PoolsMgr.Get<Firework>();
-            _Firework.SetValue();
+            _Firework.SetValue(_Confetti);
         }
         return base.OnShow();
     }
