@@ -79,7 +79,10 @@ public static class MsgPayloads
 
         // Vozav Evev.
         .. Nil(OpenWaterSort, WaterRestart, CloseWater, RefashTheme, RefashBgTheme, RefashBottleTheme, NextGuide1,
-            WaterGuide1, WaterGuide2, WaterGuide3, WaterGuide4, WaterGuide5, WaterGuide6, WaterGuide7, WaterGuide8),
+            WaterGuide1, WaterGuide2, WaterGuide3, WaterGuide4, WaterGuide5, WaterGuide6, WaterGuide7, WaterGuide8,
+            TestNormalWaterEffect, TestPourWaterEffect),
+        // The tilt hook takes an angle and a time as a vector, or an angle alone as a float.
+        .. Either<MsgVec, MsgFloat>(TestPullBottle),
 
         // Block puzzle. Board cells and tray slots travel as ints, a dragged piece's position as a vector.
         .. Nil(Start1010AddOne, Close1010, Refash1010Group, Over1010, Open1010OverWnd, ElsGuide1, ElsGuide2_1,

@@ -14,9 +14,9 @@ public sealed partial class GameEventListen
     /// </summary>
     private void BindDevHooks()
     {
-        Bind(MsgID.TestPullBottle, TestPullBottle);
-        Bind(MsgID.TestNormalWaterEffect, TestNormalWaterEffect);
-        Bind(MsgID.TestPourWaterEffect, TestPourWaterEffect);
+        Bind<IMsg>(MsgID.TestPullBottle, TestPullBottle);
+        Bind<MsgNil>(MsgID.TestNormalWaterEffect, TestNormalWaterEffect);
+        Bind<MsgNil>(MsgID.TestPourWaterEffect, TestPourWaterEffect);
     }
 
     /// <summary>
