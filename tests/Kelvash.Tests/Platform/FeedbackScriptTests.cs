@@ -1,5 +1,5 @@
 using Kelvash.Tests.Support;
-using Kelvash.Tests.WaterSortPlay;
+using Kelvash.Tests.VozavEvev.Play;
 
 namespace Kelvash.Tests.Platform;
 

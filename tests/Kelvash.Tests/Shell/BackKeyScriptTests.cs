@@ -1,6 +1,6 @@
 using Kelvash.Engine;
 using Kelvash.Tests.Support;
-using Kelvash.Tests.WaterSortPlay;
+using Kelvash.Tests.VozavEvev.Play;
 using ZyrCommon;
 
 namespace Kelvash.Tests.Shell;

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text.Json;
 using Kelvash.Engine;
 using Kelvash.Tests.Support;
-using Kelvash.Tests.WaterSortPlay;
+using Kelvash.Tests.VozavEvev.Play;
 using WaterSort;
 using ZyrCommon;
 
