@@ -1,69 +1,79 @@
 #!/usr/bin/env bash
-# Regenerates the screenshots in docs/screenshots/ in the real window: the gallery (tests/scripts/gallery.script),
-# the splash, main and exit windows in English and Chinese (tests/scripts/shell-shots.script), and the settings,
-# language, rest, coin and prompt windows, the Vozav Evev pause window, break countdown and break notice, the
-# shared widgets, the particle effects and the bottle board mid-pour through the bench tool's screenshot modes,
-# and two pours into one bottle from tests/scripts/watersort-two-pours.script.
-# The level-complete and reward windows come from tools/level-complete-shots.sh; the tips shown where no browser or
-# mail program starts come from tests/scripts/feedback-fallback.script, run with an empty PATH.
+# Regenerates the screenshots in docs/screenshots/ by playing the screenshot scripts of tests/scripts in the real
+# window, each from a fresh data folder (a remembered window size or language must not change the pictures).
+# A script's "# seed KEY=TYPE:VALUE ..." lines, and any pairs given to play below, are written into that folder
+# first by tools/PrefsSeed, through the game's own preference store, so a script starts where a player would be
+# (a stored level, a theme in use, wins counted). LANG_TAG and THEME_TAG in a script's shot paths become the
+# language and theme of the run; its dumps go to the scratch folder. The tests play the same scripts headless.
 # On Linux without a display it starts Xvfb, as test.sh does.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
 . tools/display.sh
-data=$(mktemp -d)
+scratch=$(mktemp -d)
 cleanup() {
   stop_xvfb
-  rm -rf "$data"
+  rm -rf "$scratch"
 }
 trap cleanup EXIT
 ensure_display screenshots.sh
 
 mkdir -p docs/screenshots
 dotnet build -v q src/Kelvash >/dev/null
-dotnet build -v q -c Release bench/Kelvash.Bench >/dev/null
-game="dotnet src/Kelvash/bin/Debug/net10.0/Kelvash.dll"
-bench="dotnet bench/Kelvash.Bench/bin/Release/net10.0/Kelvash.Bench.dll"
+dotnet build -v q tools/PrefsSeed >/dev/null
+# The full path: the feedback pictures run the game with an empty PATH.
+dotnet=$(command -v dotnet)
+game="$dotnet src/Kelvash/bin/Debug/net10.0/Kelvash.dll"
+seed="$dotnet tools/PrefsSeed/bin/Debug/net10.0/PrefsSeed.dll"
 
-# A scratch data folder for every run: a remembered window size or language must not change the pictures.
-fresh() { rm -rf "$data"; mkdir -p "$data"; }
+locale_of() { [ "$1" = zh ] && echo zh_CN.UTF-8 || echo en_US.UTF-8; }
 
-fresh
-$game --gallery --script tests/scripts/gallery.script --data-dir "$data"
+# play SCRIPT LANG THEME [KEY=TYPE:VALUE ...]: plays tests/scripts/SCRIPT in language LANG (en or zh).
+# OPTS adds game options (e.g. --gallery); NOPATH=1 runs the game where no browser or mail program can be found.
+play() {
+  local script=$1 lang=$2 theme=$3
+  shift 3
+  local run="$scratch/${script%.script}-$lang-$theme" pairs
+  mkdir -p "$run/data"
+  sed -e "s/LANG_TAG/$lang/g; s/THEME_TAG/$theme/g" -e "s#^dump \(.*/\)\{0,1\}\([^/]*\)\$#dump $run/\2#" \
+    "tests/scripts/$script" > "$run/script"
+  pairs=$(sed -n 's/^# seed //p' "tests/scripts/$script")
+  # shellcheck disable=SC2086 # the seed line's pairs are words
+  if [ -n "$pairs" ] || [ $# -gt 0 ]; then $seed "$run/data" $pairs "$@"; fi
+  # shellcheck disable=SC2086
+  if [ "${NOPATH:-}" = 1 ]; then
+    LANGUAGE=$(locale_of "$lang") PATH="$run" $game ${OPTS:-} --script "$run/script" --data-dir "$run/data"
+  else
+    LANGUAGE=$(locale_of "$lang") $game ${OPTS:-} --script "$run/script" --data-dir "$run/data"
+  fi
+}
 
+# The rest window needs four minutes without input: those runs go on beside the others.
+rests=()
 for lang in en zh; do
-  locale=$([ "$lang" = zh ] && echo zh_CN.UTF-8 || echo en_US.UTF-8)
-  sed "s/LANG_TAG/$lang/g" tests/scripts/shell-shots.script > "$data.script"
-  fresh
-  LANGUAGE=$locale $game --script "$data.script" --data-dir "$data"
-  LANGUAGE=$locale $bench --shell-shot docs/screenshots
-  LANGUAGE=$locale $bench --economy-shots docs/screenshots "$lang"
-  LANGUAGE=$locale $bench --break-shot docs/screenshots "$lang"
+  play rest-shots.script "$lang" 0 &
+  rests+=($!)
 done
-rm -f "$data.script"
-fresh
-LANGUAGE=en_US.UTF-8 PATH="$data" $(command -v dotnet) src/Kelvash/bin/Debug/net10.0/Kelvash.dll \
-  --script tests/scripts/feedback-fallback.script --data-dir "$data"
-LANGUAGE=en_US.UTF-8 $bench --widgets-shot docs/screenshots/widgets.png
-$bench --effects-shot docs/screenshots/effects.png
-$bench --board-shot docs/screenshots/board-midpour.png
-$bench --themes-shot docs/screenshots/bottle-themes.png
-$bench --completed-shot docs/screenshots/completed-bottle.png
-$bench --bg-shot docs/screenshots/backgrounds.png
-$bench --water-frame-bench --frames 60 --shot docs/screenshots/game-midpour-fireworks.png
 
-# Two pours into one bottle from the same side, played by tests/scripts/watersort-two-pours.script from a stored
-# level 3 (its dump of the screen goes to the scratch folder).
-fresh
-python3 - "$data/prefs.db" <<'PY'
-import sqlite3, sys
-db = sqlite3.connect(sys.argv[1])
-db.execute("CREATE TABLE IF NOT EXISTS prefs (kind INTEGER NOT NULL, key TEXT NOT NULL, value, PRIMARY KEY (kind, key)) WITHOUT ROWID;")
-db.execute("INSERT OR REPLACE INTO prefs (kind, key, value) VALUES (0, 'WaterSort._CurLv', 3)")
-db.commit()
-PY
-sed "s#^dump .*#dump $data/two-pours.json#" tests/scripts/watersort-two-pours.script > "$data.script"
-$game --script "$data.script" --data-dir "$data"
-rm -f "$data.script"
-bash tools/level-complete-shots.sh
+OPTS=--gallery play gallery.script en 0
+for lang in en zh; do
+  for script in shell-shots economy-shots pause-shots level-complete-shots reward-shots playscreen-guide-shots \
+    playscreen-tools-shots; do
+    play "$script.script" "$lang" 0
+  done
+done
+
+# Each bottle theme on its background, seeded as the themes in use (status 1; 0 is owned).
+for theme in 0 1 2 3 4 5; do
+  status=$(for t in 0 1 2 3 4 5; do [ "$t" = "$theme" ] && printf 1, || printf 0,; done)
+  status="{\"keys\":[0,1,2,3,4,5],\"values\":[${status%,}]}"
+  play themes-shots.script en "$theme" "BottleStatus.Key=str:$status" "BgStatus.Key=str:$status"
+done
+play completed-shots.script en 0
+play watersort-keys-shot.script en 0
+play watersort-two-pours.script en 0
+play level-done.script en 0
+NOPATH=1 play feedback-fallback.script en 0
+
+for pid in "${rests[@]}"; do wait "$pid"; done
 ls -1 docs/screenshots/*.png

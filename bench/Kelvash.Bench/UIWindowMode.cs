@@ -9,13 +9,12 @@ namespace Kelvash.Bench;
 
 /// <summary>
 /// The sample scene in a real window: measures update + draw of the 500-object tree per frame without the
-/// frame-rate cap, and can write a screenshot of the last frame.
-/// Usage: Kelvash.Bench --ui-window [--frames N] [--objects N] [--shot FILE] [--widgets]
+/// frame-rate cap.
+/// Usage: Kelvash.Bench --ui-window [--frames N] [--objects N] [--widgets]
 /// </summary>
 internal sealed class UIWindowMode : IFrameApp
 {
     private readonly int _frames, _objects;
-    private readonly string? _shot;
     private readonly bool _widgets;
     private IHost _host = null!;
     private Stage _stage = null!;
@@ -26,18 +25,16 @@ internal sealed class UIWindowMode : IFrameApp
     private double _updateMs, _drawMs, _lastFrameStart, _frameSum;
     private int _measured;
 
-    private UIWindowMode(int frames, int objects, string? shot, bool widgets)
+    private UIWindowMode(int frames, int objects, bool widgets)
     {
         _widgets = widgets;
         _frames = frames;
         _objects = objects;
-        _shot = shot;
     }
 
     public static int Run(string[] args)
     {
         int frames = 300, objects = 500;
-        string? shot = null;
         bool widgets = false;
         for (int i = 1; i < args.Length; i++)
         {
@@ -45,11 +42,10 @@ internal sealed class UIWindowMode : IFrameApp
             {
                 case "--frames" when i + 1 < args.Length: frames = int.Parse(args[++i]); break;
                 case "--objects" when i + 1 < args.Length: objects = int.Parse(args[++i]); break;
-                case "--shot" when i + 1 < args.Length: shot = args[++i]; break;
                 case "--widgets": widgets = true; break;
             }
         }
-        return ShotHost.Run("ui-bench", new UIWindowMode(frames, objects, shot, widgets));
+        return WindowHost.Run("ui-bench", new UIWindowMode(frames, objects, widgets));
     }
 
     public void Start(IHost host)
@@ -101,7 +97,6 @@ internal sealed class UIWindowMode : IFrameApp
         _stage.Update((float)_host.Time.DeltaSeconds);
         if (_frame > 30) _updateMs += _clock.Elapsed.TotalMilliseconds - start;
         _frame++;
-        if (_frame == _frames && _shot != null) _host.SaveScreenshot(_shot);
         if (_frame > _frames) _host.Quit();
     }
 

@@ -8,7 +8,7 @@ namespace Kelvash.Bench;
 /// <summary>
 /// The pour-and-fireworks scene of <see cref="WaterFrameBench"/> in a real window, without the frame-rate cap:
 /// prints milliseconds per frame (update and draw) and bytes allocated per frame on the main thread.
-/// Usage: Kelvash.Bench --water-frame-bench [--frames N] [--shot FILE] (the shot is taken mid-pour).
+/// Usage: Kelvash.Bench --water-frame-bench [--frames N].
 /// </summary>
 internal sealed class WaterFrameMode : IFrameApp
 {
@@ -17,7 +17,6 @@ internal sealed class WaterFrameMode : IFrameApp
 
     private readonly KelvashApp _app = new();
     private readonly int _frames;
-    private readonly string? _shot;
     private WaterFrameScene _scene = null!;
     private IHost _host = null!;
     private int _frame, _measured, _mainFrames, _warmEnd = int.MaxValue;
@@ -25,22 +24,16 @@ internal sealed class WaterFrameMode : IFrameApp
     private readonly Stopwatch _clock = new();
     private double _measureStart;
 
-    private WaterFrameMode(int frames, string? shot)
-    {
-        _frames = frames;
-        _shot = shot;
-    }
+    private WaterFrameMode(int frames) => _frames = frames;
 
     public static int Run(string[] args)
     {
         int frames = WaterFrameScene.Round * 5;
-        string? shot = null;
         for (int i = 1; i < args.Length - 1; i++)
         {
             if (args[i] == "--frames") frames = Math.Max(1, int.Parse(args[++i], System.Globalization.CultureInfo.InvariantCulture));
-            else if (args[i] == "--shot") shot = Path.GetFullPath(args[++i]);
         }
-        return ShotHost.Run("water-frame", new WaterFrameMode(frames, shot));
+        return WindowHost.Run("water-frame", new WaterFrameMode(frames));
     }
 
     public void Start(IHost host)
@@ -67,7 +60,6 @@ internal sealed class WaterFrameMode : IFrameApp
         }
         _scene.Step();
         _app.Update();
-        if (_shot != null && _frame == _warmEnd - WaterFrameScene.Round + 80) _host.SaveScreenshot(_shot);
         _frame++;
         if (_frame > _warmEnd) _measured++;
         if (_measured >= _frames) _host.Quit();

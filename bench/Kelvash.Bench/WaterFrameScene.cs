@@ -56,7 +56,4 @@ internal sealed class WaterFrameScene
         }
         _frame = (_frame + 1) % Round;
     }
-
-    /// <summary>Frame number within the round: 70 is mid-pour with both streams falling.</summary>
-    public int FrameInRound => _frame;
 }

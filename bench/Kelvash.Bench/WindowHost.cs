@@ -4,10 +4,10 @@ using ZyrCommon;
 namespace Kelvash.Bench;
 
 /// <summary>
-/// Runs one of the screenshot modes in a real window: the display check, the shipped assets and settings, and a
-/// scratch data folder (removed afterwards) so a remembered window size or language never changes the pictures.
+/// Runs one of the frame measurements in a real window: the display check, the shipped assets and settings, and a
+/// scratch data folder (removed afterwards) so a remembered window size or language never changes what is measured.
 /// </summary>
-public static class ShotHost
+public static class WindowHost
 {
     public static int Run(string tag, IFrameApp mode)
     {
