@@ -38,13 +38,13 @@ public partial class ShotScriptTests
     [MemberData(nameof(Scripts))]
     public void Every_screenshot_script_plays_through_headless_from_its_seeded_data_folder(string name, string language)
     {
-        using var dir = Play(name, language, []);
+        using var dir = Play(name, language, [], headless: true);
     }
 
     [Fact]
     public void The_themes_script_draws_the_seeded_theme()
     {
-        using var dir = Play("themes-shots.script", "en_US.UTF-8", ["BottleStatus.Key=str:" + Theme3, "BgStatus.Key=str:" + Theme3]);
+        using var dir = Play("themes-shots.script", "en_US.UTF-8", ["BottleStatus.Key=str:" + Theme3, "BgStatus.Key=str:" + Theme3], headless: true);
 
         // The board's glasses are the package items of the theme in use.
         string dump = File.ReadAllText(dir.File("themes.json"));
@@ -52,8 +52,22 @@ public partial class ShotScriptTests
         Assert.DoesNotContain("\"试管_0\"", dump, StringComparison.Ordinal);
     }
 
-    /// <summary>Seeds a data folder from the script's seed lines and <paramref name="extra"/>, then plays it headless.</summary>
-    private static TempDir Play(string name, string language, string[] extra)
+    /// <summary>One script in the real window, where its screenshot is taken (headless runs skip them).</summary>
+    [Fact]
+    [Trait(RealWindow.Trait, RealWindow.Value)]
+    public void A_screenshot_script_writes_its_picture_in_the_real_window()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        PlayScripts.RequireDisplay();
+
+        using var dir = Play("completed-shots.script", "en_US.UTF-8", [], headless: false);
+
+        var shot = new FileInfo(dir.File("shots/completed-bottle.png"));
+        Assert.True(shot.Exists && shot.Length > 0, "completed-shots.script wrote no picture");
+    }
+
+    /// <summary>Seeds a data folder from the script's seed lines and <paramref name="extra"/>, then plays it.</summary>
+    private static TempDir Play(string name, string language, string[] extra, bool headless)
     {
         var dir = new TempDir();
         try
@@ -65,7 +79,8 @@ public partial class ShotScriptTests
                 var err = new StringWriter();
                 Assert.True(SeedTool.Run([data, .. pairs], err) == 0, err.ToString());
             }
-            var args = new List<string> { "--script", PlayScripts.Copy(dir, name), "--data-dir", data, "--headless" };
+            var args = new List<string> { "--script", PlayScripts.Copy(dir, name), "--data-dir", data };
+            if (headless) args.Add("--headless");
 
             var r = GameProcess.Run(args, new Dictionary<string, string?> { ["LANGUAGE"] = language, ["LANG"] = language },
                 timeoutMs: 120000, workingDirectory: dir.Path);
