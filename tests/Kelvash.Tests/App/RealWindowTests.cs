@@ -8,6 +8,7 @@ namespace Kelvash.Tests.App;
 /// and closing the window ends the process with exit code 0.
 /// </summary>
 [Trait(RealWindow.Trait, RealWindow.Value)]
+[Collection(nameof(RealWindowTests))]
 public class RealWindowTests
 {
     private static void RequireDisplay()
@@ -51,6 +52,8 @@ public class RealWindowTests
     {
         if (!OperatingSystem.IsLinux()) return;
         RequireDisplay();
+        // It finds the window by its title and closes it: no other game window may be open meanwhile.
+        using var alone = RealWindow.Alone();
         using var dir = new TempDir();
         using var game = GameProcess.Start(["--data-dir", dir.Path]);
         var stderr = game.StandardError.ReadToEndAsync();

@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Text.Json;
 using Kelvash.Engine;
 using Kelvash.Tests.Support;
-using Kelvash.Tests.VozavEvev.Play;
 using WaterSort;
 using ZyrCommon;
 
@@ -12,6 +11,7 @@ namespace Kelvash.Tests.Shell;
 /// What a player sees of the gift windows, the shine, the level-complete window and the loading bar, played by the
 /// built game (headless and in the real window) and read back from the UI dumps the scripts write.
 /// </summary>
+[Collection(nameof(WindowLookScriptTests))]
 public class WindowLookScriptTests
 {
     /// <summary>A data folder holding the given whole-number preferences, as a player who got there has them.</summary>
@@ -22,21 +22,6 @@ public class WindowLookScriptTests
         using var store = PrefsStore.Open(Path.Combine(data, PrefsStore.FileName));
         foreach (var (key, value) in prefs) store.SetInt(key, value);
         return data;
-    }
-
-    /// <summary>Plays a script; false when the real window cannot be had on this system (not Linux).</summary>
-    private static bool Play(string script, bool headless, string data, TempDir dir)
-    {
-        if (!headless)
-        {
-            if (!OperatingSystem.IsLinux()) return false;
-            PlayScripts.RequireDisplay();
-        }
-        var args = new List<string> { "--script", PlayScripts.Copy(dir, script), "--data-dir", data };
-        if (headless) args.Add("--headless");
-        var r = GameProcess.Run(args, timeoutMs: 120000, workingDirectory: dir.Path);
-        Assert.True(r.ExitCode == 0, $"exit code {r.ExitCode}: {r.StdErr}{r.StdOut}");
-        return true;
     }
 
     /// <summary>Every object of a dump in draw order (tree order, windows in the order they were built), with its path.</summary>
@@ -95,7 +80,7 @@ public class WindowLookScriptTests
     public void The_free_coins_offer_twinkles_in_both_effect_holders(bool headless)
     {
         using var dir = new TempDir();
-        if (!Play("coins-offer.script", headless, Seed(dir), dir)) return;
+        if (!ScriptedPlay.Passes(dir, "coins-offer.script", Seed(dir), headless)) return;
 
         using var dump = ReadDump(dir, "coins-offer.json");
         var all = Flatten(dump);
@@ -109,7 +94,7 @@ public class WindowLookScriptTests
     public void The_free_coins_offer_shows_one_coin_counter_over_the_main_window(bool headless)
     {
         using var dir = new TempDir();
-        if (!Play("coins-offer.script", headless, Seed(dir), dir)) return;
+        if (!ScriptedPlay.Passes(dir, "coins-offer.script", Seed(dir), headless)) return;
 
         using var dump = ReadDump(dir, "coins-offer.json");
         var all = Flatten(dump);
@@ -128,7 +113,7 @@ public class WindowLookScriptTests
     public void The_online_gift_window_twinkles_in_both_effect_holders(bool headless)
     {
         using var dir = new TempDir();
-        if (!Play("online-gift.script", headless, Seed(dir, (OnlineBtn.Key, 0)), dir)) return;
+        if (!ScriptedPlay.Passes(dir, "online-gift.script", Seed(dir, (OnlineBtn.Key, 0)), headless)) return;
 
         using var dump = ReadDump(dir, "online-gift.json");
         var all = Flatten(dump);
@@ -144,7 +129,7 @@ public class WindowLookScriptTests
         using var dir = new TempDir();
         // The second start-up opens the rating prompt; level 3 is past the guide, so the pause button shows.
         string data = Seed(dir, (AutoMgr.Key, 1), (GameParams.KeyCurLv, 3));
-        if (!Play("shine.script", headless, data, dir)) return;
+        if (!ScriptedPlay.Passes(dir, "shine.script", data, headless)) return;
 
         foreach (var (file, path) in new[]
                  {
@@ -171,7 +156,7 @@ public class WindowLookScriptTests
     public void Level_complete_confetti_and_fireworks_fall_under_the_title_and_the_texts(bool headless)
     {
         using var dir = new TempDir();
-        if (!Play("level-done.script", headless, Seed(dir), dir)) return;
+        if (!ScriptedPlay.Passes(dir, "level-done.script", Seed(dir), headless)) return;
 
         using var dump = ReadDump(dir, "level-done.json");
         var all = Flatten(dump);
@@ -193,7 +178,7 @@ public class WindowLookScriptTests
     public void The_level_complete_countdown_has_a_label_beside_it(bool headless)
     {
         using var dir = new TempDir();
-        if (!Play("level-done.script", headless, Seed(dir), dir)) return;
+        if (!ScriptedPlay.Passes(dir, "level-done.script", Seed(dir), headless)) return;
 
         using var dump = ReadDump(dir, "level-done.json");
         var all = Flatten(dump);
@@ -213,7 +198,7 @@ public class WindowLookScriptTests
     public void The_loading_bar_percentage_stands_out_from_the_bar(bool headless)
     {
         using var dir = new TempDir();
-        if (!Play("loading.script", headless, Seed(dir), dir)) return;
+        if (!ScriptedPlay.Passes(dir, "loading.script", Seed(dir), headless)) return;
 
         using var dump = ReadDump(dir, "loading.json");
         var pct = Node(Flatten(dump), "SplashWnd/bar/title");

@@ -6,6 +6,7 @@ namespace Kelvash.Tests.VozavEvev.Play;
 /// Vozav Evev played level after level by taps on the bottles in the built game, the solver choosing the pours:
 /// every level must be won and the next one laid out, and the level reached must be stored.
 /// </summary>
+[Collection(nameof(LevelPlayTests))]
 public class LevelPlayTests
 {
     [Fact]
