@@ -35,14 +35,29 @@ public class ShellScriptTests
     [InlineData("online-reward.script")]
     public void The_player_plays_the_shell_scripts_from_the_main_window_headless(string name) => PlayScript(name, headless: true);
 
-    [Theory]
-    [Trait(RealWindow.Trait, RealWindow.Value)]
-    [InlineData("settings.script")]
-    [InlineData("economy.script")]
-    [InlineData("watersort.script")]
-    [InlineData("watersort-keys.script")]
-    public void The_player_plays_the_shell_scripts_from_the_main_window_in_the_real_window(string name)
-        => PlayScript(name, headless: false);
+    // In the real window a script takes as long as it would a player. The shell's windows and the game's levels are
+    // classes of their own, so the two halves play beside each other.
+    [Collection(nameof(ShellScriptTests) + "." + nameof(ShellInTheRealWindow))]
+    public class ShellInTheRealWindow
+    {
+        [Theory]
+        [Trait(RealWindow.Trait, RealWindow.Value)]
+        [InlineData("settings.script")]
+        [InlineData("economy.script")]
+        public void The_player_plays_the_shell_scripts_from_the_main_window_in_the_real_window(string name)
+            => PlayScript(name, headless: false);
+    }
+
+    [Collection(nameof(ShellScriptTests) + "." + nameof(GameInTheRealWindow))]
+    public class GameInTheRealWindow
+    {
+        [Theory]
+        [Trait(RealWindow.Trait, RealWindow.Value)]
+        [InlineData("watersort.script")]
+        [InlineData("watersort-keys.script")]
+        public void The_player_plays_the_shell_scripts_from_the_main_window_in_the_real_window(string name)
+            => PlayScript(name, headless: false);
+    }
 
     private static void PlayScript(string name, bool headless)
     {

@@ -12,8 +12,47 @@ namespace Kelvash.Tests.Shell;
 /// built game (headless and in the real window) and read back from the UI dumps the scripts write.
 /// </summary>
 [Collection(nameof(WindowLookScriptTests))]
-public class WindowLookScriptTests
+public class WindowLookScriptTests(WindowLookScriptTests.Plays plays) : IClassFixture<WindowLookScriptTests.Plays>
 {
+    /// <summary>
+    /// Each script played once a mode for the whole class: the tests that read the same dump share its play. A play
+    /// that fails is not kept, so every test that needs it fails with the game's output.
+    /// </summary>
+    public sealed class Plays : IDisposable
+    {
+        private readonly Dictionary<(string, bool), TempDir> _done = new();
+
+        /// <summary>The scratch folder the script played in; null when the real window cannot be had here.</summary>
+        public TempDir? Played(string script, bool headless, Func<TempDir, string> seed)
+        {
+            lock (_done)
+            {
+                if (_done.TryGetValue((script, headless), out var kept)) return kept;
+                var dir = new TempDir();
+                try
+                {
+                    if (!ScriptedPlay.Passes(dir, script, seed(dir), headless))
+                    {
+                        dir.Dispose();
+                        return null;
+                    }
+                }
+                catch
+                {
+                    dir.Dispose();
+                    throw;
+                }
+                _done[(script, headless)] = dir;
+                return dir;
+            }
+        }
+
+        public void Dispose()
+        {
+            foreach (var dir in _done.Values) dir.Dispose();
+        }
+    }
+
     /// <summary>A data folder holding the given whole-number preferences, as a player who got there has them.</summary>
     private static string Seed(TempDir dir, params (string Key, int Value)[] prefs)
     {
@@ -79,8 +118,7 @@ public class WindowLookScriptTests
     [InlineData(true)]
     public void The_free_coins_offer_twinkles_in_both_effect_holders(bool headless)
     {
-        using var dir = new TempDir();
-        if (!ScriptedPlay.Passes(dir, "coins-offer.script", Seed(dir), headless)) return;
+        if (plays.Played("coins-offer.script", headless, d => Seed(d)) is not { } dir) return;
 
         using var dump = ReadDump(dir, "coins-offer.json");
         var all = Flatten(dump);
@@ -93,8 +131,7 @@ public class WindowLookScriptTests
     [InlineData(true)]
     public void The_free_coins_offer_shows_one_coin_counter_over_the_main_window(bool headless)
     {
-        using var dir = new TempDir();
-        if (!ScriptedPlay.Passes(dir, "coins-offer.script", Seed(dir), headless)) return;
+        if (plays.Played("coins-offer.script", headless, d => Seed(d)) is not { } dir) return;
 
         using var dump = ReadDump(dir, "coins-offer.json");
         var all = Flatten(dump);
@@ -112,8 +149,7 @@ public class WindowLookScriptTests
     [InlineData(true)]
     public void The_online_gift_window_twinkles_in_both_effect_holders(bool headless)
     {
-        using var dir = new TempDir();
-        if (!ScriptedPlay.Passes(dir, "online-gift.script", Seed(dir, (OnlineBtn.Key, 0)), headless)) return;
+        if (plays.Played("online-gift.script", headless, d => Seed(d, (OnlineBtn.Key, 0))) is not { } dir) return;
 
         using var dump = ReadDump(dir, "online-gift.json");
         var all = Flatten(dump);
@@ -126,10 +162,8 @@ public class WindowLookScriptTests
     [InlineData(true)]
     public void The_rating_button_the_main_background_and_the_continue_button_shine(bool headless)
     {
-        using var dir = new TempDir();
         // The second start-up opens the rating prompt; level 3 is past the guide, so the pause button shows.
-        string data = Seed(dir, (AutoMgr.Key, 1), (GameParams.KeyCurLv, 3));
-        if (!ScriptedPlay.Passes(dir, "shine.script", data, headless)) return;
+        if (plays.Played("shine.script", headless, d => Seed(d, (AutoMgr.Key, 1), (GameParams.KeyCurLv, 3))) is not { } dir) return;
 
         foreach (var (file, path) in new[]
                  {
@@ -155,8 +189,7 @@ public class WindowLookScriptTests
     [InlineData(true)]
     public void Level_complete_confetti_and_fireworks_fall_under_the_title_and_the_texts(bool headless)
     {
-        using var dir = new TempDir();
-        if (!ScriptedPlay.Passes(dir, "level-done.script", Seed(dir), headless)) return;
+        if (plays.Played("level-done.script", headless, d => Seed(d)) is not { } dir) return;
 
         using var dump = ReadDump(dir, "level-done.json");
         var all = Flatten(dump);
@@ -177,8 +210,7 @@ public class WindowLookScriptTests
     [InlineData(true)]
     public void The_level_complete_countdown_has_a_label_beside_it(bool headless)
     {
-        using var dir = new TempDir();
-        if (!ScriptedPlay.Passes(dir, "level-done.script", Seed(dir), headless)) return;
+        if (plays.Played("level-done.script", headless, d => Seed(d)) is not { } dir) return;
 
         using var dump = ReadDump(dir, "level-done.json");
         var all = Flatten(dump);
@@ -197,8 +229,7 @@ public class WindowLookScriptTests
     [InlineData(true)]
     public void The_loading_bar_percentage_stands_out_from_the_bar(bool headless)
     {
-        using var dir = new TempDir();
-        if (!ScriptedPlay.Passes(dir, "loading.script", Seed(dir), headless)) return;
+        if (plays.Played("loading.script", headless, d => Seed(d)) is not { } dir) return;
 
         using var dump = ReadDump(dir, "loading.json");
         var pct = Node(Flatten(dump), "SplashWnd/bar/title");
