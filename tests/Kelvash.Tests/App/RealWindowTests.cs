@@ -8,7 +8,7 @@ namespace Kelvash.Tests.App;
 /// and closing the window ends the process with exit code 0.
 /// </summary>
 [Trait(RealWindow.Trait, RealWindow.Value)]
-[Collection(nameof(RealWindowTests))]
+[Collection(RealWindow.AloneCollection)]
 public class RealWindowTests
 {
     private static void RequireDisplay()
@@ -21,6 +21,8 @@ public class RealWindowTests
     {
         if (!OperatingSystem.IsLinux()) return;
         RequireDisplay();
+        // Its collection has the display alone until its last test ends, so its own game goes under that turn too.
+        using var alone = RealWindow.Alone();
         using var dir = new TempDir();
         string shot = dir.File("shots/smoke.png");
 

@@ -22,6 +22,9 @@ public static class RealWindow
     private static int _waitingAlone;
     private static readonly AsyncLocal<bool> HoldsAlone = new();
 
+    // Far longer than all the tests that take the display alone together, so only a mistake ever reaches it.
+    private static readonly TimeSpan MaxTurnWait = TimeSpan.FromMinutes(10);
+
     /// <summary>A turn on the display beside other windows; it waits while a test has the display to itself.</summary>
     public static IDisposable Share()
     {
@@ -30,7 +33,14 @@ public static class RealWindow
         lock (Gate)
         {
             // A test waiting to be alone goes first, so a stream of shared turns cannot keep it out.
-            while (_alone || _waitingAlone > 0) Monitor.Wait(Gate);
+            var until = DateTime.UtcNow + MaxTurnWait;
+            while (_alone || _waitingAlone > 0)
+            {
+                if (DateTime.UtcNow > until)
+                    throw new InvalidOperationException($"no turn on the display within {MaxTurnWait.TotalMinutes} minutes: " +
+                        $"does a test in \"{AloneCollection}\" start a real-window game outside RealWindow.Alone()?");
+                Monitor.Wait(Gate, TimeSpan.FromSeconds(1));
+            }
             _sharing++;
         }
         return new Turn(() =>
@@ -69,6 +79,34 @@ public static class RealWindow
                 Monitor.PulseAll(Gate);
             }
         });
+    }
+
+    /// <summary>The collection of the tests that take <see cref="Alone"/>: they run one after another.</summary>
+    public const string AloneCollection = "The display alone";
+
+    /// <summary>
+    /// Held for as long as the <see cref="AloneCollection"/> runs: its tests go first and back to back, and shared
+    /// windows open after them, rather than the display being emptied again for each of them. Those tests take
+    /// <see cref="Alone"/> around every game they start, so their own real windows never wait for this.
+    /// </summary>
+    public sealed class FirstTurns : IDisposable
+    {
+        private int _held = 1;
+
+        public FirstTurns()
+        {
+            lock (Gate) _waitingAlone++;
+        }
+
+        public void Dispose()
+        {
+            if (Interlocked.Exchange(ref _held, 0) == 0) return;
+            lock (Gate)
+            {
+                _waitingAlone--;
+                Monitor.PulseAll(Gate);
+            }
+        }
     }
 
     private sealed class Turn(Action? end) : IDisposable

@@ -9,7 +9,7 @@ namespace Kelvash.Tests.VozavEvev.Flow;
 /// asks whether to quit (and does not close the window, as Raylib's default exit key would).
 /// </summary>
 [Trait(RealWindow.Trait, RealWindow.Value)]
-[Collection(nameof(RealKeyboardTests))]
+[Collection(RealWindow.AloneCollection)]
 public class RealKeyboardTests
 {
     private const string Script = """

@@ -29,7 +29,7 @@ public class LevelPlayTests
     {
         if (!OperatingSystem.IsLinux()) return;
         PlayScripts.RequireDisplay();
-        (int First, int Last)[] parts = [(3, 5), (6, 8), (9, 10), (11, 12)];
+        (int First, int Last)[] parts = [(3, 4), (5, 6), (7, 8), (9, 10), (11, 12)];
         using var dir = new TempDir();
 
         var runs = await Task.WhenAll(Array.ConvertAll(parts, p => Task.Run(() => Play(dir, p.First, p.Last, headless: false))));

@@ -12,7 +12,7 @@ namespace Kelvash.Tests.VozavEvev.Play;
 /// window. The game runs a script that only waits and leaves marker dumps, so the test knows when to click.
 /// </summary>
 [Trait(RealWindow.Trait, RealWindow.Value)]
-[Collection(nameof(XClickTests))]
+[Collection(RealWindow.AloneCollection)]
 public class XClickTests
 {
     // Level 1: two bottles side by side; bottle 0 poured into bottle 1 wins. Touch points in design coordinates.
