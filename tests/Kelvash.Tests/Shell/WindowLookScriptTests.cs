@@ -11,9 +11,15 @@ namespace Kelvash.Tests.Shell;
 /// What a player sees of the gift windows, the shine, the level-complete window and the loading bar, played by the
 /// built game (headless and in the real window) and read back from the UI dumps the scripts write.
 /// </summary>
-[Collection(nameof(WindowLookScriptTests))]
-public class WindowLookScriptTests(WindowLookScriptTests.Plays plays) : IClassFixture<WindowLookScriptTests.Plays>
+public abstract class WindowLookScriptTests(WindowLookScriptTests.Plays plays, bool headless)
 {
+    [Collection(nameof(WindowLookScriptTests) + "." + nameof(Headless))]
+    public sealed class Headless(Plays plays) : WindowLookScriptTests(plays, headless: true), IClassFixture<Plays>;
+
+    [Collection(nameof(WindowLookScriptTests) + "." + nameof(InTheRealWindow))]
+    [Trait(RealWindow.Trait, RealWindow.Value)]
+    public sealed class InTheRealWindow(Plays plays) : WindowLookScriptTests(plays, headless: false), IClassFixture<Plays>;
+
     /// <summary>
     /// Each script played once a mode for the whole class: the tests that read the same dump share its play. A play
     /// that fails is not kept, so every test that needs it fails with the game's output.
@@ -113,10 +119,8 @@ public class WindowLookScriptTests(WindowLookScriptTests.Plays plays) : IClassFi
         Assert.True(has, $"{holder} holds no effect");
     }
 
-    [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void The_free_coins_offer_twinkles_in_both_effect_holders(bool headless)
+    [Fact]
+    public void The_free_coins_offer_twinkles_in_both_effect_holders()
     {
         if (plays.Played("coins-offer.script", headless, d => Seed(d)) is not { } dir) return;
 
@@ -126,10 +130,8 @@ public class WindowLookScriptTests(WindowLookScriptTests.Plays plays) : IClassFi
         AssertEffectIn(all, "FreeCoinsWnd/_BtmPanel/imgEffect2");
     }
 
-    [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void The_free_coins_offer_shows_one_coin_counter_over_the_main_window(bool headless)
+    [Fact]
+    public void The_free_coins_offer_shows_one_coin_counter_over_the_main_window()
     {
         if (plays.Played("coins-offer.script", headless, d => Seed(d)) is not { } dir) return;
 
@@ -144,10 +146,8 @@ public class WindowLookScriptTests(WindowLookScriptTests.Plays plays) : IClassFi
         Assert.Equal(main.H, offer.H, 0.5f);
     }
 
-    [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void The_online_gift_window_twinkles_in_both_effect_holders(bool headless)
+    [Fact]
+    public void The_online_gift_window_twinkles_in_both_effect_holders()
     {
         if (plays.Played("online-gift.script", headless, d => Seed(d, (OnlineBtn.Key, 0))) is not { } dir) return;
 
@@ -157,10 +157,8 @@ public class WindowLookScriptTests(WindowLookScriptTests.Plays plays) : IClassFi
         AssertEffectIn(all, "OnlineRewardWnd/_BtmPanel/imgEffect2");
     }
 
-    [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void The_rating_button_the_main_background_and_the_continue_button_shine(bool headless)
+    [Fact]
+    public void The_rating_button_the_main_background_and_the_continue_button_shine()
     {
         // The second start-up opens the rating prompt; level 3 is past the guide, so the pause button shows.
         if (plays.Played("shine.script", headless, d => Seed(d, (AutoMgr.Key, 1), (GameParams.KeyCurLv, 3))) is not { } dir) return;
@@ -184,10 +182,8 @@ public class WindowLookScriptTests(WindowLookScriptTests.Plays plays) : IClassFi
         }
     }
 
-    [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void Level_complete_confetti_and_fireworks_fall_under_the_title_and_the_texts(bool headless)
+    [Fact]
+    public void Level_complete_confetti_and_fireworks_fall_under_the_title_and_the_texts()
     {
         if (plays.Played("level-done.script", headless, d => Seed(d)) is not { } dir) return;
 
@@ -205,10 +201,8 @@ public class WindowLookScriptTests(WindowLookScriptTests.Plays plays) : IClassFi
         }
     }
 
-    [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void The_level_complete_countdown_has_a_label_beside_it(bool headless)
+    [Fact]
+    public void The_level_complete_countdown_has_a_label_beside_it()
     {
         if (plays.Played("level-done.script", headless, d => Seed(d)) is not { } dir) return;
 
@@ -224,10 +218,8 @@ public class WindowLookScriptTests(WindowLookScriptTests.Plays plays) : IClassFi
         Assert.Equal(time.Y + time.H * 0.5f, t.Y + t.H * 0.5f, 2f);
     }
 
-    [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void The_loading_bar_percentage_stands_out_from_the_bar(bool headless)
+    [Fact]
+    public void The_loading_bar_percentage_stands_out_from_the_bar()
     {
         if (plays.Played("loading.script", headless, d => Seed(d)) is not { } dir) return;
 

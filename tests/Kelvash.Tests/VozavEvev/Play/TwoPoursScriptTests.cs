@@ -13,10 +13,14 @@ namespace Kelvash.Tests.VozavEvev.Play;
 [Collection(nameof(TwoPoursScriptTests))]
 public class TwoPoursScriptTests
 {
-    [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void Two_bottles_pouring_into_one_from_the_same_side_each_keep_a_place_of_their_own(bool headless)
+    [Fact]
+    public void Two_bottles_pouring_into_one_from_the_same_side_each_keep_a_place_of_their_own_headless() => Play(headless: true);
+
+    [Fact]
+    [Trait(RealWindow.Trait, RealWindow.Value)]
+    public void Two_bottles_pouring_into_one_from_the_same_side_each_keep_a_place_of_their_own_in_the_real_window() => Play(headless: false);
+
+    private static void Play(bool headless)
     {
         using var dir = new TempDir();
         string data = PlayScripts.SeedLevel(dir, "data", 3);
