@@ -7,6 +7,7 @@ namespace Kelvash.Tests.App;
 /// The committed gallery play script, run against the built game with --gallery: in the real window it passes and
 /// writes every page's screenshot (into a scratch folder, not over the committed ones); headless it passes too.
 /// </summary>
+[Collection(nameof(GalleryScriptTests))]
 public class GalleryScriptTests
 {
     private static readonly string[] Pages = ["objects", "motion", "widgets", "languages"];

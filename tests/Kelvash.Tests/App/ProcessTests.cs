@@ -3,6 +3,7 @@ using Kelvash.Tests.Support;
 namespace Kelvash.Tests.App;
 
 /// <summary>The game started as a player starts it: exit codes and messages for bad starts.</summary>
+[Collection(nameof(ProcessTests))]
 public class ProcessTests
 {
     private static void AssertOneClearLine(GameProcess.Result r, string expected)

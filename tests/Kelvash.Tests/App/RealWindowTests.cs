@@ -8,6 +8,7 @@ namespace Kelvash.Tests.App;
 /// and closing the window ends the process with exit code 0.
 /// </summary>
 [Trait(RealWindow.Trait, RealWindow.Value)]
+[Collection(RealWindow.AloneCollection)]
 public class RealWindowTests
 {
     private static void RequireDisplay()
@@ -20,6 +21,8 @@ public class RealWindowTests
     {
         if (!OperatingSystem.IsLinux()) return;
         RequireDisplay();
+        // Its collection has the display alone until its last test ends, so its own game goes under that turn too.
+        using var alone = RealWindow.Alone();
         using var dir = new TempDir();
         string shot = dir.File("shots/smoke.png");
 
@@ -51,6 +54,8 @@ public class RealWindowTests
     {
         if (!OperatingSystem.IsLinux()) return;
         RequireDisplay();
+        // It finds the window by its title and closes it: no other game window may be open meanwhile.
+        using var alone = RealWindow.Alone();
         using var dir = new TempDir();
         using var game = GameProcess.Start(["--data-dir", dir.Path]);
         var stderr = game.StandardError.ReadToEndAsync();

@@ -1,5 +1,4 @@
 using Kelvash.Tests.Support;
-using Kelvash.Tests.VozavEvev.Play;
 
 namespace Kelvash.Tests.Platform;
 
@@ -7,6 +6,7 @@ namespace Kelvash.Tests.Platform;
 /// The privacy page and the feedback mail played by the built game where nothing can open them: headless, where
 /// no program is ever started, and in the real window with no handler program on the PATH.
 /// </summary>
+[Collection(nameof(FeedbackScriptTests))]
 public class FeedbackScriptTests
 {
     [Fact]
@@ -15,11 +15,7 @@ public class FeedbackScriptTests
     [Fact]
     [Trait(RealWindow.Trait, RealWindow.Value)]
     public void Without_a_browser_the_player_sees_a_tip_instead_of_nothing_in_the_real_window()
-    {
-        if (!OperatingSystem.IsLinux()) return;
-        PlayScripts.RequireDisplay();
-        Play(headless: false);
-    }
+        => Play(headless: false);
 
     private static void Play(bool headless)
     {
@@ -28,12 +24,7 @@ public class FeedbackScriptTests
         // An empty PATH: the system's opener (xdg-open) cannot be found, as on a machine without a desktop.
         Directory.CreateDirectory(dir.File("empty-path"));
         env["PATH"] = dir.File("empty-path");
-        var args = new List<string> { "--script", PlayScripts.Copy(dir, "feedback-fallback.script"), "--data-dir", dir.File("data") };
-        if (headless) args.Add("--headless");
-
-        var r = GameProcess.Run(args, env, timeoutMs: 90000, workingDirectory: dir.Path);
-
-        Assert.True(r.ExitCode == 0, $"exit code {r.ExitCode}: {r.StdErr}{r.StdOut}");
+        if (!ScriptedPlay.Passes(dir, "feedback-fallback.script", dir.File("data"), headless, timeoutMs: 90000, env: env)) return;
         if (!headless) Assert.True(File.Exists(dir.File("shots/no-browser-en.png")), "the tip was not captured");
     }
 }

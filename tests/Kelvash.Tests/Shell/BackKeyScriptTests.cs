@@ -1,6 +1,5 @@
 using Kelvash.Engine;
 using Kelvash.Tests.Support;
-using Kelvash.Tests.VozavEvev.Play;
 using ZyrCommon;
 
 namespace Kelvash.Tests.Shell;
@@ -10,6 +9,7 @@ namespace Kelvash.Tests.Shell;
 /// the main window asks whether to quit, the question is answered no, and every window over the main window
 /// that its close button would close goes, one at a time, back to the main window.
 /// </summary>
+[Collection(nameof(BackKeyScriptTests))]
 public class BackKeyScriptTests
 {
     [Theory]
@@ -27,11 +27,7 @@ public class BackKeyScriptTests
     [InlineData("back-rating.script")]
     [Trait(RealWindow.Trait, RealWindow.Value)]
     public void Escape_closes_the_window_on_top_and_asks_before_quitting_on_the_main_window_in_the_real_window(string name)
-    {
-        if (!OperatingSystem.IsLinux()) return;
-        PlayScripts.RequireDisplay();
-        Play(name, headless: false);
-    }
+        => Play(name, headless: false);
 
     private static void Play(string name, bool headless)
     {
@@ -44,11 +40,6 @@ public class BackKeyScriptTests
             using var store = PrefsStore.Open(Path.Combine(data, PrefsStore.FileName));
             store.SetInt(AutoMgr.Key, 1);
         }
-        var args = new List<string> { "--script", PlayScripts.Copy(dir, name), "--data-dir", data };
-        if (headless) args.Add("--headless");
-
-        var r = GameProcess.Run(args, timeoutMs: 90000, workingDirectory: dir.Path);
-
-        Assert.True(r.ExitCode == 0, $"exit code {r.ExitCode}: {r.StdErr}{r.StdOut}");
+        ScriptedPlay.Passes(dir, name, data, headless, timeoutMs: 90000);
     }
 }

@@ -1,4 +1,3 @@
-using Kelvash.Tests.I18n;
 using Kelvash.Tests.Support;
 using Raylib_cs;
 
@@ -8,44 +7,22 @@ namespace Kelvash.Tests.Shell;
 /// The shell play script as a new player meets it: splash, main window, exit window, quit through it.
 /// Run by the built game, in the real window and headless; the process must end with exit code 0.
 /// </summary>
+[Collection(nameof(ShellScriptTests))]
 public class ShellScriptTests
 {
-    /// <summary>The script with its screenshots sent to a scratch folder, so a test run never rewrites the docs.</summary>
-    private static string Prepare(TempDir dir, string name = "shell.script")
-    {
-        var lines = File.ReadAllLines(Path.Combine(RepoPaths.Root, "tests", "scripts", name));
-        for (int i = 0; i < lines.Length; i++)
-        {
-            string l = lines[i].TrimStart();
-            if (l.StartsWith("shot ", StringComparison.Ordinal))
-                lines[i] = "shot " + dir.File("shots/" + Path.GetFileName(l[5..].Trim()));
-        }
-        string script = dir.File(name);
-        File.WriteAllLines(script, lines);
-        return script;
-    }
-
     [Fact]
     public void The_player_reaches_the_main_window_and_quits_through_the_exit_window_headless() => ReachMainAndQuit(headless: true);
 
     [Fact]
     [Trait(RealWindow.Trait, RealWindow.Value)]
     public void The_player_reaches_the_main_window_and_quits_through_the_exit_window_in_the_real_window()
-    {
-        if (!OperatingSystem.IsLinux()) return;
-        Assert.True(X11.Available, "this test needs an X display; run ./test.sh, which starts Xvfb when none is set");
-        ReachMainAndQuit(headless: false);
-    }
+        => ReachMainAndQuit(headless: false);
 
     private static void ReachMainAndQuit(bool headless)
     {
         using var dir = new TempDir();
-        var args = new List<string> { "--script", Prepare(dir), "--data-dir", dir.File("data") };
-        if (headless) args.Add("--headless");
-
-        var r = GameProcess.Run(args, timeoutMs: 90000);
-
-        Assert.True(r.ExitCode == 0, $"exit code {r.ExitCode}: {r.StdErr}{r.StdOut}");
+        // The screenshots go to the scratch folder, so a test run never rewrites the docs.
+        if (!ScriptedPlay.Passes(dir, "shell.script", dir.File("data"), headless, timeoutMs: 90000)) return;
         if (!headless) AssertCardDrawn(dir.File("shots/main-en.png"));
     }
 
@@ -58,28 +35,34 @@ public class ShellScriptTests
     [InlineData("online-reward.script")]
     public void The_player_plays_the_shell_scripts_from_the_main_window_headless(string name) => PlayScript(name, headless: true);
 
-    [Theory]
-    [Trait(RealWindow.Trait, RealWindow.Value)]
-    [InlineData("settings.script")]
-    [InlineData("economy.script")]
-    [InlineData("watersort.script")]
-    [InlineData("watersort-keys.script")]
-    public void The_player_plays_the_shell_scripts_from_the_main_window_in_the_real_window(string name)
+    // In the real window a script takes as long as it would a player. The shell's windows and the game's levels are
+    // classes of their own, so the two halves play beside each other.
+    [Collection(nameof(ShellScriptTests) + "." + nameof(ShellInTheRealWindow))]
+    public class ShellInTheRealWindow
     {
-        if (!OperatingSystem.IsLinux()) return;
-        Assert.True(X11.Available, "this test needs an X display; run ./test.sh, which starts Xvfb when none is set");
-        PlayScript(name, headless: false);
+        [Theory]
+        [Trait(RealWindow.Trait, RealWindow.Value)]
+        [InlineData("settings.script")]
+        [InlineData("economy.script")]
+        public void The_player_plays_the_shell_scripts_from_the_main_window_in_the_real_window(string name)
+            => PlayScript(name, headless: false);
+    }
+
+    [Collection(nameof(ShellScriptTests) + "." + nameof(GameInTheRealWindow))]
+    public class GameInTheRealWindow
+    {
+        [Theory]
+        [Trait(RealWindow.Trait, RealWindow.Value)]
+        [InlineData("watersort.script")]
+        [InlineData("watersort-keys.script")]
+        public void The_player_plays_the_shell_scripts_from_the_main_window_in_the_real_window(string name)
+            => PlayScript(name, headless: false);
     }
 
     private static void PlayScript(string name, bool headless)
     {
         using var dir = new TempDir();
-        var args = new List<string> { "--script", Prepare(dir, name), "--data-dir", dir.File("data") };
-        if (headless) args.Add("--headless");
-
-        var r = GameProcess.Run(args, timeoutMs: 90000);
-
-        Assert.True(r.ExitCode == 0, $"exit code {r.ExitCode}: {r.StdErr}{r.StdOut}");
+        ScriptedPlay.Passes(dir, name, dir.File("data"), headless, timeoutMs: 90000);
     }
 
     /// <summary>The block-puzzle card is drawn after texts: its warm fill must reach the screen, not the backdrop.</summary>

@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Text.Json;
 using Kelvash.Engine;
 using Kelvash.Tests.Support;
-using Kelvash.Tests.VozavEvev.Play;
 using WaterSort;
 using ZyrCommon;
 
@@ -12,8 +11,54 @@ namespace Kelvash.Tests.Shell;
 /// What a player sees of the gift windows, the shine, the level-complete window and the loading bar, played by the
 /// built game (headless and in the real window) and read back from the UI dumps the scripts write.
 /// </summary>
-public class WindowLookScriptTests
+public abstract class WindowLookScriptTests(WindowLookScriptTests.Plays plays, bool headless)
 {
+    [Collection(nameof(WindowLookScriptTests) + "." + nameof(Headless))]
+    public sealed class Headless(Plays plays) : WindowLookScriptTests(plays, headless: true), IClassFixture<Plays>;
+
+    [Collection(nameof(WindowLookScriptTests) + "." + nameof(InTheRealWindow))]
+    [Trait(RealWindow.Trait, RealWindow.Value)]
+    public sealed class InTheRealWindow(Plays plays) : WindowLookScriptTests(plays, headless: false), IClassFixture<Plays>;
+
+    /// <summary>
+    /// Each script played once a mode for the whole class: the tests that read the same dump share its play. A play
+    /// that fails is not kept, so every test that needs it fails with the game's output.
+    /// </summary>
+    public sealed class Plays : IDisposable
+    {
+        private readonly Dictionary<(string, bool), TempDir> _done = new();
+
+        /// <summary>The scratch folder the script played in; null when the real window cannot be had here.</summary>
+        public TempDir? Played(string script, bool headless, Func<TempDir, string> seed)
+        {
+            lock (_done)
+            {
+                if (_done.TryGetValue((script, headless), out var kept)) return kept;
+                var dir = new TempDir();
+                try
+                {
+                    if (!ScriptedPlay.Passes(dir, script, seed(dir), headless))
+                    {
+                        dir.Dispose();
+                        return null;
+                    }
+                }
+                catch
+                {
+                    dir.Dispose();
+                    throw;
+                }
+                _done[(script, headless)] = dir;
+                return dir;
+            }
+        }
+
+        public void Dispose()
+        {
+            foreach (var dir in _done.Values) dir.Dispose();
+        }
+    }
+
     /// <summary>A data folder holding the given whole-number preferences, as a player who got there has them.</summary>
     private static string Seed(TempDir dir, params (string Key, int Value)[] prefs)
     {
@@ -22,21 +67,6 @@ public class WindowLookScriptTests
         using var store = PrefsStore.Open(Path.Combine(data, PrefsStore.FileName));
         foreach (var (key, value) in prefs) store.SetInt(key, value);
         return data;
-    }
-
-    /// <summary>Plays a script; false when the real window cannot be had on this system (not Linux).</summary>
-    private static bool Play(string script, bool headless, string data, TempDir dir)
-    {
-        if (!headless)
-        {
-            if (!OperatingSystem.IsLinux()) return false;
-            PlayScripts.RequireDisplay();
-        }
-        var args = new List<string> { "--script", PlayScripts.Copy(dir, script), "--data-dir", data };
-        if (headless) args.Add("--headless");
-        var r = GameProcess.Run(args, timeoutMs: 120000, workingDirectory: dir.Path);
-        Assert.True(r.ExitCode == 0, $"exit code {r.ExitCode}: {r.StdErr}{r.StdOut}");
-        return true;
     }
 
     /// <summary>Every object of a dump in draw order (tree order, windows in the order they were built), with its path.</summary>
@@ -89,13 +119,10 @@ public class WindowLookScriptTests
         Assert.True(has, $"{holder} holds no effect");
     }
 
-    [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void The_free_coins_offer_twinkles_in_both_effect_holders(bool headless)
+    [Fact]
+    public void The_free_coins_offer_twinkles_in_both_effect_holders()
     {
-        using var dir = new TempDir();
-        if (!Play("coins-offer.script", headless, Seed(dir), dir)) return;
+        if (plays.Played("coins-offer.script", headless, d => Seed(d)) is not { } dir) return;
 
         using var dump = ReadDump(dir, "coins-offer.json");
         var all = Flatten(dump);
@@ -103,13 +130,10 @@ public class WindowLookScriptTests
         AssertEffectIn(all, "FreeCoinsWnd/_BtmPanel/imgEffect2");
     }
 
-    [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void The_free_coins_offer_shows_one_coin_counter_over_the_main_window(bool headless)
+    [Fact]
+    public void The_free_coins_offer_shows_one_coin_counter_over_the_main_window()
     {
-        using var dir = new TempDir();
-        if (!Play("coins-offer.script", headless, Seed(dir), dir)) return;
+        if (plays.Played("coins-offer.script", headless, d => Seed(d)) is not { } dir) return;
 
         using var dump = ReadDump(dir, "coins-offer.json");
         var all = Flatten(dump);
@@ -122,13 +146,10 @@ public class WindowLookScriptTests
         Assert.Equal(main.H, offer.H, 0.5f);
     }
 
-    [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void The_online_gift_window_twinkles_in_both_effect_holders(bool headless)
+    [Fact]
+    public void The_online_gift_window_twinkles_in_both_effect_holders()
     {
-        using var dir = new TempDir();
-        if (!Play("online-gift.script", headless, Seed(dir, (OnlineBtn.Key, 0)), dir)) return;
+        if (plays.Played("online-gift.script", headless, d => Seed(d, (OnlineBtn.Key, 0))) is not { } dir) return;
 
         using var dump = ReadDump(dir, "online-gift.json");
         var all = Flatten(dump);
@@ -136,15 +157,11 @@ public class WindowLookScriptTests
         AssertEffectIn(all, "OnlineRewardWnd/_BtmPanel/imgEffect2");
     }
 
-    [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void The_rating_button_the_main_background_and_the_continue_button_shine(bool headless)
+    [Fact]
+    public void The_rating_button_the_main_background_and_the_continue_button_shine()
     {
-        using var dir = new TempDir();
         // The second start-up opens the rating prompt; level 3 is past the guide, so the pause button shows.
-        string data = Seed(dir, (AutoMgr.Key, 1), (GameParams.KeyCurLv, 3));
-        if (!Play("shine.script", headless, data, dir)) return;
+        if (plays.Played("shine.script", headless, d => Seed(d, (AutoMgr.Key, 1), (GameParams.KeyCurLv, 3))) is not { } dir) return;
 
         foreach (var (file, path) in new[]
                  {
@@ -165,13 +182,10 @@ public class WindowLookScriptTests
         }
     }
 
-    [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void Level_complete_confetti_and_fireworks_fall_under_the_title_and_the_texts(bool headless)
+    [Fact]
+    public void Level_complete_confetti_and_fireworks_fall_under_the_title_and_the_texts()
     {
-        using var dir = new TempDir();
-        if (!Play("level-done.script", headless, Seed(dir), dir)) return;
+        if (plays.Played("level-done.script", headless, d => Seed(d)) is not { } dir) return;
 
         using var dump = ReadDump(dir, "level-done.json");
         var all = Flatten(dump);
@@ -187,13 +201,10 @@ public class WindowLookScriptTests
         }
     }
 
-    [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void The_level_complete_countdown_has_a_label_beside_it(bool headless)
+    [Fact]
+    public void The_level_complete_countdown_has_a_label_beside_it()
     {
-        using var dir = new TempDir();
-        if (!Play("level-done.script", headless, Seed(dir), dir)) return;
+        if (plays.Played("level-done.script", headless, d => Seed(d)) is not { } dir) return;
 
         using var dump = ReadDump(dir, "level-done.json");
         var all = Flatten(dump);
@@ -207,13 +218,10 @@ public class WindowLookScriptTests
         Assert.Equal(time.Y + time.H * 0.5f, t.Y + t.H * 0.5f, 2f);
     }
 
-    [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void The_loading_bar_percentage_stands_out_from_the_bar(bool headless)
+    [Fact]
+    public void The_loading_bar_percentage_stands_out_from_the_bar()
     {
-        using var dir = new TempDir();
-        if (!Play("loading.script", headless, Seed(dir), dir)) return;
+        if (plays.Played("loading.script", headless, d => Seed(d)) is not { } dir) return;
 
         using var dump = ReadDump(dir, "loading.json");
         var pct = Node(Flatten(dump), "SplashWnd/bar/title");

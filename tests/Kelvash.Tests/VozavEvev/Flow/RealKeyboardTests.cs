@@ -9,6 +9,7 @@ namespace Kelvash.Tests.VozavEvev.Flow;
 /// asks whether to quit (and does not close the window, as Raylib's default exit key would).
 /// </summary>
 [Trait(RealWindow.Trait, RealWindow.Value)]
+[Collection(RealWindow.AloneCollection)]
 public class RealKeyboardTests
 {
     private const string Script = """
@@ -51,6 +52,8 @@ public class RealKeyboardTests
         if (!OperatingSystem.IsLinux()) return;
         Assert.True(X11.Available, "this test needs an X display; run ./test.sh, which starts Xvfb when none is set");
         if (!File.Exists("/usr/bin/xdotool")) return;
+        // The keys go to the focused window: no other game window may open and take the focus meanwhile.
+        using var alone = RealWindow.Alone();
         using var dir = new TempDir();
         string ready = dir.File("ready.json"), script = dir.File("keys.script");
         File.WriteAllText(script, text.Replace("READY", ready));

@@ -7,6 +7,7 @@ namespace Kelvash.Tests.VozavEvev.Play;
 /// The board as a script and a UI dump see it, in the built game on level 3 (14,14,5,5 | 14,5,5,14 | empty):
 /// the bottles' layers from the mouth down and their flags before, during and after pours.
 /// </summary>
+[Collection(nameof(ItemStateScriptTests))]
 public class ItemStateScriptTests
 {
     private const string Script = """
@@ -45,10 +46,8 @@ public class ItemStateScriptTests
         string data = PlayScripts.SeedLevel(dir, "data", 3);
         File.WriteAllText(dir.File("board.script"), Script);
 
-        var r = GameProcess.Run(["--headless", "--script", dir.File("board.script"), "--data-dir", data, "--dump-ui", dir.File("end.json")],
-            timeoutMs: 60000, workingDirectory: dir.Path);
+        ScriptedPlay.FilePasses(dir, dir.File("board.script"), data, headless: true, timeoutMs: 60000, more: ["--dump-ui", dir.File("end.json")]);
 
-        Assert.True(r.ExitCode == 0, $"exit code {r.ExitCode}: {r.StdErr}{r.StdOut}");
         Assert.Equal(
             [("0,0,5,5 pouring", true), ("14,5,5,14", false), ("0,0,14,14 filling", true)],
             Bottles(dir.File("mid.json")));

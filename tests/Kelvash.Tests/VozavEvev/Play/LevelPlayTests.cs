@@ -6,6 +6,7 @@ namespace Kelvash.Tests.VozavEvev.Play;
 /// Vozav Evev played level after level by taps on the bottles in the built game, the solver choosing the pours:
 /// every level must be won and the next one laid out, and the level reached must be stored.
 /// </summary>
+[Collection(nameof(LevelPlayTests))]
 public class LevelPlayTests
 {
     [Fact]
@@ -28,7 +29,7 @@ public class LevelPlayTests
     {
         if (!OperatingSystem.IsLinux()) return;
         PlayScripts.RequireDisplay();
-        (int First, int Last)[] parts = [(3, 5), (6, 8), (9, 10), (11, 12)];
+        (int First, int Last)[] parts = [(3, 4), (5, 6), (7, 8), (9, 10), (11, 12)];
         using var dir = new TempDir();
 
         var runs = await Task.WhenAll(Array.ConvertAll(parts, p => Task.Run(() => Play(dir, p.First, p.Last, headless: false))));

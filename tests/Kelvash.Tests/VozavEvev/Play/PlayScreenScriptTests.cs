@@ -9,6 +9,7 @@ namespace Kelvash.Tests.VozavEvev.Play;
 /// Play-screen scripts played by the built game from a stored level 7, in the real window and headless: the online
 /// gift claimed over the paused game, the reminder after repeated put-downs, and keyboard play that is not idling.
 /// </summary>
+[Collection(nameof(PlayScreenScriptTests))]
 public class PlayScreenScriptTests
 {
     /// <summary>Each script, whether its data folder has the online gift ready, and the extra-bottle stock it must leave stored.</summary>
@@ -38,11 +39,7 @@ public class PlayScreenScriptTests
     [MemberData(nameof(WindowCases))]
     [Trait(RealWindow.Trait, RealWindow.Value)]
     public void The_play_screen_scripts_pass_from_a_stored_level_7_in_the_real_window(string name, bool giftReady, int? addStockAfter)
-    {
-        if (!OperatingSystem.IsLinux()) return;
-        PlayScripts.RequireDisplay();
-        Play(name, giftReady, addStockAfter, headless: false);
-    }
+        => Play(name, giftReady, addStockAfter, headless: false);
 
     private static void Play(string name, bool giftReady, int? addStockAfter, bool headless)
     {
@@ -53,12 +50,8 @@ public class PlayScreenScriptTests
             using var store = PrefsStore.Open(Path.Combine(data, PrefsStore.FileName));
             store.SetInt(OnlineBtn.Key, 0);
         }
-        var args = new List<string> { "--script", PlayScripts.Copy(dir, name), "--data-dir", data };
-        if (headless) args.Add("--headless");
+        if (!ScriptedPlay.Passes(dir, name, data, headless)) return;
 
-        var r = GameProcess.Run(args, timeoutMs: 120000, workingDirectory: dir.Path);
-
-        Assert.True(r.ExitCode == 0, $"exit code {r.ExitCode}: {r.StdErr}{r.StdOut}");
         if (addStockAfter is int add)
         {
             using var store = PrefsStore.Open(Path.Combine(data, PrefsStore.FileName));

@@ -75,24 +75,7 @@ internal static class PlayScripts
     }
 
     /// <summary>A script from tests/scripts with its screenshots and dumps sent to the scratch folder.</summary>
-    public static string Copy(TempDir dir, string name)
-    {
-        var lines = File.ReadAllLines(Path.Combine(RepoPaths.Root, "tests", "scripts", name));
-        for (int i = 0; i < lines.Length; i++)
-        {
-            string l = lines[i].TrimStart();
-            if (l.StartsWith("shot ", StringComparison.Ordinal))
-                lines[i] = "shot " + dir.File("shots/" + Path.GetFileName(l[5..].Trim()));
-            else if (l.StartsWith("dump ", StringComparison.Ordinal))
-                lines[i] = "dump " + dir.File(Path.GetFileName(l[5..].Trim()));
-        }
-        string script = dir.File(name);
-        File.WriteAllLines(script, lines);
-        return script;
-    }
+    public static string Copy(TempDir dir, string name) => ScriptedPlay.Copy(dir, name);
 
-    public static void RequireDisplay()
-    {
-        Assert.True(X11.Available, "this test needs an X display; run ./test.sh, which starts Xvfb when none is set");
-    }
+    public static void RequireDisplay() => ScriptedPlay.WindowReady();
 }

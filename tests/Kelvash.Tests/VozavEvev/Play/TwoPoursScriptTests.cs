@@ -10,26 +10,22 @@ namespace Kelvash.Tests.VozavEvev.Play;
 /// game: the screen dumped mid-pour shows two tipped glasses that do not overlap, both streams falling into the
 /// target's mouth, and the level still plays out.
 /// </summary>
+[Collection(nameof(TwoPoursScriptTests))]
 public class TwoPoursScriptTests
 {
-    [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void Two_bottles_pouring_into_one_from_the_same_side_each_keep_a_place_of_their_own(bool headless)
+    [Fact]
+    public void Two_bottles_pouring_into_one_from_the_same_side_each_keep_a_place_of_their_own_headless() => Play(headless: true);
+
+    [Fact]
+    [Trait(RealWindow.Trait, RealWindow.Value)]
+    public void Two_bottles_pouring_into_one_from_the_same_side_each_keep_a_place_of_their_own_in_the_real_window() => Play(headless: false);
+
+    private static void Play(bool headless)
     {
-        if (!headless)
-        {
-            if (!OperatingSystem.IsLinux()) return;
-            PlayScripts.RequireDisplay();
-        }
         using var dir = new TempDir();
         string data = PlayScripts.SeedLevel(dir, "data", 3);
-        var args = new List<string> { "--script", PlayScripts.Copy(dir, "watersort-two-pours.script"), "--data-dir", data };
-        if (headless) args.Add("--headless");
+        if (!ScriptedPlay.Passes(dir, "watersort-two-pours.script", data, headless)) return;
 
-        var r = GameProcess.Run(args, timeoutMs: 120000, workingDirectory: dir.Path);
-
-        Assert.True(r.ExitCode == 0, $"exit code {r.ExitCode}: {r.StdErr}{r.StdOut}");
         Assert.Equal(4, PlayScripts.StoredLevel(data));
 
         var glasses = Glasses(File.ReadAllText(dir.File("two-pours.json")));

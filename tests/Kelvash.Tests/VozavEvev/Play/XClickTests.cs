@@ -12,6 +12,7 @@ namespace Kelvash.Tests.VozavEvev.Play;
 /// window. The game runs a script that only waits and leaves marker dumps, so the test knows when to click.
 /// </summary>
 [Trait(RealWindow.Trait, RealWindow.Value)]
+[Collection(RealWindow.AloneCollection)]
 public class XClickTests
 {
     // Level 1: two bottles side by side; bottle 0 poured into bottle 1 wins. Touch points in design coordinates.
@@ -43,6 +44,8 @@ public class XClickTests
         }
         Assert.True(Xdo("version", out _), "xdotool is missing; run ./test.sh, which installs it");
 
+        // It finds the window by its title and clicks at screen points: no other game window may open meanwhile.
+        using var alone = RealWindow.Alone();
         using var dir = new TempDir();
         string data = dir.File("data");
         File.WriteAllText(dir.File("x.script"), Script);
