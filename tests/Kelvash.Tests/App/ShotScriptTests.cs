@@ -12,6 +12,8 @@ namespace Kelvash.Tests.App;
 /// The screenshot scripts tools/screenshots.sh plays, each played headless from a data folder seeded the way
 /// the tool seeds it (the script's "# seed" lines through the seeding tool), so that none of them rots.
 /// </summary>
+/// <remarks>Only game processes and the seeding tool's files: it runs beside the in-process tests.</remarks>
+[Collection(nameof(ShotScriptTests))]
 public partial class ShotScriptTests
 {
     /// <summary>The theme status that puts theme 3 in use for the bottles and the background.</summary>
