@@ -19,15 +19,34 @@ ensure_display() {
       return 1
     fi
   fi
-  for n in $(seq 99 140); do
-    if [ ! -e "/tmp/.X11-unix/X$n" ] && [ ! -e "/tmp/.X$n-lock" ]; then display=":$n"; break; fi
+  # A number is free when no live server holds its lock. An X server killed outright leaves its lock and socket
+  # behind; Xvfb clears such leftovers itself, so they must not use the numbers up.
+  for n in $(seq 99 199); do
+    if display_free "$n"; then
+      Xvfb ":$n" -screen 0 1280x1024x24 -nolisten tcp >/dev/null 2>&1 &
+      xvfb_pid=$!
+      for _ in $(seq 1 100); do
+        if ! kill -0 "$xvfb_pid" 2>/dev/null; then break; fi
+        if [ -e "/tmp/.X11-unix/X$n" ] && [ "$(cat "/tmp/.X$n-lock" 2>/dev/null | tr -d ' ')" = "$xvfb_pid" ]; then display=":$n"; break; fi
+        sleep 0.05
+      done
+      # Another run took the number first, or the server did not come up: try the next one.
+      if [ -n "$display" ]; then break; fi
+      kill "$xvfb_pid" 2>/dev/null || true
+      xvfb_pid=""
+    fi
   done
-  if [ -z "$display" ]; then echo "$who: no free X display number" >&2; return 1; fi
-  Xvfb "$display" -screen 0 1280x1024x24 -nolisten tcp >/dev/null 2>&1 &
-  xvfb_pid=$!
-  for _ in $(seq 1 100); do [ -e "/tmp/.X11-unix/X${display#:}" ] && break; sleep 0.05; done
+  if [ -z "$display" ]; then echo "$who: no free X display number, or Xvfb does not start" >&2; return 1; fi
   export DISPLAY="$display"
   echo "$who: started Xvfb on $DISPLAY"
+}
+
+# display_free N: true when no running process holds display N's lock file.
+display_free() {
+  local lock="/tmp/.X$1-lock" pid
+  [ -e "$lock" ] || return 0
+  pid=$(tr -d ' ' < "$lock" 2>/dev/null)
+  [ -n "$pid" ] && ! kill -0 "$pid" 2>/dev/null
 }
 
 # ensure_xdotool NAME: the tests that click on the real window drive it with xdotool. Installs it with apt-get when
