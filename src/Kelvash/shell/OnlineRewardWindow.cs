@@ -68,6 +68,9 @@ public sealed class OnlineRewardWindow : UIBase
         SetTitle("在线礼包");
         _claimBtn?.MText("领取");
         _LookAdsBtn?.MTextFormat("领取 x{0}", 2);
+        TextFit.Shrink(_TitleLab);
+        TextFit.Shrink(_claimBtn?.GetChild("title"));
+        TextFit.Shrink(_LookAdsBtn?.GetChild("title"));
     }
 
     public override bool OnUpdate(int tick)

@@ -12,7 +12,12 @@ public class CounterPlacementTests : IDisposable
 {
     private readonly EconomyFixture _f = new();
 
-    public void Dispose() => _f.Dispose();
+    public void Dispose()
+    {
+        _f.Dispose();
+        LgeMgr.ResetForTests();
+        MutilLge.ResetForTests();
+    }
 
     private static (float X, float Y, float W, float H) Rect(DisplayObject o)
     {
@@ -67,5 +72,31 @@ public class CounterPlacementTests : IDisposable
             Assert.False(Overlap(counter, Rect(gift._BtmPanel.GetChild(b)!)), $"the counter lies over {b}");
         // A count to watch: a tap on it opens no shop over the gift.
         Assert.False(gift._CoinBtn!.Touchable);
+    }
+
+    [Theory]
+    [InlineData("English")]
+    [InlineData("Russian")]
+    [InlineData("German")]
+    [InlineData("Arabic")]
+    public void The_online_gift_texts_fit_their_boxes_in_long_languages(string language)
+    {
+        LgeMgr.SetLanguage(language);
+        Assert.Equal(language, LgeMgr._Current);
+        Msg.Send(MsgID.OpenOnlineRewardWnd);
+        _f.Run(1000);
+        var panel = _f.Mgr<ShopMgr>()._OnlineRewardWnd!._BtmPanel!;
+
+        foreach (var path in new[] { "title", "_ClaimBtn/title", "_Claim2Btn/title" })
+        {
+            var t = Assert.IsType<TextField>(panel.GetChildByPath(path));
+            Assert.False(string.IsNullOrEmpty(t.Text));
+            Assert.True(t.TextSize.X <= t.Width + 0.5f, $"{path} \"{t.Text}\" is {t.TextSize.X:F0} wide in a box of {t.Width:F0}");
+        }
+        // The video button's text starts clear of its play icon (it ends at 66).
+        var video = panel.GetChild<Component>("_Claim2Btn")!;
+        var text = Assert.IsType<TextField>(video.GetChild("title"));
+        float left = text.X + (text.Width - text.TextSize.X) * 0.5f;
+        Assert.True(left >= 70, $"the video button's text starts at {left:F0}, over its play icon");
     }
 }
