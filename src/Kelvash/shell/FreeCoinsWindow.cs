@@ -38,35 +38,7 @@ public sealed class FreeCoinsWindow : UIBase
     public override void InitCoinBtn()
     {
         base.InitCoinBtn();
-        if (_CoinBtn?.Parent is not { } parent || CoinBtnBelow() is not { } below) return;
-        var origin = below.LocalToGlobal(Vector2.Zero);
-        float belowScale = Vector2.Distance(origin, below.LocalToGlobal(Vector2.UnitX));
-        float parentScale = Vector2.Distance(parent.LocalToGlobal(Vector2.Zero), parent.LocalToGlobal(Vector2.UnitX));
-        var at = parent.GlobalToLocal(origin);
-        _CoinBtn.SetXY(at.X, at.Y);
-        float s = parentScale > 0 ? belowScale / parentScale : 1f;
-        _CoinBtn.SetScale(s, s);
-        _CoinBtnPos = _CoinIcon?.GlobalCentre ?? _CoinBtn.GlobalCentre;
-    }
-
-    /// <summary>The coin button of the shown window drawn last before this one; null when none has one.</summary>
-    private Button? CoinBtnBelow()
-    {
-        var root = UIRoot.inst;
-        if (root == null) return null;
-        Button? best = null;
-        int bestLayer = -1, bestIndex = -1;
-        foreach (var ui in root._Data)
-        {
-            if (ui == this || ui is not UIBase b || !b._IsShow || b._CoinBtn is not { IsDisposed: false, Visible: true } btn) continue;
-            if (b._Wnd!.Parent is not { } p) continue;
-            int layer = b._Wnd.RenderLayer, index = p.GetChildIndex(b._Wnd);
-            if (layer < bestLayer || (layer == bestLayer && index < bestIndex)) continue;
-            best = btn;
-            bestLayer = layer;
-            bestIndex = index;
-        }
-        return best;
+        LayCoinBtnOnBelow();
     }
 
     public override bool OnOpen()

@@ -40,7 +40,7 @@ public sealed class MainWindow : UIBase
     public MainWindow()
     {
         _onGame = [_ => Enter(0), _ => Enter(1), _ => Enter(2)];
-        _onMe = _ => Msg.Send(MsgID.LaunchOpenMe);
+        _onMe = _ => OpenMe();
         _onSetting = _ => Msg.Send(MsgID.OpenSettingWnd);
         _onMoreGame = _ => OpenMoreGame();
         _onExit = _ => Msg.Send(MsgID.OpenExitWnd);
@@ -172,6 +172,18 @@ public sealed class MainWindow : UIBase
         if (taken || AnotherWindowShown()) return;
         Log.Warning($"game {game} did not start; the main window stays");
         Show();
+        ComingSoon();
+    }
+
+    /// <summary>The text a tap shows where nothing opens yet: the tap is seen, not silently dropped.</summary>
+    public const string ComingSoonKey = "敬请期待";
+
+    private static void ComingSoon() => ShellTip.Show(MutilLge.TextFor(ComingSoonKey), 1f);
+
+    private void OpenMe()
+    {
+        Msg.Send(MsgID.LaunchOpenMe);
+        if (!AnotherWindowShown()) ComingSoon();
     }
 
     private bool AnotherWindowShown()

@@ -5,7 +5,8 @@ namespace ZyrCommon;
 
 /// <summary>
 /// The online gift: claim one extra-bottle tool, or two after a video. The coin button of this window
-/// shows the extra-bottle count instead of coins.
+/// shows the extra-bottle count instead of coins; it sits on the card, since no bottle counter lies below to cover
+/// and a counter over the window below would hide its buttons.
 /// </summary>
 public sealed class OnlineRewardWindow : UIBase
 {
@@ -28,11 +29,16 @@ public sealed class OnlineRewardWindow : UIBase
 
     public override void InitCoinBtn()
     {
-        base.InitCoinBtn();
+        _CoinBtn = _Wnd?.GetOptionalChild<Component>("_BtmPanel")?.GetOptionalChild<Button>("_CoinBtn");
         if (_CoinBtn == null) return;
+        // A count to watch, not a shop: tapping it does nothing.
+        _CoinBtn.Touchable = false;
+        _CoinIcon = _CoinBtn.GetChild("icon");
         _CoinNum = AddNum;
         _CoinBtn.Title = _CoinNum.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
+
+    public override bool _CoinBtnCountsCoins => false;
 
     /// <summary>Coin changes do not concern this window's counter.</summary>
     public override void RefashCoin(int value)
@@ -62,6 +68,9 @@ public sealed class OnlineRewardWindow : UIBase
         SetTitle("在线礼包");
         _claimBtn?.MText("领取");
         _LookAdsBtn?.MTextFormat("领取 x{0}", 2);
+        TextFit.Shrink(_TitleLab);
+        TextFit.Shrink(_claimBtn?.GetChild("title"));
+        TextFit.Shrink(_LookAdsBtn?.GetChild("title"));
     }
 
     public override bool OnUpdate(int tick)
@@ -100,6 +109,8 @@ public sealed class OnlineRewardWindow : UIBase
         _claiming = true;
         DisTouch();
         int n = isDoubleNum;
+        // The counter rides on the card, which slid in after the window was built: aim at where it is now.
+        if (_CoinBtn != null) _CoinBtnPos = _CoinIcon?.GlobalCentre ?? _CoinBtn.GlobalCentre;
         Msg.PlayLoopBeizer(AppParam.offxy, _CoinBtnPos, () => Landed(n), _CoinIcon, 1.6f, BottleIcon, n - 1);
     }
 

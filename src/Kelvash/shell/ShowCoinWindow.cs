@@ -15,6 +15,13 @@ public sealed class ShowCoinWindow : UIBase
     public override string _WndName => "ShowCoinWnd";
     public override bool _CanCloseForBlank => false;
 
+    /// <summary>The gems land in the counter the player already sees, not in a second one beside it.</summary>
+    public override void InitCoinBtn()
+    {
+        base.InitCoinBtn();
+        LayCoinBtnOnBelow();
+    }
+
     public override bool OnOpen()
     {
         Msg.PlaySound("2048-宝石获得背景");

@@ -137,6 +137,46 @@ public abstract class UIBase : IUI, IAdsStatus, ITime
         _CoinBtnPos = _CoinIcon?.GlobalCentre ?? _CoinBtn.GlobalCentre;
     }
 
+    /// <summary>False where the window's coin button counts something else (the online gift's bottles).</summary>
+    public virtual bool _CoinBtnCountsCoins => true;
+
+    /// <summary>
+    /// Puts the coin button exactly on the one of the window this one opened over, so that the player sees one
+    /// counter and what flies to it lands where the coins always are. Stays where the design put it otherwise.
+    /// </summary>
+    protected void LayCoinBtnOnBelow()
+    {
+        if (_CoinBtn?.Parent is not { } parent || CoinBtnBelow() is not { } below) return;
+        var origin = below.LocalToGlobal(Vector2.Zero);
+        float belowScale = Vector2.Distance(origin, below.LocalToGlobal(Vector2.UnitX));
+        float parentScale = Vector2.Distance(parent.LocalToGlobal(Vector2.Zero), parent.LocalToGlobal(Vector2.UnitX));
+        var at = parent.GlobalToLocal(origin);
+        _CoinBtn.SetXY(at.X, at.Y);
+        float s = parentScale > 0 ? belowScale / parentScale : 1f;
+        _CoinBtn.SetScale(s, s);
+        _CoinBtnPos = _CoinIcon?.GlobalCentre ?? _CoinBtn.GlobalCentre;
+    }
+
+    /// <summary>The coin counter of the shown window drawn last before this one; null when none has one.</summary>
+    private Button? CoinBtnBelow()
+    {
+        var root = UIRoot.inst;
+        if (root == null) return null;
+        Button? best = null;
+        int bestLayer = -1, bestIndex = -1;
+        foreach (var ui in root._Data)
+        {
+            if (ui == this || ui is not UIBase b || !b._IsShow || !b._CoinBtnCountsCoins) continue;
+            if (b._CoinBtn is not { IsDisposed: false, Visible: true } btn || b._Wnd!.Parent is not { } p) continue;
+            int layer = b._Wnd.RenderLayer, index = p.GetChildIndex(b._Wnd);
+            if (layer < bestLayer || (layer == bestLayer && index < bestIndex)) continue;
+            best = btn;
+            bestLayer = layer;
+            bestIndex = index;
+        }
+        return best;
+    }
+
     public virtual bool OnShow() => true;
 
     /// <summary>

@@ -112,13 +112,30 @@ public sealed partial class DefinePanel
         return PourSpots.Choose(plain, others, _ScreenWidth, height, mouth - DefineUI._LineWidth[theme]);
     }
 
+    /// <summary>
+    /// Where a stream goes among the board's children: under its own bottle and under every other bottle pouring
+    /// into the same target, so that the stream from a higher pourer passes behind a lower one, not over its rim.
+    /// </summary>
+    private int StreamIndex(DefineUI source, DefineUI target)
+    {
+        int at = source._Box is { } box && box.Parent == _Root ? _Root.GetChildIndex(box) : _Root.NumChildren;
+        for (int i = 0; i < _Defines.Count; i++)
+        {
+            var d = _Defines[i];
+            if (d == source || d._PourInto != target || d._Box is not { } other || other.Parent != _Root) continue;
+            at = Math.Min(at, _Root.GetChildIndex(other));
+        }
+        return at;
+    }
+
     internal void StartStream(DefineUI source, DefineUI target, int color, int theme)
     {
         var line = source._DrawLine ?? DrawLine.Get();
         source._DrawLine = line;
+        line.TakeOff();
         var from = source.LipPoint(_Root);
         var to = new Vector2(from.X, target.BottomPoint(_Root).Y);
-        line.Draw(_Root, from, to, DefineUI._LineWidth[theme], WaterUI.ColorOf(color));
+        line.Draw(_Root, StreamIndex(source, target), from, to, DefineUI._LineWidth[theme], WaterUI.ColorOf(color));
         target._PullWaterNum++;
     }
 

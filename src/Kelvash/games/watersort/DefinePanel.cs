@@ -63,6 +63,17 @@ public sealed partial class DefinePanel
 
     public int Count => _Defines.Count;
 
+    /// <summary>
+    /// Brings a bottle in front of the others, keeping the tip strip in front of it: a bottle lifted or pouring
+    /// near the top of the board passes behind the strip, whose text stays readable.
+    /// </summary>
+    internal void Raise(DisplayObject box)
+    {
+        if (box.Parent is not { } parent) return;
+        parent.BringToFront(box);
+        if (_Root.GetOptionalChild("_TipsLabel") is { } tips && tips.Parent == parent) parent.BringToFront(tips);
+    }
+
     public DefineUI this[int index] => _Defines[index];
 
     /// <summary>True while any bottle moves or is being filled.</summary>
@@ -169,6 +180,7 @@ public sealed partial class DefinePanel
                 Msg.PlaySound(AppearSound);
             }
         }
+        if (_Root.GetOptionalChild("_TipsLabel") is { } tips) _Root.BringToFront(tips);
     }
 
     private static void ScaleBy(float s)

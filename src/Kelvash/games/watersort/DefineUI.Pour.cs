@@ -13,11 +13,17 @@ public sealed partial class DefineUI
     public void Lift()
     {
         if (_Box == null) return;
-        _Box.Parent?.BringToFront(_Box);
+        Raise(_Box);
         _Box.KillTweens();
         _Box.TweenMove(_StartXY + _OffPivot - new Vector2(0, _WaterHeight), LiftTime).SetEase(Ease.QuadOut);
         _BigArrow?.Dispose();
         _BigArrow = null;
+    }
+
+    private void Raise(DisplayObject box)
+    {
+        if (_Panel != null) _Panel.Raise(box);
+        else box.Parent?.BringToFront(box);
     }
 
     /// <summary>Lowers the bottle back to rest; it counts as moving until it lands.</summary>
@@ -58,9 +64,8 @@ public sealed partial class DefineUI
 
         target._Poureding += 1;
         _Poureding = -1;
-        var root = _Box.Parent;
-        root?.BringToFront(_Box);
-        root?.BringToFront(target._Box);
+        Raise(_Box);
+        Raise(target._Box);
 
         float offX = _OffSetX[theme], offY = _OffSetY[theme];
         var bs = new Vector2(_Box.Width * _Box.ScaleX, _Box.Height * _Box.ScaleY);

@@ -4,7 +4,7 @@ using ZyrCommon;
 
 namespace WaterSort;
 
-/// <summary>The falling stream of a pour: a straight line with round ends, drawn just under the two bottles.</summary>
+/// <summary>The falling stream of a pour: a straight line with round ends, drawn under the bottles it runs between.</summary>
 public sealed class DrawLine : IPool
 {
     public readonly Graph _Graph = new() { Name = "_DrawLine", Touchable = false };
@@ -27,8 +27,18 @@ public sealed class DrawLine : IPool
 
     public Vector2 End => _points[1];
 
-    /// <summary>Draws the stream from <paramref name="from"/> to <paramref name="to"/> (root coordinates).</summary>
-    public void Draw(Component root, Vector2 from, Vector2 to, float width, uint color)
+    /// <summary>Takes the stream off the board, keeping its path, so that indices among the board's children count without it.</summary>
+    public void TakeOff()
+    {
+        _Graph.RemoveFromParent();
+        _glint.RemoveFromParent();
+    }
+
+    /// <summary>
+    /// Draws the stream from <paramref name="from"/> to <paramref name="to"/> (root coordinates) as a child of
+    /// <paramref name="root"/> at <paramref name="at"/>, under what follows it.
+    /// </summary>
+    public void Draw(Component root, int at, Vector2 from, Vector2 to, float width, uint color)
     {
         _points[0] = from;
         _points[1] = to;
@@ -37,7 +47,8 @@ public sealed class DrawLine : IPool
         _glintPoints[0] = new Vector2(from.X - width * 0.15f, from.Y + width);
         _glintPoints[1] = new Vector2(to.X - width * 0.15f, to.Y - width);
         _glint.DrawLine(_glintPoints, MathF.Max(1f, width * 0.3f), Colors.Rgba(255, 255, 255, 64));
-        int at = Math.Max(0, root.NumChildren - 2);
+        TakeOff();
+        at = Math.Clamp(at, 0, root.NumChildren);
         root.AddChildAt(_Graph, at);
         root.AddChildAt(_glint, at + 1);
     }

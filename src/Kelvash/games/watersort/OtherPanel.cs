@@ -125,18 +125,8 @@ public sealed class OtherPanel
         Fit(label);
     }
 
-    // The size each text was designed with; the window outlives the panels, and a shrunk size must not stick.
-    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<TextField, object> DesignSizes = new();
-
     /// <summary>Shrinks a one-line text until it fits its box, so long words of some languages stay inside.</summary>
-    private static void Fit(DisplayObject? obj)
-    {
-        if (obj is not TextField t || t.Width <= 0) return;
-        float size = (float)DesignSizes.GetValue(t, x => x.FontSize);
-        t.FontSize = size;
-        t.UpdateLayout();
-        if (t.TextSize.X > t.Width) t.FontSize = MathF.Max(12f, MathF.Floor(size * t.Width / t.TextSize.X));
-    }
+    private static void Fit(DisplayObject? obj) => TextFit.Shrink(obj);
 
     /// <summary>The world rank line; empty unless a ranking service answers with a place above level 4.</summary>
     public void SetRank()
