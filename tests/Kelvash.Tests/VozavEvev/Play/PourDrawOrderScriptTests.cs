@@ -8,6 +8,7 @@ namespace Kelvash.Tests.VozavEvev.Play;
 /// level 3 pouring into one): the tip strip stays readable over the lifted bottles, and each stream runs behind
 /// the pouring bottles instead of across the lower pourer's rim.
 /// </summary>
+[Collection(nameof(PourDrawOrderScriptTests))]
 public class PourDrawOrderScriptTests
 {
     [Fact]
@@ -17,8 +18,6 @@ public class PourDrawOrderScriptTests
     [Trait(RealWindow.Trait, RealWindow.Value)]
     public void The_tip_strip_lies_over_the_pouring_bottles_and_the_streams_under_them_in_the_real_window()
     {
-        if (!OperatingSystem.IsLinux()) return;
-        PlayScripts.RequireDisplay();
         Check(headless: false);
     }
 
@@ -26,10 +25,7 @@ public class PourDrawOrderScriptTests
     {
         using var dir = new TempDir();
         string data = PlayScripts.SeedLevel(dir, "data", 3);
-        var args = new List<string> { "--script", PlayScripts.Copy(dir, "watersort-two-pours.script"), "--data-dir", data };
-        if (headless) args.Add("--headless");
-        var r = GameProcess.Run(args, timeoutMs: 120000, workingDirectory: dir.Path);
-        Assert.True(r.ExitCode == 0, $"exit code {r.ExitCode}: {r.StdErr}{r.StdOut}");
+        if (!ScriptedPlay.Passes(dir, "watersort-two-pours.script", data, headless)) return;
 
         using var dump = JsonDocument.Parse(File.ReadAllText(dir.File("two-pours.json")));
         var game = dump.RootElement.GetProperty("windows").EnumerateArray()

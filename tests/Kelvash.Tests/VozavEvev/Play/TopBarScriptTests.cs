@@ -7,6 +7,7 @@ namespace Kelvash.Tests.VozavEvev.Play;
 /// The play screen's top bar, played by the built game headless in languages whose level title is long: the
 /// title keeps a clear gap to the pause button and to the coin counter, and shrinks rather than run into them.
 /// </summary>
+[Collection(nameof(TopBarScriptTests))]
 public class TopBarScriptTests
 {
     /// <summary>Below this gap the title reads as part of the counter beside it.</summary>
@@ -20,10 +21,7 @@ public class TopBarScriptTests
     {
         using var dir = new TempDir();
         string data = PlayScripts.SeedLevel(dir, "data", 160);
-        var args = new List<string> { "--script", PlayScripts.Copy(dir, "playscreen-top.script"), "--data-dir", data, "--headless" };
-        var r = GameProcess.Run(args, new Dictionary<string, string?> { ["LANGUAGE"] = language }, timeoutMs: 90000,
-            workingDirectory: dir.Path);
-        Assert.True(r.ExitCode == 0, $"exit code {r.ExitCode}: {r.StdErr}{r.StdOut}");
+        ScriptedPlay.Passes(dir, "playscreen-top.script", data, headless: true, env: new Dictionary<string, string?> { ["LANGUAGE"] = language });
 
         using var dump = JsonDocument.Parse(File.ReadAllText(dir.File("playscreen-top.json")));
         var game = dump.RootElement.GetProperty("windows").EnumerateArray()
