@@ -172,7 +172,13 @@ public static class PourSpots
     }
 
     /// <summary>How far two convex quads overlap along the axis where they overlap least (0 when apart).</summary>
-    private static float Penetration(ReadOnlySpan<Vector2> a, ReadOnlySpan<Vector2> b)
+    private static float Penetration(ReadOnlySpan<Vector2> a, ReadOnlySpan<Vector2> b) => MathF.Max(0, LeastOverlap(a, b));
+
+    /// <summary>
+    /// The least overlap of the two quads' shadows over every edge normal of either: positive when they overlap by
+    /// that much, negative when some axis keeps them that far apart.
+    /// </summary>
+    private static float LeastOverlap(ReadOnlySpan<Vector2> a, ReadOnlySpan<Vector2> b)
     {
         float least = float.MaxValue;
         for (int pass = 0; pass < 2; pass++)
@@ -186,9 +192,7 @@ public static class PourSpots
                 var n = new Vector2(-e.Y, e.X) / len;
                 Project(a, n, out float aMin, out float aMax);
                 Project(b, n, out float bMin, out float bMax);
-                float overlap = MathF.Min(aMax, bMax) - MathF.Max(aMin, bMin);
-                if (overlap <= 0) return 0;
-                least = MathF.Min(least, overlap);
+                least = MathF.Min(least, MathF.Min(aMax, bMax) - MathF.Max(aMin, bMin));
             }
         }
         return least;
@@ -256,25 +260,7 @@ public static class PourSpots
         && MathF.Abs(pose.Lip(pose.TiltTo).X - pose.Mouth.X) <= mouthHalf;
 
     /// <summary>Separating-axis test of two convex quads, wanting at least <paramref name="gap"/> between them.</summary>
-    public static bool Separated(ReadOnlySpan<Vector2> a, ReadOnlySpan<Vector2> b, float gap)
-    {
-        return HasAxis(a, a, b, gap) || HasAxis(b, a, b, gap);
-    }
-
-    private static bool HasAxis(ReadOnlySpan<Vector2> edges, ReadOnlySpan<Vector2> a, ReadOnlySpan<Vector2> b, float gap)
-    {
-        for (int i = 0; i < edges.Length; i++)
-        {
-            var e = edges[(i + 1) % edges.Length] - edges[i];
-            float len = e.Length();
-            if (len < 1e-4f) continue;
-            var n = new Vector2(-e.Y, e.X) / len;
-            Project(a, n, out float aMin, out float aMax);
-            Project(b, n, out float bMin, out float bMax);
-            if (aMax + gap <= bMin || bMax + gap <= aMin) return true;
-        }
-        return false;
-    }
+    public static bool Separated(ReadOnlySpan<Vector2> a, ReadOnlySpan<Vector2> b, float gap) => LeastOverlap(a, b) <= -gap;
 
     private static void Project(ReadOnlySpan<Vector2> q, Vector2 n, out float min, out float max)
     {
