@@ -11,6 +11,9 @@ public class ScriptTests
     {
         public HashSet<string> Open { get; } = new();
 
+        /// <summary>Open windows on their way out.</summary>
+        public HashSet<string> Closing { get; } = new();
+
         public string Title { get; set; } = "Kelvash";
 
         public bool TryFindCenter(string path, out Vector2 center, out string? why)
@@ -24,9 +27,11 @@ public class ScriptTests
 
         public bool IsWindowReady(string name, out string? why)
         {
-            why = Open.Contains(name) ? null : $"window {name} is not open";
+            why = !Open.Contains(name) ? $"window {name} is not open" : Closing.Contains(name) ? "it is closing" : null;
             return why == null;
         }
+
+        public bool IsWindowClosing(string name) => Open.Contains(name) && Closing.Contains(name);
 
         public string? GetText(string path, out string? why)
         {
@@ -51,6 +56,7 @@ public class ScriptTests
     [InlineData("expect-closed MainWnd", ScriptVerb.ExpectClosed)]
     [InlineData("expect-text MainWnd/title Hello world", ScriptVerb.ExpectText)]
     [InlineData("wait-open MainWnd 3000", ScriptVerb.WaitOpen)]
+    [InlineData("wait-closed MainWnd 0", ScriptVerb.WaitClosed)]
     [InlineData("dump ui.json", ScriptVerb.Dump)]
     [InlineData("quit   # and a comment", ScriptVerb.Quit)]
     [InlineData("tap-item bottle 3", ScriptVerb.TapItem)]
@@ -84,6 +90,11 @@ public class ScriptTests
     [InlineData("key Hyper", 1, "key needs one of: " + ScriptKeys.Names)]
     [InlineData("\n\nfly away", 3, "unknown command 'fly'")]
     [InlineData("wait-open MainWnd", 1, "wait-open needs a window name and a time in milliseconds")]
+    [InlineData("wait-closed MainWnd", 1, "wait-closed needs a window name and a time in milliseconds")]
+    [InlineData("wait-closed 800", 1, "wait-closed needs a window name and a time in milliseconds")]
+    [InlineData("wait-closed MainWnd -800", 1, "wait-closed needs a window name and a time in milliseconds")]
+    [InlineData("wait-closed MainWnd 0.8", 1, "wait-closed needs a window name and a time in milliseconds")]
+    [InlineData("wait-closed MainWnd 800 ShopWnd", 1, "wait-closed needs a window name and a time in milliseconds")]
     [InlineData("tap-item bottle", 1, "tap-item needs an item kind and a number")]
     [InlineData("tap-item bottle -1", 1, "tap-item needs an item kind and a number")]
     [InlineData("wait-text A/b Lv.4", 1, "wait-text needs an object path, a time in milliseconds and a text")]
@@ -269,6 +280,7 @@ public class ScriptTests
     [InlineData("when-open MainWnd MainWnd/Btn_0\nwait 300", false, 0)]
     [InlineData("tap-if-open MainWnd MainWnd/Btn_0", true, 1)]
     [InlineData("tap-if-open MainWnd MainWnd/Btn_0", false, 0)]
+    [InlineData("tap-if-open MainWnd Nowhere/Btn", true, 0)]
     public void A_window_named_by_a_rule_or_tap_if_open_gets_its_button_tapped_only_while_open(string script, bool open, int taps)
     {
         var (app, world) = Start(script);
@@ -284,6 +296,28 @@ public class ScriptTests
         Assert.Equal(0, app.Host.ExitCode);
         Assert.Equal(taps, touches.Count(t => t.Phase == TouchPhase.Begin && t.Position == new Vector2(100, 200)));
         Assert.Equal(taps, touches.Count(t => t.Phase == TouchPhase.End));
+    }
+
+    [Theory]
+    // The window leaves after five frames, or never; while open it is either at rest or closing.
+    [InlineData(true, false, null)]
+    [InlineData(true, true, null)]
+    [InlineData(false, false, "line 1: window MainWnd still open after 300 ms (wait-closed MainWnd 300)")]
+    [InlineData(false, true, "line 1: window MainWnd still closing after 300 ms (wait-closed MainWnd 300)")]
+    public void Wait_closed_passes_once_the_window_has_gone_and_says_how_far_it_got_when_not(bool goes, bool closing, string? failure)
+    {
+        var (app, world) = Start("wait-closed MainWnd 300\nexpect-closed MainWnd");
+        using var _app = app;
+        world.Open.Add("MainWnd");
+        if (closing) world.Closing.Add("MainWnd");
+        for (int i = 0; i < 2000 && !app.Host.QuitRequested; i++)
+        {
+            if (i == 5 && goes) world.Open.Remove("MainWnd");
+            app.Step();
+        }
+
+        Assert.Equal(failure, app.App.Runner!.Failure);
+        Assert.Equal(failure == null ? 0 : 3, app.Host.ExitCode);
     }
 
     [Fact]

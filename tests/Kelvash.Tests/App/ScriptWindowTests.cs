@@ -6,10 +6,17 @@ using ZyrCommon;
 
 namespace Kelvash.Tests.App;
 
-/// <summary>wait-open against real windows: it returns only once a tap on the window would be taken.</summary>
+/// <summary>
+/// wait-open, tap-if-open and wait-closed against real windows: the first two tap only once a tap on the window
+/// would be taken, the last returns only once the window has gone as expect-closed sees it.
+/// </summary>
 public sealed class ScriptWindowTests : IDisposable
 {
     private const string TapAfterOpen = "wait-open FullWnd 2000\ntap FullWnd/Btn_0\nexpect-text FullWnd/_BtmPanel/title clicked";
+    private const string TapIfOpen = "tap-if-open FullWnd FullWnd/Btn_0\nexpect-text FullWnd/_BtmPanel/title clicked";
+    private const string TapClose = "wait-open FullWnd 2000\ntap FullWnd/_BtmPanel/_CloseBtn\n";
+
+    private int _clicks;
 
     private TestApp? _app;
 
@@ -29,7 +36,11 @@ public sealed class ScriptWindowTests : IDisposable
         _app = new TestApp(new KelvashApp { Script = commands, StartFlow = false });
         var w = new TestWnd("FullWnd");
         w.Open();
-        w._Wnd!.GetChildByPath("Btn_0")!.OnClick.Add(_ => w._TitleLab!.Text = "clicked");
+        w._Wnd!.GetChildByPath("Btn_0")!.OnClick.Add(_ =>
+        {
+            _clicks++;
+            w._TitleLab!.Text = "clicked";
+        });
         return w;
     }
 
@@ -60,12 +71,15 @@ public sealed class ScriptWindowTests : IDisposable
     }
 
     [Theory]
-    [InlineData(Obstacle.OpenSlide)]
-    [InlineData(Obstacle.Blocker)]
-    [InlineData(Obstacle.WindowAbove)]
-    public void A_tap_right_after_wait_open_reaches_the_window(Obstacle obstacle)
+    [InlineData(Obstacle.OpenSlide, TapAfterOpen)]
+    [InlineData(Obstacle.Blocker, TapAfterOpen)]
+    [InlineData(Obstacle.WindowAbove, TapAfterOpen)]
+    [InlineData(Obstacle.OpenSlide, TapIfOpen)]
+    [InlineData(Obstacle.Blocker, TapIfOpen)]
+    [InlineData(Obstacle.WindowAbove, TapIfOpen)]
+    public void A_tap_right_after_wait_open_or_by_tap_if_open_reaches_the_window(Obstacle obstacle, string script)
     {
-        var w = Start(TapAfterOpen);
+        var w = Start(script);
         var cover = Raise(obstacle, w);
         const int liftAt = 30;
         int firstPress = -1;
@@ -83,15 +97,38 @@ public sealed class ScriptWindowTests : IDisposable
     }
 
     [Theory]
-    [InlineData(Obstacle.Blocker, "line 1: window FullWnd opened but did not take input within 300 ms: its touch blocker is up (wait-open FullWnd 300)")]
-    [InlineData(Obstacle.WindowAbove, "line 1: window FullWnd opened but did not take input within 300 ms: PlainWnd is above it (wait-open FullWnd 300)")]
-    public void A_window_that_never_takes_input_fails_wait_open_saying_why(Obstacle obstacle, string failure)
+    [InlineData(Obstacle.Blocker, "wait-open FullWnd 300", "line 1: window FullWnd opened but did not take input within 300 ms: its touch blocker is up (wait-open FullWnd 300)")]
+    [InlineData(Obstacle.WindowAbove, "wait-open FullWnd 300", "line 1: window FullWnd opened but did not take input within 300 ms: PlainWnd is above it (wait-open FullWnd 300)")]
+    [InlineData(Obstacle.Blocker, "tap-if-open FullWnd FullWnd/Btn_0", "line 1: window FullWnd is open but did not take input within 5000 ms: its touch blocker is up (tap-if-open FullWnd FullWnd/Btn_0)")]
+    [InlineData(Obstacle.WindowAbove, "tap-if-open FullWnd FullWnd/Btn_0", "line 1: window FullWnd is open but did not take input within 5000 ms: PlainWnd is above it (tap-if-open FullWnd FullWnd/Btn_0)")]
+    public void A_window_that_never_takes_input_fails_wait_open_and_tap_if_open_saying_why(Obstacle obstacle, string script, string failure)
     {
-        var w = Start("wait-open FullWnd 300");
+        var w = Start(script);
         Raise(obstacle, w);
-        for (int i = 0; i < 300 && !_app!.Host.QuitRequested; i++) _app.Step();
+        for (int i = 0; i < 1000 && !_app!.Host.QuitRequested; i++) _app.Step();
 
         Assert.Equal(3, _app!.Host.ExitCode);
         Assert.Equal(failure, _app.App.Runner!.Failure);
+        Assert.Equal(0, _clicks);
+    }
+
+    [Theory]
+    // The close button waits a moment, then the window slides out: wait-closed covers both, so expect-closed holds after it.
+    [InlineData(TapClose + "wait-closed FullWnd 2000\nexpect-closed FullWnd", false, null)]
+    // A hidden window is closed for expect-closed, and so for wait-closed.
+    [InlineData("wait-closed FullWnd 300\nexpect-closed FullWnd", true, null)]
+    // A window on its way out takes no tap-if-open.
+    [InlineData(TapClose + "tap-if-open FullWnd FullWnd/Btn_0\nwait-closed FullWnd 2000", false, null)]
+    [InlineData(TapClose + "wait-closed FullWnd 100", false, "line 3: window FullWnd still closing after 100 ms (wait-closed FullWnd 100)")]
+    [InlineData("wait-open FullWnd 2000\nwait-closed FullWnd 300", false, "line 2: window FullWnd still open after 300 ms (wait-closed FullWnd 300)")]
+    public void Wait_closed_returns_once_the_window_has_gone_and_fails_saying_how_far_it_got(string script, bool hide, string? failure)
+    {
+        var w = Start(script);
+        if (hide) w.Hide();
+        for (int i = 0; i < 300 && !_app!.Host.QuitRequested; i++) _app.Step();
+
+        Assert.Equal(failure, _app!.App.Runner!.Failure);
+        Assert.Equal(failure == null ? 0 : 3, _app.Host.ExitCode);
+        Assert.Equal(0, _clicks);
     }
 }

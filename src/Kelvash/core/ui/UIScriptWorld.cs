@@ -46,17 +46,18 @@ public sealed class UIScriptWorld : IScriptWorld
         return why == null;
     }
 
+    public bool IsWindowClosing(string name) => OpenWindow(name) is UIBase b && Closing(b);
+
     /// <summary>What keeps a window's own taps from reaching it: a transition under way, a pending close, its blocker.</summary>
     private static string? WhyNoInput(UIBase b)
     {
-        if (b._Transition is { } t)
-        {
-            if (Playing(t._OpenTrans)) return "its open transition is still playing";
-            if (Playing(t._CloseTrans)) return "it is closing";
-        }
-        if (b._CloseTwen != null) return "it is closing";
+        if (b._Transition is { } t && Playing(t._OpenTrans)) return "its open transition is still playing";
+        if (Closing(b)) return "it is closing";
         return b.IsCanTouch() ? null : "its touch blocker is up";
     }
+
+    /// <summary>A close button's short delay, then the close transition, lie between the tap and the window leaving.</summary>
+    private static bool Closing(UIBase b) => b._CloseTwen != null || (b._Transition is { } t && Playing(t._CloseTrans));
 
     private static bool Playing(Transition?[] transitions)
     {

@@ -17,6 +17,9 @@ public interface IScriptWorld
     /// </summary>
     bool IsWindowReady(string name, out string? why);
 
+    /// <summary>Whether the window is open but on its way out: its close delay or close transition is under way.</summary>
+    bool IsWindowClosing(string name);
+
     /// <summary>The text of the object a path names, or null with a reason.</summary>
     string? GetText(string path, out string? why);
 

@@ -21,6 +21,7 @@ public enum ScriptVerb : byte
     WhenOpen,
     TapIfOpen,
     ExpectItem,
+    WaitClosed,
 }
 
 /// <summary>One parsed line of a play script. Points are either coordinates or object paths.</summary>
@@ -30,7 +31,7 @@ public sealed class ScriptCommand
     public int Line { get; init; }
     public string Source { get; init; } = "";
 
-    /// <summary>Milliseconds of game time (wait, drag, wait-open).</summary>
+    /// <summary>Milliseconds of game time (wait, drag, wait-open, wait-closed).</summary>
     public int Ms { get; init; }
 
     public Vector2? From { get; init; }

@@ -8,7 +8,7 @@ public static class ScriptParser
 {
     public const string Help = """
         wait MS | tap X Y | tap PATH | drag X1 Y1 X2 Y2 MS | drag PATH1 PATH2 MS | key NAME | shot FILE |
-        expect-open NAME | expect-closed NAME | expect-text PATH TEXT | wait-open NAME MS | dump FILE | quit |
+        expect-open NAME | expect-closed NAME | expect-text PATH TEXT | wait-open NAME MS | wait-closed NAME MS | dump FILE | quit |
         tap-item KIND I | wait-item KIND I MS | wait-text PATH MS TEXT | when-open NAME PATH | when-open NAME none | tap-if-open NAME PATH |
         expect-item KIND I STATE
         """;
@@ -87,8 +87,9 @@ public static class ScriptParser
                 if (a.Length < 2) return Bad(out error, "expect-text needs an object path and a text");
                 return new ScriptCommand { Verb = ScriptVerb.ExpectText, Line = number, Source = line, Name = a[0], Text = Unquote(rest[(a[0].Length)..].Trim()) };
             case "wait-open":
-                if (a.Length != 2 || !TryMs(a[1], out int wo)) return Bad(out error, "wait-open needs a window name and a time in milliseconds");
-                return new ScriptCommand { Verb = ScriptVerb.WaitOpen, Line = number, Source = line, Name = a[0], Ms = wo };
+            case "wait-closed":
+                if (a.Length != 2 || !TryMs(a[1], out int wo)) return Bad(out error, $"{verb} needs a window name and a time in milliseconds");
+                return new ScriptCommand { Verb = verb == "wait-open" ? ScriptVerb.WaitOpen : ScriptVerb.WaitClosed, Line = number, Source = line, Name = a[0], Ms = wo };
             case "tap-item":
                 if (a.Length != 2 || !TryMs(a[1], out int item)) return Bad(out error, "tap-item needs an item kind and a number");
                 return new ScriptCommand { Verb = ScriptVerb.TapItem, Line = number, Source = line, Name = a[0], Index = item };

@@ -14,6 +14,9 @@ public sealed class ScriptRunner
     /// <summary>How long tap-item waits for a busy or missing item before the script fails.</summary>
     public const int ItemWaitMs = 20000;
 
+    /// <summary>How long tap-if-open waits for an open window to take input before the script fails.</summary>
+    public const int ReadyWaitMs = 5000;
+
     /// <summary>Game time a when-open rule leaves a window after tapping it, so one tap is not sent twice.</summary>
     public const int RuleQuietMs = 500;
 
@@ -106,7 +109,8 @@ public sealed class ScriptRunner
         }
         if (_rules.Count == 0 || _index >= _commands.Count || NowMs < _ruleQuietUntil) return false;
         var cmd = _commands[_index];
-        bool waiting = cmd.Verb is ScriptVerb.Wait or ScriptVerb.WaitOpen or ScriptVerb.WaitText or ScriptVerb.WaitItem || (cmd.Verb == ScriptVerb.TapItem && _step < 2);
+        bool waiting = cmd.Verb is ScriptVerb.Wait or ScriptVerb.WaitOpen or ScriptVerb.WaitClosed or ScriptVerb.WaitText or ScriptVerb.WaitItem ||
+            ((cmd.Verb is ScriptVerb.TapItem or ScriptVerb.TapIfOpen) && _step < 2);
         if (!waiting) return false;
         var world = _world();
         if (world == null) return false;
@@ -231,6 +235,18 @@ public sealed class ScriptRunner
                 return false;
             }
 
+            case ScriptVerb.WaitClosed:
+            {
+                var world = World(out failure);
+                if (world == null) return false;
+                if (_step++ == 0) _startMs = NowMs;
+                // Closed exactly as expect-closed sees it, so an expect-closed on the next line holds.
+                if (!world.IsWindowOpen(cmd.Name!)) return true;
+                if (NowMs - _startMs > cmd.Ms)
+                    failure = $"window {cmd.Name} still {(world.IsWindowClosing(cmd.Name!) ? "closing" : "open")} after {cmd.Ms} ms";
+                return false;
+            }
+
             case ScriptVerb.Dump:
             {
                 var world = World(out failure);
@@ -313,16 +329,29 @@ public sealed class ScriptRunner
 
             case ScriptVerb.TapIfOpen:
             {
-                if (_step == 1)
+                if (_step == 2)
                 {
                     input.Inject(TouchPhase.End, _from);
                     return true;
                 }
                 var world = World(out failure);
                 if (world == null) return false;
-                if (!world.IsWindowOpen(cmd.Name!) || !world.TryFindCenter(cmd.FromPath!, out _from, out _)) return true;
+                if (_step == 0)
+                {
+                    _startMs = NowMs;
+                    _step = 1;
+                }
+                // A window that is not there, or already on its way out, is left alone.
+                if (!world.IsWindowOpen(cmd.Name!) || world.IsWindowClosing(cmd.Name!)) return true;
+                // One still opening, blocked or covered would swallow the tap: wait until it takes input.
+                if (!world.IsWindowReady(cmd.Name!, out string? why))
+                {
+                    if (NowMs - _startMs > ReadyWaitMs) failure = $"window {cmd.Name} is open but did not take input within {ReadyWaitMs} ms: {why}";
+                    return false;
+                }
+                if (!world.TryFindCenter(cmd.FromPath!, out _from, out _)) return true;
                 input.Inject(TouchPhase.Begin, _from);
-                _step = 1;
+                _step = 2;
                 return false;
             }
         }
