@@ -94,9 +94,10 @@ public sealed class KelvashApp : IFrameApp
     {
         var host = Host;
         Stage?.DispatchInput(host.Input);
+        UIRoot.inst?.DispatchKeys(host.Input);
         // Keyboard play and a moving mouse make no touch, yet the player is there: no idle hints, no rest window.
         if (host.Input.Active) UIRoot.inst?.NoteActivity();
-        // After the frame's input: a check right after a tap sees what the tap did.
+        // After the frame's input: a check right after a tap or a key sees what it did.
         Runner?.Step();
         TimeMgr.Instance?.Update();
         Stage?.Update((float)host.Time.DeltaSeconds);

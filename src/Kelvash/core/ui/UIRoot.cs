@@ -29,7 +29,6 @@ public sealed class UIRoot : MessagerBase, IMgr, ITime
     private IUI[] _tickBuffer = new IUI[16];
     private readonly Action<EventContext> _onTouch;
     private readonly Action<EventContext> _onClick;
-    private readonly Action<float> _onFrame;
     private InputState? _input;
 
     // A key's tap on a window: pressed one frame, released the next, as a click.
@@ -41,7 +40,6 @@ public sealed class UIRoot : MessagerBase, IMgr, ITime
         _stage = stage;
         _onTouch = _ => NoteActivity();
         _onClick = OnClick;
-        _onFrame = OnFrame;
     }
 
     public void InitMgr()
@@ -65,9 +63,7 @@ public sealed class UIRoot : MessagerBase, IMgr, ITime
     /// </summary>
     public void ListenKeys(InputState? input)
     {
-        if (input == null || _input == input) return;
-        if (_input == null) _stage.AddUpdate(_onFrame);
-        _input = input;
+        if (input != null) _input = input;
     }
 
     /// <summary>
@@ -84,9 +80,15 @@ public sealed class UIRoot : MessagerBase, IMgr, ITime
         return true;
     }
 
-    private void OnFrame(float seconds)
+    /// <summary>
+    /// Hands the frame's keys of <paramref name="input"/> to the window on top. Called right after the frame's
+    /// touches, before anything moves on: a key acts on the screen the player saw when pressing it, as a tap does,
+    /// and whatever runs later in the frame (a play script's next check) sees what it did.
+    /// </summary>
+    public void DispatchKeys(InputState input)
     {
-        var input = _input!;
+        // Only the input this root listens to: another app's root left as the instance must not replay its keys.
+        if (input != _input) return;
         if (_releasePending)
         {
             _releasePending = false;

@@ -75,6 +75,28 @@ public sealed class KeyPlayTests : IDisposable
         Assert.Equal(0, GameParams._FreeBackNum);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_undo_key_acts_in_the_first_frame_the_bottles_rest_and_before_that_says_why_not(bool atRest)
+    {
+        GameParams._FreeBackNum = 1;
+        string before = Layers();
+        Press(GameKey.Digit1, 200);
+        Press(GameKey.Digit3, 100);
+        string poured = Layers();
+        if (atRest)
+        {
+            for (int i = 0; i < 600 && Enumerable.Range(0, Panel.Count).Any(b => !Panel[b].IsIdle); i++) _f.App.Step();
+            Assert.False(Panel.IsMoving());
+        }
+
+        Press(GameKey.U, 0);
+        Assert.Equal(atRest ? before : poured, Layers());
+        Assert.Equal(atRest ? null : MutilLge.TextFor(GameEventListen.MovingTip),
+            new UIScriptWorld().GetText("UIRoot/" + ShellTip.Item + "/title", out _));
+    }
+
     [Fact]
     public void The_add_key_adds_a_bottle_and_the_badges_follow_it()
     {

@@ -59,7 +59,7 @@ public sealed class ScriptRunner
     /// </summary>
     public void MissedNode(string what) => _missedNode ??= what;
 
-    /// <summary>Runs commands until one needs a later frame. Called once per frame before input is dispatched.</summary>
+    /// <summary>Runs commands until one needs a later frame. Called once per frame, after that frame's touches and keys have acted.</summary>
     public void Step()
     {
         if (Finished) return;
