@@ -10,7 +10,7 @@ namespace Kelvash.Tests.App;
 [Collection(nameof(GalleryScriptTests))]
 public class GalleryScriptTests
 {
-    private static readonly string[] Pages = ["objects", "motion", "widgets", "languages"];
+    private static readonly string[] Pages = ["objects", "motion", "widgets", "languages", "effects"];
 
     private static string Script
     {

@@ -2,6 +2,7 @@ using System.Numerics;
 using Kelvash.Engine;
 using Kelvash.Tests.Support;
 using Kelvash.UI;
+using Kelvash.UI.Particles;
 using ZyrCommon;
 
 namespace Kelvash.Tests.Gallery;
@@ -48,6 +49,7 @@ public sealed class GalleryTests : IDisposable
     [InlineData("motion", "Motion", "motionPage")]
     [InlineData("widgets", "Widgets", "widgetsPage")]
     [InlineData("languages", "Languages", "languagesPage")]
+    [InlineData("effects", "Effects", "effectsPage")]
     [InlineData("objects", "Objects", "objectsPage")]
     public void A_tab_switches_the_page_the_title_and_the_visible_content(string page, string title, string content)
     {
@@ -151,5 +153,50 @@ public sealed class GalleryTests : IDisposable
 
         Assert.Equal("Ada", Child("widgetsPage/nameCard/nameInput").Text);
         Assert.Equal("Hello, Ada!", Child("widgetsPage/nameCard/greeting").Text);
+    }
+
+    private int Playing(string path)
+    {
+        int n = 0;
+        foreach (var child in ((Component)Child(path)).Children)
+            if (child is ParticleEmitter { IsPlaying: true }) n++;
+        return n;
+    }
+
+    private static string[] EffectHolders => ["stage", "tileBlock", "tilePop", "tileColor", "tileCaidai", "tileStar"];
+
+    [Fact]
+    public void The_effects_page_plays_its_show_over_and_over_and_stops_it_when_left()
+    {
+        Run(600);
+        Tap("tabs/tab_effects");
+        var score = Child("effectsPage/widgetCard/score");
+        // Through two rounds of the show every holder plays something, and the score counts up to its end in steps.
+        var seen = new HashSet<string>();
+        var counted = new HashSet<string>();
+        for (double t = 0; t < GalleryWnd.ShowMs * 2; t += HeadlessHost.DefaultFrameMs)
+        {
+            _app.Step();
+            foreach (string holder in EffectHolders)
+                if (Playing("effectsPage/fxCard/" + holder) > 0) seen.Add(holder + (t < GalleryWnd.ShowMs ? "@1" : "@2"));
+            counted.Add(score.Text);
+        }
+        foreach (string holder in EffectHolders)
+        {
+            Assert.Contains(holder + "@1", seen);
+            Assert.Contains(holder + "@2", seen);
+        }
+        Assert.Contains("128,640", counted);
+        Assert.True(counted.Count > 5, "the score counts in steps: " + string.Join(" ", counted));
+        Assert.NotNull(Finger._Yindao);
+        Assert.NotEqual(Finger.Parked.X, Finger._Yindao!.X);
+
+        Tap("tabs/tab_objects");
+        Run(100);
+        Assert.Equal(Finger.Parked.X, Finger._Yindao.X);
+
+        // Once the last one-shots have had time to finish, nothing plays: the looping effects went back to their pool.
+        Run(6000);
+        foreach (string holder in EffectHolders) Assert.Equal(0, Playing("effectsPage/fxCard/" + holder));
     }
 }
