@@ -61,5 +61,10 @@ public static class GameStatics
         GameOverWindow._CurTime = 0;
         DefineUI._WaterSp = 0;
         WaterUI._ImgingHeight = WaterUI.DefaultImgingHeight;
+
+        // Block puzzle
+        ELS.ElsRandom.ResetRandom();
+        ELS.Av7Day.Reset();
+        ELS.ElsPanelUI._PlayerNum = 0;
     }
 }
