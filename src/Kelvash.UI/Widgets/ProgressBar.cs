@@ -32,6 +32,9 @@ public class ProgressBar : Component
     /// <summary>How the title shows the value: percent ("42%") or value/max ("42/100").</summary>
     public bool ShowPercent { get; set; } = true;
 
+    /// <summary>The title shows the bare value ("42"), for a bar that counts a score up.</summary>
+    public bool ShowValue { get; set; }
+
     /// <summary>Moves the value to <paramref name="value"/> over <paramref name="seconds"/>.</summary>
     public Tween? TweenValue(double value, float seconds)
     {
@@ -73,7 +76,9 @@ public class ProgressBar : Component
         var title = GetOptionalChild("title");
         if (title != null)
         {
-            title.Text = ShowPercent
+            title.Text = ShowValue
+                ? Math.Round(_value).ToString(System.Globalization.CultureInfo.InvariantCulture)
+                : ShowPercent
                 ? (_max > 0 ? Math.Round(Math.Clamp(_value / _max, 0, 1) * 100) : 0).ToString(System.Globalization.CultureInfo.InvariantCulture) + "%"
                 : Math.Round(_value).ToString(System.Globalization.CultureInfo.InvariantCulture) + "/" + Math.Round(_max).ToString(System.Globalization.CultureInfo.InvariantCulture);
         }

@@ -62,9 +62,12 @@ public static class GameStatics
         DefineUI._WaterSp = 0;
         WaterUI._ImgingHeight = WaterUI.DefaultImgingHeight;
 
+        ScriptItems.ForgetSeeded();
+
         // Block puzzle
         ELS.ElsRandom.ResetRandom();
         ELS.Av7Day.Reset();
         ELS.ElsPanelUI._PlayerNum = 0;
+        ELS.Els1010EventListent.ResetStatics();
     }
 }

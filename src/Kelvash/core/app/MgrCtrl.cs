@@ -81,7 +81,8 @@ public sealed class MgrCtrl : MessagerBase, IMgr
         d[14] = new BeizerMgr();
         d[15] = new StopMgr();
         d[16] = new WaterSort.GameEventListen();
-        // 17 Els1010EventListent, 18 Launch2048Evenlistent take their slots as they are built.
+        d[17] = new ELS.Els1010EventListent();
+        // 18 Launch2048Evenlistent takes its slot when it is built.
         d[19] = new AutoMgr();
         _Data = d;
         for (int i = 0; i < d.Length; i++) d[i]?.InitMgr();

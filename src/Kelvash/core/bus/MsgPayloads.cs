@@ -95,6 +95,7 @@ public static class MsgPayloads
         .. Nil<MsgRstBool>(PushD),
         .. Nil<MsgRstInt>(ElsScore, ElsMaxScore),
         .. Of<MsgVec>(PlareStar),
+        .. Of<ELS.Msg1010GroupUI>(SwitchBtm),
 
         // Varuzo 2048. Tiles are named by column and row; scores and tile values are big numbers.
         .. Nil(StartLaunch2048, BomMinNum, OpenCanTouch, LaunchRestart, LaunchClose, LaunchOver, LaunchMixStar,

@@ -19,6 +19,9 @@ public sealed class ElsAddOneCtrl
     public readonly ElsGroupBase?[] _Groups = new ElsGroupBase?[SlotCount];
     public readonly ElsRandom _RandomMgr = new();
 
+    /// <summary>Bumped whenever a slot gets another piece, so a display can tell a fresh piece from a pooled twin.</summary>
+    public readonly int[] _Version = new int[SlotCount];
+
     /// <summary>The board the first two pieces of a deal must fit; none means they are not tested.</summary>
     public IElsBoard? _Board;
 
@@ -102,6 +105,8 @@ public sealed class ElsAddOneCtrl
         PoolsMgr.Reset(_Groups[b]);
         _Groups[b] = _Groups[a];
         _Groups[a] = null;
+        _Version[a]++;
+        _Version[b]++;
         PlayerPrefsMgr.SetInt(SlotKeys[a], 0);
         Store(b);
     }
@@ -154,6 +159,7 @@ public sealed class ElsAddOneCtrl
     {
         if (_Groups[slot] != null && !ReferenceEquals(_Groups[slot], piece)) PoolsMgr.Reset(_Groups[slot]);
         _Groups[slot] = piece;
+        _Version[slot]++;
     }
 
     private void Store(int slot) => PlayerPrefsMgr.SetInt(SlotKeys[slot], _Groups[slot]?.GetOnlyKey() ?? 0);

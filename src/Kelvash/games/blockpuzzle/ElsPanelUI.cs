@@ -195,13 +195,13 @@ public sealed class ElsPanelUI : IElsBoard
     /// The piece has landed: its cells fill and the lines now full are listed in <paramref name="full"/> (still
     /// showing, so that they can fly away), and their count returned. <see cref="ClearLines"/> empties them.
     /// </summary>
-    public int Fill(ElsGroupBase piece, ElsDrop drop, List<ElsUnitUI> full)
+    public int Fill(int colour, ElsDrop drop, List<ElsUnitUI> full)
     {
         UnmarkLines(drop);
         foreach (var c in drop._Cells)
         {
             c._Ready2Fill = false;
-            c._ColorIndex = piece._ColorIndex;
+            c._ColorIndex = colour;
             c._Status = ElsStatus.FILL;
             SetShadow(c, false);
         }
@@ -425,6 +425,19 @@ public sealed class ElsPanelUI : IElsBoard
             SetShadow(u, false);
         }
         _Tips = null;
+    }
+
+    /// <summary>Lays out a tutorial board: "#" filled in the colour, "." empty, "x" disabled, rows top to bottom.</summary>
+    public void SetPattern(string[] rows, int colour)
+    {
+        for (int y = 0; y < H; y++)
+            for (int x = 0; x < W; x++)
+            {
+                char c = y < rows.Length && x < rows[y].Length ? rows[y][x] : '.';
+                var u = _Datas[x * H + y];
+                u._ColorIndex = colour;
+                u._Status = c switch { '#' => ElsStatus.FILL, 'x' => ElsStatus.NOUSE, _ => ElsStatus.NONE };
+            }
     }
 
     /// <summary>Every cell back to its pool; the board is not used after this.</summary>

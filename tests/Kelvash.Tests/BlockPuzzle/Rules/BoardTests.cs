@@ -41,7 +41,7 @@ public sealed class BoardTests : IDisposable
         Assert.Equal(15, drop._BomCells.Count);
         board.Reserve(drop);
         var full = new List<ElsUnitUI>();
-        Assert.Equal(2, board.Fill(piece, drop, full));
+        Assert.Equal(2, board.Fill(piece._ColorIndex, drop, full));
         Assert.Equal(15, full.Count);
         board.ClearLines(full);
         Assert.All(Grids.Rows(board), r => Assert.Equal("........", r));

@@ -22,6 +22,8 @@ public enum ScriptVerb : byte
     TapIfOpen,
     ExpectItem,
     WaitClosed,
+    DragItem,
+    RandomSeed,
 }
 
 /// <summary>One parsed line of a play script. Points are either coordinates or object paths.</summary>
@@ -42,7 +44,7 @@ public sealed class ScriptCommand
     /// <summary>Window name, file name, key name, object path or item kind, by verb.</summary>
     public string? Name { get; init; }
 
-    /// <summary>The expected text of expect-text and wait-text.</summary>
+    /// <summary>The expected text of expect-text and wait-text; where drag-piece takes the piece.</summary>
     public string? Text { get; init; }
 
     /// <summary>The item number of tap-item, wait-item and expect-item.</summary>

@@ -10,6 +10,12 @@ namespace ZyrCommon;
 public delegate bool ScriptItemLookup(int index, out Vector2 center, out bool busy);
 
 /// <summary>
+/// Answers where a drag of item <paramref name="index"/> to <paramref name="target"/> starts and ends (design
+/// coordinates) and whether the item is busy; false with a reason when there is no such item or target.
+/// </summary>
+public delegate bool ScriptDragLookup(int index, string target, out Vector2 from, out Vector2 to, out bool busy, out string? why);
+
+/// <summary>
 /// Numbered things a play script can tap by index ("tap-item bottle 2") and check ("expect-item bottle 2 0,0,3,3"),
 /// for boards whose pieces have no names. Whoever lays the pieces out registers a lookup, and what they hold,
 /// under a kind and removes both when the pieces go.
@@ -18,6 +24,36 @@ public static class ScriptItems
 {
     private static readonly Dictionary<string, ScriptItemLookup> Lookups = new(StringComparer.Ordinal);
     private static readonly Dictionary<string, IScriptItemStates> States = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, ScriptDragLookup> Drags = new(StringComparer.Ordinal);
+
+    /// <summary>The block puzzle's tray and storage pieces (drag-piece moves them).</summary>
+    public const string PieceKind = "piece";
+
+    /// <summary>Seeds the chance of the games, so that a script replays the same deals; each game adds its own.</summary>
+    public static event Action<int>? Seeded;
+
+    public static void Seed(int seed) => Seeded?.Invoke(seed);
+
+    internal static void ForgetSeeded() => Seeded = null;
+
+    public static void RegisterDrag(string kind, ScriptDragLookup lookup) => Drags[kind] = lookup;
+
+    public static void UnregisterDrag(string kind, ScriptDragLookup lookup)
+    {
+        if (Drags.TryGetValue(kind, out var current) && current == lookup) Drags.Remove(kind);
+    }
+
+    public static bool TryFindDrag(string kind, int index, string target, out Vector2 from, out Vector2 to, out bool busy, out string? why)
+    {
+        from = to = default;
+        busy = false;
+        if (!Drags.TryGetValue(kind, out var lookup))
+        {
+            why = $"nothing on screen has {kind} items to drag";
+            return false;
+        }
+        return lookup(index, target, out from, out to, out busy, out why);
+    }
 
     /// <summary>The newest registration of a kind wins: it belongs to the board now on screen.</summary>
     public static void Register(string kind, ScriptItemLookup lookup) => Lookups[kind] = lookup;

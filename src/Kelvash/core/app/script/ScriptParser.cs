@@ -10,7 +10,7 @@ public static class ScriptParser
         wait MS | tap X Y | tap PATH | drag X1 Y1 X2 Y2 MS | drag PATH1 PATH2 MS | key NAME | shot FILE |
         expect-open NAME | expect-closed NAME | expect-text PATH TEXT | wait-open NAME MS | wait-closed NAME MS | dump FILE | quit |
         tap-item KIND I | wait-item KIND I MS | wait-text PATH MS TEXT | when-open NAME PATH | when-open NAME none | tap-if-open NAME PATH |
-        expect-item KIND I STATE
+        expect-item KIND I STATE | drag-piece I COL ROW | drag-piece I store | random-seed N
         """;
 
     /// <summary>Answers the commands, or null with the first bad line's number and what is wrong with it.</summary>
@@ -120,6 +120,16 @@ public static class ScriptParser
                     Verb = verb == "when-open" ? ScriptVerb.WhenOpen : ScriptVerb.TapIfOpen, Line = number, Source = line, Name = a[0],
                     FromPath = verb == "when-open" && a[1] == "none" ? null : a[1],
                 };
+            case "drag-piece":
+                if (a.Length == 3 && TryMs(a[0], out int dp) && TryMs(a[1], out int col) && TryMs(a[2], out int row))
+                    return new ScriptCommand { Verb = ScriptVerb.DragItem, Line = number, Source = line, Name = ScriptItems.PieceKind, Index = dp, Text = col.ToString(CultureInfo.InvariantCulture) + " " + row.ToString(CultureInfo.InvariantCulture) };
+                if (a.Length == 2 && TryMs(a[0], out int ds) && a[1] == "store")
+                    return new ScriptCommand { Verb = ScriptVerb.DragItem, Line = number, Source = line, Name = ScriptItems.PieceKind, Index = ds, Text = "store" };
+                return Bad(out error, "drag-piece needs a piece number and a board column and row (0-7), or the word store");
+            case "random-seed":
+                if (a.Length != 1 || !int.TryParse(a[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out int seed))
+                    return Bad(out error, "random-seed needs a whole number");
+                return new ScriptCommand { Verb = ScriptVerb.RandomSeed, Line = number, Source = line, Index = seed };
             case "quit":
                 if (a.Length != 0) return Bad(out error, "quit takes nothing after it");
                 return new ScriptCommand { Verb = ScriptVerb.Quit, Line = number, Source = line };

@@ -11,6 +11,9 @@ public sealed class ScriptRunner
 {
     public const int ExitFailed = 3;
 
+    /// <summary>How long a drag-piece takes, as a quick hand would.</summary>
+    public const double DragItemMs = 300;
+
     /// <summary>How long tap-item waits for a busy or missing item before the script fails.</summary>
     public const int ItemWaitMs = 20000;
 
@@ -90,7 +93,7 @@ public sealed class ScriptRunner
             _index++;
             _step = 0;
             // Input of the next command waits for the next frame, so a release and a new press never share one.
-            if (cmd.Verb is ScriptVerb.Tap or ScriptVerb.Drag or ScriptVerb.Key or ScriptVerb.TapItem or ScriptVerb.TapIfOpen) return;
+            if (cmd.Verb is ScriptVerb.Tap or ScriptVerb.Drag or ScriptVerb.Key or ScriptVerb.TapItem or ScriptVerb.TapIfOpen or ScriptVerb.DragItem) return;
         }
     }
 
@@ -110,7 +113,7 @@ public sealed class ScriptRunner
         if (_rules.Count == 0 || _index >= _commands.Count || NowMs < _ruleQuietUntil) return false;
         var cmd = _commands[_index];
         bool waiting = cmd.Verb is ScriptVerb.Wait or ScriptVerb.WaitOpen or ScriptVerb.WaitClosed or ScriptVerb.WaitText or ScriptVerb.WaitItem ||
-            ((cmd.Verb is ScriptVerb.TapItem or ScriptVerb.TapIfOpen) && _step < 2);
+            ((cmd.Verb is ScriptVerb.TapItem or ScriptVerb.TapIfOpen or ScriptVerb.DragItem) && _step < 2);
         if (!waiting) return false;
         var world = _world();
         if (world == null) return false;
@@ -290,6 +293,40 @@ public sealed class ScriptRunner
                 if (NowMs - _startMs > ItemWaitMs) failure = why ?? $"{cmd.Name} {cmd.Index} stayed busy for {ItemWaitMs} ms";
                 return false;
             }
+
+            case ScriptVerb.DragItem:
+            {
+                if (_step == 0)
+                {
+                    _startMs = NowMs;
+                    _step = 1;
+                }
+                if (_step == 1)
+                {
+                    if (ScriptItems.TryFindDrag(cmd.Name!, cmd.Index, cmd.Text!, out _from, out _to, out bool dragBusy, out string? dragWhy) && !dragBusy)
+                    {
+                        input.Inject(TouchPhase.Begin, _from);
+                        _startMs = NowMs;
+                        _step = 2;
+                        return false;
+                    }
+                    if (NowMs - _startMs > ItemWaitMs) failure = dragWhy ?? $"{cmd.Name} {cmd.Index} stayed busy for {ItemWaitMs} ms";
+                    return false;
+                }
+                double dt = Math.Clamp((NowMs - _startMs) / DragItemMs, 0, 1);
+                if (dt < 1)
+                {
+                    input.Inject(TouchPhase.Move, Vector2.Lerp(_from, _to, (float)dt));
+                    return false;
+                }
+                input.Inject(TouchPhase.Move, _to);
+                input.Inject(TouchPhase.End, _to);
+                return true;
+            }
+
+            case ScriptVerb.RandomSeed:
+                ScriptItems.Seed(cmd.Index);
+                return true;
 
             case ScriptVerb.WaitItem:
             {
