@@ -42,7 +42,6 @@ public sealed class ElsContinueWnd : UIBase
     public override string _PkgName => "Game";
     public override string _WndName => "1010ContinueWnd";
     public override bool _CanCloseForBlank => false;
-    public override byte _CanShowAdsBanner => 6;
 
     /// <summary>Enter or Space asks for the video, as the big button does; back closes once the close button shows.</summary>
     public override bool OnKey(GameKey key) =>

@@ -6,7 +6,7 @@ namespace ELS;
 
 /// <summary>
 /// The "no more moves" banner at the end of a game: it plays its show once and goes by itself, then runs its
-/// callback. It takes no touches of its own and cannot be dismissed early.
+/// callback. It cannot be dismissed early, and its shade keeps touches off the board meanwhile.
 /// </summary>
 public sealed class NoMoveWindow : UIBase
 {

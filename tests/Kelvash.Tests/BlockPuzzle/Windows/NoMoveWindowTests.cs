@@ -1,5 +1,6 @@
 using ELS;
 using Kelvash.Engine;
+using Kelvash.UI;
 using ZyrCommon;
 
 namespace Kelvash.Tests.BlockPuzzle.Windows;
@@ -37,5 +38,28 @@ public sealed class NoMoveWindowTests
         w.Open(() => second++);
         d.Run(length * 1000 + 200);
         Assert.Equal((1, 1), (calls, second));
+    }
+
+    [Fact]
+    public void The_board_under_the_banner_takes_no_taps_until_it_has_gone()
+    {
+        using var d = new ElsDialogFixture();
+        int clicks = 0;
+        var under = new Button();
+        under.SetSize(720, 1280);
+        under.OnClick.Add(_ => clicks++);
+        UIRoot.inst!._UIRoot!.AddChild(under);
+        var w = new NoMoveWindow();
+        w.Open(null);
+        d.Run(300);
+        var centre = new System.Numerics.Vector2(360, 640);
+        d.F.Tap(centre);
+        Assert.Equal(0, clicks);
+
+        d.Run(w._Show!.Length * 1000);
+        Assert.False(w._Exist);
+        d.F.Tap(centre);
+        Assert.Equal(1, clicks);
+        under.Dispose();
     }
 }
