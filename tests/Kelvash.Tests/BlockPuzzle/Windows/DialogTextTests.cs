@@ -8,14 +8,14 @@ namespace Kelvash.Tests.BlockPuzzle.Windows;
 /// <summary>The texts the dialogs look up through their constants, which the code scan of literal keys cannot see.</summary>
 public sealed class DialogTextTests
 {
-    public static TheoryData<string> Keys() =>
-    [
+    public static TheoryData<string> Keys() => new(new[]
+    {
         NoMoveWindow.TitleKey,
         ElsOverWnd.Title, ElsOverWnd.DescText, ElsOverWnd.BestText, ElsOverWnd.NextText,
         ElsBestWnd.Title,
         ElsContinueWnd.Title, ElsContinueWnd.DescText, ElsContinueWnd.ContinueText, ElsContinueWnd.NoVideoKey,
         ElsPauseWnd.DescText,
-    ];
+    }.Distinct());
 
     [Theory]
     [MemberData(nameof(Keys))]
