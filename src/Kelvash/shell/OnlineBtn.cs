@@ -51,6 +51,26 @@ public sealed class OnlineBtn
         OnUpdate(0);
     }
 
+    /// <summary>
+    /// The online reward on a pause window takes the countdown over as it stands: the time since the last update
+    /// was spent playing, which is no online time, and the stored value may lag the live one by a few seconds.
+    /// </summary>
+    public static OnlineBtn OnPause(Button btn)
+    {
+        bool running = __LongTime > 0f;
+        int cur = _CurTime;
+        long saved = _SaveTime;
+        __LongTime = Now();
+        var online = new OnlineBtn(btn);
+        if (running)
+        {
+            _CurTime = cur;
+            _SaveTime = saved;
+            online.OnUpdate(0);
+        }
+        return online;
+    }
+
     /// <summary>Forgets the countdown and the clock it was counted on, as a fresh process has them.</summary>
     internal static void ResetClock()
     {

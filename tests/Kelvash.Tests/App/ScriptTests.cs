@@ -66,6 +66,7 @@ public class ScriptTests
     [InlineData("when-open GameOverWnd none", ScriptVerb.WhenOpen)]
     [InlineData("tap-if-open GameOverWnd GameOverWnd/_NoThinkBtn", ScriptVerb.TapIfOpen)]
     [InlineData("expect-item bottle 2 0,0,3,3 lifted", ScriptVerb.ExpectItem)]
+    [InlineData("open-window ElsOverWnd ElsScore=120 ElsMaxScore=-1", ScriptVerb.OpenWindow)]
     public void Every_command_parses(string line, ScriptVerb verb)
     {
         var cmds = ScriptParser.Parse("# a play script\n\n" + line + "\n", out _, out string? error);
@@ -99,6 +100,10 @@ public class ScriptTests
     [InlineData("tap-item bottle -1", 1, "tap-item needs an item kind and a number")]
     [InlineData("wait-text A/b Lv.4", 1, "wait-text needs an object path, a time in milliseconds and a text")]
     [InlineData("when-open GameOverWnd", 1, "when-open needs a window name and an object path")]
+    [InlineData("open-window", 1, "open-window needs a window class and, if it wants them, answers MSGID=N")]
+    [InlineData("open-window ElsOverWnd ElsScore", 1, "open-window: 'ElsScore' is not MSGID=N (a message id and a whole number)")]
+    [InlineData("open-window ElsOverWnd NoSuchMsg=3", 1, "open-window: 'NoSuchMsg=3' is not MSGID=N (a message id and a whole number)")]
+    [InlineData("open-window ElsOverWnd ElsScore=1.5", 1, "open-window: 'ElsScore=1.5' is not MSGID=N (a message id and a whole number)")]
     [InlineData("expect-item bottle 2", 1, "expect-item needs an item kind, a number and a state, e.g. expect-item bottle 2 0,0,3,3 lifted")]
     [InlineData("expect-item bottle two 0,0,3,3", 1, "expect-item needs an item kind, a number and a state, e.g. expect-item bottle 2 0,0,3,3 lifted")]
     [InlineData("expect-item bottle 2 \"\"", 1, "expect-item: the state is missing: values joined by commas, then any flags, e.g. 0,0,3,3 lifted")]

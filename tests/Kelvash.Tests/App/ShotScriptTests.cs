@@ -34,6 +34,7 @@ public partial class ShotScriptTests
         { "playscreen-tools-shots.script", "zh_CN.UTF-8" },
         { "completed-shots.script", "en_US.UTF-8" },
         { "watersort-keys-shot.script", "en_US.UTF-8" },
+        { "els-dialog-shots.script", "zh_CN.UTF-8" },
     };
 
     [Theory]

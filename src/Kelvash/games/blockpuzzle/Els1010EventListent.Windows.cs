@@ -4,19 +4,18 @@ namespace ELS;
 
 public sealed partial class Els1010EventListent
 {
-    private void BindWindows()
-    {
-    }
+    public NoMoveWindow? _NoMoveWnd;
+    public ElsOverWnd? _OverWnd;
+    public ElsContinueWnd? _ContinueWnd;
+    public ElsBestWnd? _BestWnd;
 
-    private void OpenContinue(Action success, Action cancel) => AdFlow.Video(ok =>
-    {
-        if (ok) success();
-        else cancel();
-    });
+    private void BindWindows() => ElsPauseWnd.Register();
 
-    private static void OpenNoMove(Action then) => then();
+    private void OpenContinue(Action success, Action cancel) => (_ContinueWnd ??= new ElsContinueWnd()).Open(success, cancel);
 
-    private void OpenOverWnd() => AdFlow.Interstitial(() => Msg.Send(MsgID.Restart1010, 0));
+    private void OpenNoMove(Action then) => (_NoMoveWnd ??= new NoMoveWindow()).Open(then);
 
-    private static void OpenBest(Action? then) => then?.Invoke();
+    private void OpenOverWnd() => (_OverWnd ??= new ElsOverWnd()).Open();
+
+    private void OpenBest(Action? then) => (_BestWnd ??= new ElsBestWnd()).Open(then);
 }

@@ -23,29 +23,9 @@ public sealed class WaterPauseWindow : PauseWindow
     {
         _DescLab = _BtmPanel?.GetChild("_DescLab");
         var lookAds = Find("_LookAdsBtn");
-        if (lookAds != null) _OnlineBtn = BuildOnline(lookAds);
+        if (lookAds != null) _OnlineBtn = OnlineBtn.OnPause(lookAds);
         Msg.Send(MsgID.RefashPhb);
         return base.OnOpen();
-    }
-
-    /// <summary>
-    /// The online reward on this window takes the countdown over as it stands: the time since the last update
-    /// was spent playing, which is no online time, and the stored value may lag the live one by a few seconds.
-    /// </summary>
-    private static OnlineBtn BuildOnline(Button btn)
-    {
-        bool running = OnlineBtn.__LongTime > 0f;
-        int cur = OnlineBtn._CurTime;
-        long saved = OnlineBtn._SaveTime;
-        OnlineBtn.__LongTime = OnlineBtn.Now();
-        var online = new OnlineBtn(btn);
-        if (running)
-        {
-            OnlineBtn._CurTime = cur;
-            OnlineBtn._SaveTime = saved;
-            online.OnUpdate(0);
-        }
-        return online;
     }
 
     // The buttons this window has no use for stay unwired; the share text still alternates between windows.

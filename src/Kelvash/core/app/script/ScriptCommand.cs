@@ -24,6 +24,7 @@ public enum ScriptVerb : byte
     WaitClosed,
     DragItem,
     RandomSeed,
+    OpenWindow,
 }
 
 /// <summary>One parsed line of a play script. Points are either coordinates or object paths.</summary>
@@ -49,6 +50,9 @@ public sealed class ScriptCommand
 
     /// <summary>The item number of tap-item, wait-item and expect-item.</summary>
     public int Index { get; init; }
+
+    /// <summary>The stand-in answers of open-window: a message id and the whole number it answers.</summary>
+    public IReadOnlyList<(MsgID Id, int Value)>? Answers { get; init; }
 
     /// <summary>The expected state of expect-item.</summary>
     public ScriptItemState? State { get; init; }

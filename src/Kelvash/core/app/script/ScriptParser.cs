@@ -10,7 +10,7 @@ public static class ScriptParser
         wait MS | tap X Y | tap PATH | drag X1 Y1 X2 Y2 MS | drag PATH1 PATH2 MS | key NAME | shot FILE |
         expect-open NAME | expect-closed NAME | expect-text PATH TEXT | wait-open NAME MS | wait-closed NAME MS | dump FILE | quit |
         tap-item KIND I | wait-item KIND I MS | wait-text PATH MS TEXT | when-open NAME PATH | when-open NAME none | tap-if-open NAME PATH |
-        expect-item KIND I STATE | drag-piece I COL ROW | drag-piece I store | random-seed N
+        expect-item KIND I STATE | drag-piece I COL ROW | drag-piece I store | random-seed N | open-window CLASS [MSGID=N ...]
         """;
 
     /// <summary>Answers the commands, or null with the first bad line's number and what is wrong with it.</summary>
@@ -130,6 +130,20 @@ public static class ScriptParser
                 if (a.Length != 1 || !int.TryParse(a[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out int seed))
                     return Bad(out error, "random-seed needs a whole number");
                 return new ScriptCommand { Verb = ScriptVerb.RandomSeed, Line = number, Source = line, Index = seed };
+            case "open-window":
+            {
+                if (a.Length < 1) return Bad(out error, "open-window needs a window class and, if it wants them, answers MSGID=N");
+                var answers = new List<(MsgID, int)>();
+                for (int i = 1; i < a.Length; i++)
+                {
+                    int eq = a[i].IndexOf('=');
+                    if (eq <= 0 || !Enum.TryParse(a[i][..eq], false, out MsgID id) || !Enum.IsDefined(id) ||
+                        !int.TryParse(a[i][(eq + 1)..], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int v))
+                        return Bad(out error, $"open-window: '{a[i]}' is not MSGID=N (a message id and a whole number)");
+                    answers.Add((id, v));
+                }
+                return new ScriptCommand { Verb = ScriptVerb.OpenWindow, Line = number, Source = line, Name = a[0], Answers = answers };
+            }
             case "quit":
                 if (a.Length != 0) return Bad(out error, "quit takes nothing after it");
                 return new ScriptCommand { Verb = ScriptVerb.Quit, Line = number, Source = line };

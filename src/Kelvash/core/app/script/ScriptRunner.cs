@@ -193,6 +193,10 @@ public sealed class ScriptRunner
                 input.InjectKey(ScriptKeys.Parse(cmd.Name!));
                 return true;
 
+            case ScriptVerb.OpenWindow:
+                failure = ScriptWindows.Open(cmd.Name!, cmd.Answers);
+                return true;
+
             case ScriptVerb.Shot:
                 if (!_host.HasWindow)
                 {
