@@ -9,6 +9,8 @@ public static class Program
         // Real-window frame measurements, outside BenchmarkDotNet: the UI sample scene and the Vozav Evev pours.
         if (args.Length > 0 && args[0] == "--ui-window") return UIWindowMode.Run(args);
         if (args.Length > 0 && args[0] == "--water-frame-bench") return WaterFrameMode.Run(args);
+        // The block puzzle's deals on boards reached by play, as a table (no window).
+        if (args.Length > 0 && args[0] == "--deal-fairness") return DealFairness.RunMode(args);
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }
