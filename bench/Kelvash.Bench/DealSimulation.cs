@@ -202,7 +202,7 @@ public sealed class DealSimulation : IDisposable
         int cells = _drop._Cells.Count;
         Board.Reserve(_drop);
         _full.Clear();
-        int lines = Board.Fill(piece, _drop, _full);
+        int lines = Board.Fill(piece._ColorIndex, _drop, _full);
         Board.ClearLines(_full);
         _drop.Clear();
         Score += CellScore * cells + LineScore * lines * (lines + 1);

@@ -62,6 +62,8 @@ public class RecordPoolingTests
         _ when t == typeof(Action<string, int>) => new Action<string, int>((_, _) => { }),
         _ when t == typeof(ITexture) => new Texture(),
         _ when typeof(Kelvash.UI.DisplayObject).IsAssignableFrom(t) => new Kelvash.UI.Component(),
+        // A piece display needs a live board to build; an empty shell stands in for the reference.
+        _ when t == typeof(ELS.ElsGroupUI) => System.Runtime.CompilerServices.RuntimeHelpers.GetUninitializedObject(t),
         _ => throw new InvalidOperationException($"no sample value for a {t.Name} field"),
     };
 }

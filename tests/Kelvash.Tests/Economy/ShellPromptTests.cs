@@ -13,10 +13,10 @@ public class ShellPromptTests : IDisposable
 
     private PauseWindow OpenPause()
     {
-        // The block puzzle's tag: it still pauses with the shared window (Vozav Evev has its own).
-        Msg.Send(MsgID.OpenPauseWnd, 1);
+        // Varuzo 2048's tag: it still pauses with the shared window (the other games have their own).
+        Msg.Send(MsgID.OpenPauseWnd, 2);
         _f.Run(500);
-        return (PauseWindow)_f.Mgr<PauseMgr>()._ElsPause!;
+        return (PauseWindow)_f.Mgr<PauseMgr>()._LaunchPause!;
     }
 
     [Fact]

@@ -35,10 +35,10 @@ public class MainWindowTests
         var main = f.Main();
         f.Run(600);
 
-        f.Tap(main, "Btn_1");
+        f.Tap(main, "Btn_2");
 
         Assert.True(main._IsShow);
-        Assert.Equal(1, f.Count(MsgID.Start1010AddOne));
+        Assert.Equal(1, f.Count(MsgID.StartLaunch2048));
 
         // A game's close sends OpenMain: the one window comes back with its texts refreshed.
         f.Bus.Answers[MsgID.OpenWaterSort] = _ => MsgRstInt.One;

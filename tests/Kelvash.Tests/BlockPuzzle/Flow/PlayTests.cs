@@ -112,7 +112,8 @@ public sealed class PlayTests : IDisposable
         _b.Enter();
         _b.Game._Params = new ElsParams();
         _b.SetBoard(Cross, PoolType.Zfx1_1, PoolType.Zfx1_1, PoolType.Zfx1_1);
-        _b.Drag(0, 3, 3, 3000);
+        // The new-best window shows for three seconds over the board.
+        _b.Drag(0, 3, 3, 4000);
         Assert.Equal(1260, _b.Game._Params.score);
         _b.Drag(1, 0, 0, 1000);
         Assert.Equal(1, _b.F.Count(MsgID.ElsBest));
