@@ -63,6 +63,7 @@ public static class GameStatics
         WaterUI._ImgingHeight = WaterUI.DefaultImgingHeight;
 
         ScriptItems.ForgetSeeded();
+        ScriptAds.Forget();
 
         // Block puzzle
         ELS.ElsRandom.ResetRandom();

@@ -25,6 +25,7 @@ public enum ScriptVerb : byte
     DragItem,
     RandomSeed,
     OpenWindow,
+    AnswerVideo,
 }
 
 /// <summary>One parsed line of a play script. Points are either coordinates or object paths.</summary>

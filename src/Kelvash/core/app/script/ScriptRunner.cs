@@ -328,6 +328,10 @@ public sealed class ScriptRunner
                 return true;
             }
 
+            case ScriptVerb.AnswerVideo:
+                ScriptAds.AnswerVideos(cmd.Index == 1);
+                return true;
+
             case ScriptVerb.RandomSeed:
                 ScriptItems.Seed(cmd.Index);
                 return true;
