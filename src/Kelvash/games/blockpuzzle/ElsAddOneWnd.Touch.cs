@@ -229,8 +229,10 @@ public sealed partial class ElsAddOneWnd
         at.X = Math.Clamp(at.X, 70, _Wnd.Width - 180);
         if (lines > 1 && _Good != null)
         {
-            var label = _Good.Position + new Vector2(_Good.Width * 0.5f, _Good.Height * 0.5f);
-            if (MathF.Abs(at.X - label.X) <= 90 && at.Y >= label.Y - 90 && at.Y < label.Y + 90) at.Y = label.Y - 90;
+            // The score would sit on the praise word: it goes above the word instead.
+            var tl = _Wnd.GlobalToLocal(_Good.LocalToGlobal(Vector2.Zero));
+            var br = _Wnd.GlobalToLocal(_Good.LocalToGlobal(new Vector2(_Good.Width, _Good.Height)));
+            if (at.X >= tl.X - 90 && at.X <= br.X + 90 && at.Y >= tl.Y - 90 && at.Y < br.Y + 90) at.Y = tl.Y - 90;
         }
         PopTxt.Get(at, "+" + lineScore, 0.5f, _Wnd, true, 1f);
     }
