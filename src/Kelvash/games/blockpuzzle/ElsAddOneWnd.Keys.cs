@@ -236,8 +236,11 @@ public sealed partial class ElsAddOneWnd
         badge.Touchable = false;
         badge.Name = "_KeyBadge" + slot;
         if (badge.GetOptionalChild("title") is { } title) title.Text = BadgeTexts[slot];
+        // In the slot's top-left corner, clear of the piece and of the storage box's label.
         var at = AnchorOf(slot);
-        badge.SetXY(at.X, at.Y + (slot == ElsAddOneCtrl.StoreSlot ? 56 : 70));
+        float half = (_Anchors[slot]?.Height ?? 170f) * 0.5f;
+        float halfW = (_Anchors[slot]?.Width ?? 170f) * 0.5f;
+        badge.SetXY(at.X - halfW + 30, at.Y - half + 4);
         _Wnd.AddChild(badge);
         _badges[slot] = badge;
         return badge;
