@@ -117,7 +117,12 @@ public sealed partial class Els1010EventListent : GameCoreBase
         _Wnd.ResetScore(_Params.score, _Params._MaxScore);
         _Wnd.SetGuideLook(OnGuide);
         if (OnGuide) _Guide.Update();
-        else _Ctrl.InitButtom();
+        // The tutorial may just have ended (left on its last step): the stored game goes on.
+        if (!OnGuide)
+        {
+            _Wnd.SetGuideLook(false);
+            _Ctrl.InitButtom();
+        }
         Msg.PlaySound(StartSound);
         base.Start(msg);
         return MsgRstInt.One;
@@ -171,7 +176,8 @@ public sealed partial class Els1010EventListent : GameCoreBase
         if (_Params == null) return null;
         _Params.SetScore(m._Value1 + m._Value2);
         _Wnd?.ShowScore(_Params.score, _Params._MaxScore);
-        _Wnd?._Panel?.SaveData();
+        // A tutorial board is not a game to come back to: its disabled cells would never clear.
+        if (_Wnd is { isGuide: false }) _Wnd._Panel?.SaveData();
         _Wnd?.PlayPraise(m._Value3);
         return null;
     }

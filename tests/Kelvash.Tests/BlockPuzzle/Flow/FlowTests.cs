@@ -75,4 +75,33 @@ public sealed class FlowTests : IDisposable
         Assert.False(_b.Game.OnGuide);
         Assert.True(_b.Game._Params!.score > 0);
     }
+
+    [Fact]
+    public void Leaving_after_the_last_tutorial_step_comes_back_to_the_dealt_game()
+    {
+        _b.Enter(tutorialSeen: false);
+        _b.Drag(1, 3, 3, 3000);
+        _b.Drag(1, 3, 5, 3000);
+        _b.Drag(1, 3, 3, 3000);
+        _b.Drag(1, "store", 2000);
+        var keys = Enumerable.Range(0, 4).Select(i => _b.Ctrl._Groups[i]?.GetOnlyKey() ?? 0).ToArray();
+        Msg.Send(MsgID.Close1010);
+        _b.Run(600);
+        Msg.Send(MsgID.Start1010AddOne);
+        _b.Run(800);
+        Assert.False(_b.Game.OnGuide);
+        Assert.True(_b.Wnd._PauseBtn!.Visible);
+        Assert.Equal(keys, Enumerable.Range(0, 4).Select(i => _b.Ctrl._Groups[i]?.GetOnlyKey() ?? 0).ToArray());
+        for (int i = 0; i < 4; i++) Assert.Equal(keys[i] != 0, _b.Wnd._Groups[i] != null);
+    }
+
+    [Fact]
+    public void A_tutorial_board_is_never_stored_as_the_game_to_resume()
+    {
+        _b.Enter(tutorialSeen: false);
+        _b.Drag(1, 3, 3, 3000);
+        Assert.Equal(Guides.Board2[0], _b.Rows[0]);
+        Assert.Equal("", PlayerPrefsMgr.GetString(ElsPanelUI.ZfxKey));
+        Assert.True(_b.Game._Params!.score > 0);
+    }
 }
