@@ -32,8 +32,8 @@ public class ProgressBar : Component
     /// <summary>How the title shows the value: percent ("42%") or value/max ("42/100").</summary>
     public bool ShowPercent { get; set; } = true;
 
-    /// <summary>The title shows the bare value ("42"), for a bar that counts a score up.</summary>
-    public bool ShowValue { get; set; }
+    /// <summary>The title shows the value alone, with thousands separators ("12,480"), whatever <see cref="ShowPercent"/> says: a score.</summary>
+    public bool ShowValueOnly { get; set; }
 
     /// <summary>Moves the value to <paramref name="value"/> over <paramref name="seconds"/>.</summary>
     public Tween? TweenValue(double value, float seconds)
@@ -76,11 +76,12 @@ public class ProgressBar : Component
         var title = GetOptionalChild("title");
         if (title != null)
         {
-            title.Text = ShowValue
-                ? Math.Round(_value).ToString(System.Globalization.CultureInfo.InvariantCulture)
+            var inv = System.Globalization.CultureInfo.InvariantCulture;
+            title.Text = ShowValueOnly
+                ? Math.Round(_value).ToString("#,0", inv)
                 : ShowPercent
-                ? (_max > 0 ? Math.Round(Math.Clamp(_value / _max, 0, 1) * 100) : 0).ToString(System.Globalization.CultureInfo.InvariantCulture) + "%"
-                : Math.Round(_value).ToString(System.Globalization.CultureInfo.InvariantCulture) + "/" + Math.Round(_max).ToString(System.Globalization.CultureInfo.InvariantCulture);
+                    ? (_max > 0 ? Math.Round(Math.Clamp(_value / _max, 0, 1) * 100) : 0).ToString(inv) + "%"
+                    : Math.Round(_value).ToString(inv) + "/" + Math.Round(_max).ToString(inv);
         }
     }
 }

@@ -50,6 +50,7 @@ public sealed class GalleryTests : IDisposable
     [InlineData("widgets", "Widgets", "widgetsPage")]
     [InlineData("languages", "Languages", "languagesPage")]
     [InlineData("effects", "Effects", "effectsPage")]
+    [InlineData("blocks", "Blocks", "blocksPage")]
     [InlineData("objects", "Objects", "objectsPage")]
     public void A_tab_switches_the_page_the_title_and_the_visible_content(string page, string title, string content)
     {
@@ -198,5 +199,29 @@ public sealed class GalleryTests : IDisposable
         // Once the last one-shots have had time to finish, nothing plays: the looping effects went back to their pool.
         Run(6000);
         foreach (string holder in EffectHolders) Assert.Equal(0, Playing("effectsPage/fxCard/" + holder));
+    }
+
+    [Fact]
+    public void The_blocks_page_flashes_its_hints_and_steps_the_storage_box_while_it_shows()
+    {
+        Run(600);
+        Tap("tabs/tab_blocks");
+        var hint = ((Component)Child("blocksPage/cellCard/c0_hint")).GetTransition("show")!;
+        var pushBlock = Wnd.Blocks.Screen!.GetController("pushblock")!;
+        var hover = ((Component)Wnd.Blocks.Screen.GetChild("b_4")!).GetController("button")!;
+        Assert.True(hint.IsPlaying);
+
+        // Through one round every storage look shows: off, on, guided, and a piece hovering.
+        var seen = new HashSet<string>();
+        for (double t = 0; t < GalleryBlocks.StepMs * GalleryBlocks.Steps.Length; t += HeadlessHost.DefaultFrameMs)
+        {
+            _app.Step();
+            seen.Add(pushBlock.SelectedIndex + (hover.SelectedIndex == 1 ? "+hover" : ""));
+        }
+        Assert.Equal(["0", "1", "1+hover", "2"], seen.Order());
+        Assert.True(hint.IsPlaying);
+
+        Tap("tabs/tab_objects");
+        Assert.False(hint.IsPlaying);
     }
 }

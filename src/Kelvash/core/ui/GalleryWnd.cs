@@ -5,15 +5,16 @@ namespace ZyrCommon;
 
 /// <summary>
 /// The UI gallery: every kind of object, easing and widget of the toolkit, text in every language, and the game's
-/// particle effects and shared widgets playing, on tabs. The layout is package data; this class only wires the
-/// tabs, the looping ease dots, the list, the progress button, the name field and the effects page's show.
+/// particle effects and shared widgets playing, and the block puzzle's cells and play screen, on tabs. The layout is
+/// package data; this class only wires the tabs, the looping ease dots, the list, the progress button, the name field,
+/// the effects page's show and the blocks page's samples.
 /// </summary>
 public sealed class GalleryWnd : UIBase
 {
     public const string PageController = "page";
 
     /// <summary>The controller's pages, in tab order; tab buttons are "tabs/tab_" + page.</summary>
-    public static readonly string[] Pages = ["objects", "motion", "widgets", "languages", "effects"];
+    public static readonly string[] Pages = ["objects", "motion", "widgets", "languages", "effects", "blocks"];
 
     /// <summary>The curves the motion page shows, a row "ease_" + name each.</summary>
     public static readonly Ease[] Eases = Enum.GetValues<Ease>();
@@ -88,6 +89,7 @@ public sealed class GalleryWnd : UIBase
     private UILable? _score;
     private int _showMs, _nextShot, _shardColor, _widgetStep;
     private bool _showing;
+    private readonly GalleryBlocks _blocks = new();
 
     public GalleryWnd()
     {
@@ -119,6 +121,8 @@ public sealed class GalleryWnd : UIBase
     public Controller? Page => _page;
 
     public ProgressBar? Progress => _progress;
+
+    public GalleryBlocks Blocks => _blocks;
 
     public void SelectPage(int index)
     {
@@ -169,6 +173,8 @@ public sealed class GalleryWnd : UIBase
             }
         }
 
+        _blocks.Open(wnd);
+
         for (int i = 0; i < LgeMgr._Keys.Count; i++)
         {
             var name = wnd.GetChildByPath("languagesPage/langCard/lang" + i.ToString(System.Globalization.CultureInfo.InvariantCulture) + "/name");
@@ -186,16 +192,20 @@ public sealed class GalleryWnd : UIBase
         if (_page.SelectedPage == "motion") StartEaseDots(_Wnd);
         if (_page.SelectedPage == "effects") StartShow();
         else StopShow();
+        if (_page.SelectedPage == "blocks") _blocks.Start(_Wnd);
+        else _blocks.Stop(_Wnd);
     }
 
     public override bool OnClose()
     {
         StopShow();
+        _blocks.Stop(_Wnd);
         return base.OnClose();
     }
 
     public override bool OnUpdate(int tick)
     {
+        _blocks.Update(tick);
         if (!_showing) return false;
         _score?.OnUpdate(tick);
         _showMs += tick;

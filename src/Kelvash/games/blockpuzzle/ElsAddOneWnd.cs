@@ -82,8 +82,6 @@ public sealed partial class ElsAddOneWnd : UIBase
         for (int b = 0; b < ElsPanelUI.Count; b++) _Wells[b] = wnd.GetChild("p" + b);
         if (_Anchors[0] != null) _DisRect = _Anchors[0]!.Width;
         _origin = (_PanelImg?.Position ?? Vector2.Zero) + _FixOffset;
-        if (_Score != null) _Score.ShowValue = true;
-        if (_MaxScoreLab != null) _MaxScoreLab.ShowValue = true;
         wnd.Opaque = true;
         _PauseBtn?.OnClick.Add(_onPause);
         HookTouches();
