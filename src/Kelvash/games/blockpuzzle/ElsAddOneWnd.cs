@@ -89,9 +89,15 @@ public sealed partial class ElsAddOneWnd : UIBase
         return base.OnOpen();
     }
 
+    public const string GoodKey = "很好！", GreatKey = "非常棒！", PerfectKey = "完美！", StorageKey = "存储盒";
+
     public override void ChangeLge()
     {
         _Score?.GetOptionalChild("_ScoreTex")?.MText("得分[大]");
+        _Good?.GetOptionalChild("good")?.MText(GoodKey);
+        _Good?.GetOptionalChild("great")?.MText(GreatKey);
+        _Good?.GetOptionalChild("perfect")?.MText(PerfectKey);
+        _Box?.GetOptionalChild("title")?.MText(StorageKey);
     }
 
     private readonly Action<EventContext> _onPause = _ => Msg.Send(MsgID.Pause);
