@@ -165,12 +165,16 @@ public sealed class GalleryBlocks
         if (ctrl != null) ctrl.SelectedIndex = page;
     }
 
-    // The window's words carry their locale key as data, as the game reads them.
+    // The window's fixed words carry their locale key as data; they shrink to their box as the game's would.
     private static void Localise(Component c)
     {
         foreach (var child in c.Children)
         {
-            if (child is TextField && child.Data is string key && key.Length > 0) child.Text = MutilLge.TextFor(key);
+            if (child is TextField && child.Data is string key && key.Length > 0)
+            {
+                child.Text = MutilLge.TextFor(key);
+                TextFit.Shrink(child);
+            }
             else if (child is Component sub) Localise(sub);
         }
     }
