@@ -291,4 +291,22 @@ public sealed class BlockScreenTests : IDisposable
         Assert.False(Shows(good), "the praise stays after its second");
         Assert.False(good.GetTransition(transition)!.IsPlaying);
     }
+
+    [Theory]
+    [InlineData("up_in", 1f)]
+    [InlineData("left_in", 1f)]
+    [InlineData("down_out", 0f)]
+    [InlineData("right_out", 0f)]
+    public void Opening_and_closing_leave_every_part_where_the_game_placed_it(string transition, float alpha)
+    {
+        var holder = (Component)_app.App.GalleryWindow!._Wnd!;
+        var wnd = holder.AddChild(Create(Window));
+        var before = wnd.Children.Select(c => (c.Name, new Vector2(c.X, c.Y))).ToList();
+
+        wnd.GetTransition(transition)!.Play();
+        for (double t = 0; t < 700; t += HeadlessHost.DefaultFrameMs) _app.Step();
+
+        Assert.Equal(alpha, wnd.Alpha);
+        Assert.Equal(before, wnd.Children.Select(c => (c.Name, new Vector2(c.X, c.Y))).ToList());
+    }
 }

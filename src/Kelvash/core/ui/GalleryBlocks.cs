@@ -59,8 +59,8 @@ public sealed class GalleryBlocks
 
     public const int StepMs = 1400;
 
-    /// <summary>A tutorial line, so the guide text shows in the player's language.</summary>
-    public const string GuideKey = "将块移动到提示位置！";
+    /// <summary>The longest tutorial text, two lines, so the guide shows in the player's language at its fullest.</summary>
+    public const string GuideKey = "移动方块到棋盘上,{0}追求更高的分数!";
 
     /// <summary>The sample game's score and best score.</summary>
     public const double SampleScore = 12480, SampleBest = 48200;
@@ -94,7 +94,7 @@ public sealed class GalleryBlocks
     private void FillScreen(Component screen)
     {
         Localise(screen);
-        if (screen.GetChild("_GuideLab") is { } guide) guide.Text = MutilLge.TextFor(GuideKey);
+        if (screen.GetChild("_GuideLab") is { } guide) guide.Text = MutilLge.FormatFor(GuideKey, "\n");
         if (screen.GetChild("_Score") is ProgressBar score)
         {
             score.Max = SampleScore;
@@ -165,12 +165,16 @@ public sealed class GalleryBlocks
         if (ctrl != null) ctrl.SelectedIndex = page;
     }
 
-    // The window's words carry their locale key as data, as the game reads them.
+    // The window's fixed words carry their locale key as data; they shrink to their box as the game's would.
     private static void Localise(Component c)
     {
         foreach (var child in c.Children)
         {
-            if (child is TextField && child.Data is string key && key.Length > 0) child.Text = MutilLge.TextFor(key);
+            if (child is TextField && child.Data is string key && key.Length > 0)
+            {
+                child.Text = MutilLge.TextFor(key);
+                TextFit.Shrink(child);
+            }
             else if (child is Component sub) Localise(sub);
         }
     }
