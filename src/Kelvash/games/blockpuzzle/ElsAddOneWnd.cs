@@ -93,11 +93,19 @@ public sealed partial class ElsAddOneWnd : UIBase
 
     public override void ChangeLge()
     {
-        _Score?.GetOptionalChild("_ScoreTex")?.MText("得分[大]");
-        _Good?.GetOptionalChild("good")?.MText(GoodKey);
-        _Good?.GetOptionalChild("great")?.MText(GreatKey);
-        _Good?.GetOptionalChild("perfect")?.MText(PerfectKey);
-        _Box?.GetOptionalChild("title")?.MText(StorageKey);
+        Word(_Score?.GetOptionalChild("_ScoreTex"), "得分[大]");
+        Word(_Good?.GetOptionalChild("good"), GoodKey);
+        Word(_Good?.GetOptionalChild("great"), GreatKey);
+        Word(_Good?.GetOptionalChild("perfect"), PerfectKey);
+        Word(_Box?.GetOptionalChild("title"), StorageKey);
+    }
+
+    // A fixed word of the screen in the player's language, shrunk to its box where the language runs long.
+    private static void Word(DisplayObject? label, string key)
+    {
+        if (label == null) return;
+        label.MText(key);
+        TextFit.Shrink(label);
     }
 
     private readonly Action<EventContext> _onPause = _ => Msg.Send(MsgID.Pause);
