@@ -148,10 +148,12 @@ public sealed class BlockScreenTests : IDisposable
     {
         var wnd = Create(Window);
         Assert.InRange(Child(wnd, slot).Width, least, most);
-        // The storage slot's radius is its box: a touch inside the box is nearer its own anchor than any tray slot's.
+        // The storage box takes a dragged piece, which floats 220 above the finger, while the finger is on the box.
         var box = Child(wnd, "b_4");
         var r3 = Child(wnd, "r3");
-        Assert.Equal(box.Width, r3.Width);
+        var lifted = new Vector2(box.X, box.Y) + box.Size * 0.5f - new Vector2(0, 220);
+        Assert.True(Vector2.Distance(lifted, new Vector2(r3.X, r3.Y)) < r3.Width);
+        // A touch inside the box is nearer its own anchor than any tray slot's.
         var r = Child(wnd, slot);
         var boxCentre = new Vector2(box.X, box.Y) + box.Size * 0.5f;
         Assert.True(Vector2.Distance(boxCentre, new Vector2(r.X, r.Y)) > Vector2.Distance(boxCentre, new Vector2(r3.X, r3.Y)));

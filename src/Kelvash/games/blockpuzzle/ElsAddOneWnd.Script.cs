@@ -68,25 +68,22 @@ public sealed partial class ElsAddOneWnd
         }
         from = ToScreen(g._StartPos);
         busy = PieceBusy(index);
-        Vector2 root;
         if (target == "store")
         {
-            root = AnchorOf(ElsAddOneCtrl.StoreSlot);
+            // The finger ends on the box, as a player drops a piece into it.
+            to = ToScreen(AnchorOf(ElsAddOneCtrl.StoreSlot));
+            return true;
         }
-        else
+        var parts = target.Split(' ');
+        if (parts.Length != 2 || !int.TryParse(parts[0], CultureInfo.InvariantCulture, out int col) ||
+            !int.TryParse(parts[1], CultureInfo.InvariantCulture, out int row) ||
+            (uint)col >= ElsPanelUI.W || (uint)row >= ElsPanelUI.H)
         {
-            var parts = target.Split(' ');
-            if (parts.Length != 2 || !int.TryParse(parts[0], CultureInfo.InvariantCulture, out int col) ||
-                !int.TryParse(parts[1], CultureInfo.InvariantCulture, out int row) ||
-                (uint)col >= ElsPanelUI.W || (uint)row >= ElsPanelUI.H)
-            {
-                why = $"no board cell {target}: columns and rows are 0 to 7";
-                return false;
-            }
-            // The finger ends where the lifted piece's anchor cell sits on that cell.
-            root = CellPos(col, row) - g._AnchorOffset;
+            why = $"no board cell {target}: columns and rows are 0 to 7";
+            return false;
         }
-        to = ToScreen(root - TouchOffset);
+        // The finger ends where the lifted piece's anchor cell sits on that cell.
+        to = ToScreen(CellPos(col, row) - g._AnchorOffset - TouchOffset);
         return true;
     }
 
