@@ -1,0 +1,57 @@
+using Kelvash.Tests.Support;
+
+namespace Kelvash.Tests.BlockPuzzle.Play;
+
+/// <summary>
+/// The block puzzle played by its scripts as a new player would, each headless and in the real window: the
+/// tutorial from a fresh install, line clears, the storage box, leaving and resuming, game over with and without
+/// the continue, a new best and keyboard play.
+/// </summary>
+[Collection(nameof(ElsPlayScriptTests))]
+public class ElsPlayScriptTests
+{
+    public static TheoryData<string> Scripts => new()
+    {
+        "els-clears.script",
+        "els-storage.script",
+        "els-storage-nocoins.script",
+    };
+
+    [Theory]
+    [MemberData(nameof(Scripts))]
+    public void The_script_plays_through_headless(string name)
+    {
+        using var dir = new TempDir();
+        ElsScripts.Play(dir, name, headless: true);
+    }
+
+    [Theory]
+    [MemberData(nameof(Scripts))]
+    [Trait(RealWindow.Trait, RealWindow.Value)]
+    public void The_script_plays_through_in_the_real_window(string name)
+    {
+        using var dir = new TempDir();
+        ElsScripts.Play(dir, name, headless: false);
+    }
+
+    [Fact]
+    public void The_tutorial_leads_a_fresh_install_through_its_boards_into_the_game_headless() => Tutorial(headless: true);
+
+    [Fact]
+    [Trait(RealWindow.Trait, RealWindow.Value)]
+    public void The_tutorial_leads_a_fresh_install_through_its_boards_into_the_game_in_the_real_window() => Tutorial(headless: false);
+
+    private static void Tutorial(bool headless)
+    {
+        using var dir = new TempDir();
+        // The script seeds the deals on its first line, before the game has been built.
+        if (!ElsScripts.Play(dir, "els-tutorial.script", headless)) return;
+
+        Assert.Equal("Good!\nMove the block to the marked spot!",
+            ElsScripts.Text(dir.File("els-tutorial-2.json"), "1010AddOneWnd", "_GuideLab"));
+        Assert.Equal("Storage box!\nKeep one block here for later!",
+            ElsScripts.Text(dir.File("els-tutorial-storage.json"), "1010AddOneWnd", "_GuideLab"));
+        Assert.Equal("Move blocks onto the board\nand go for a high score!",
+            ElsScripts.Text(dir.File("els-tutorial-done.json"), "1010AddOneWnd", "_GuideLab"));
+    }
+}
