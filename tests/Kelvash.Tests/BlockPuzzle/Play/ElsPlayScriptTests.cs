@@ -15,6 +15,8 @@ public class ElsPlayScriptTests
         "els-clears.script",
         "els-storage.script",
         "els-storage-nocoins.script",
+        "els-gameover-declined.script",
+        "els-best.script",
     };
 
     [Theory]
@@ -32,6 +34,38 @@ public class ElsPlayScriptTests
     {
         using var dir = new TempDir();
         ElsScripts.Play(dir, name, headless: false);
+    }
+
+    [Fact]
+    public void A_game_left_home_and_quit_resumes_as_it_was_headless() => Resume(headless: true);
+
+    [Fact]
+    [Trait(RealWindow.Trait, RealWindow.Value)]
+    public void A_game_left_home_and_quit_resumes_as_it_was_in_the_real_window() => Resume(headless: false);
+
+    /// <summary>Home and back in one run, then a second run of the game on the same data folder.</summary>
+    private static void Resume(bool headless)
+    {
+        using var dir = new TempDir();
+        if (!ElsScripts.Play(dir, "els-resume.script", headless)) return;
+        ElsScripts.Play(dir, "els-resume-again.script", headless, seed: false);
+    }
+
+    [Fact]
+    public void A_continue_for_a_video_then_a_second_game_over_and_a_new_game_headless() => GameOver(headless: true);
+
+    [Fact]
+    [Trait(RealWindow.Trait, RealWindow.Value)]
+    public void A_continue_for_a_video_then_a_second_game_over_and_a_new_game_in_the_real_window() => GameOver(headless: false);
+
+    private static void GameOver(bool headless)
+    {
+        using var dir = new TempDir();
+        if (!ElsScripts.Play(dir, "els-gameover.script", headless)) return;
+
+        // The stand-in viewer answers whether a video is there in the form the bus expects.
+        string log = File.ReadAllText(Path.Combine(dir.File("data"), "logs", "kelvash.log"));
+        Assert.DoesNotContain("message payload", log, StringComparison.Ordinal);
     }
 
     [Fact]

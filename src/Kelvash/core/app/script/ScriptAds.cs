@@ -30,7 +30,7 @@ public static class ScriptAds
                 m._Cb?.Invoke(Watched);
                 return MsgRstInt.One;
             });
-            Bind(MsgID.HasVideo, () => MsgRstBool.Get(Watched));
+            Bind(MsgID.HasVideo, () => Watched ? MsgRstInt.One : MsgRstInt.Zero);
         }
     }
 }
