@@ -35,6 +35,9 @@ public partial class ShotScriptTests
         { "completed-shots.script", "en_US.UTF-8" },
         { "watersort-keys-shot.script", "en_US.UTF-8" },
         { "els-dialog-shots.script", "zh_CN.UTF-8" },
+        // The block puzzle's play scripts check no translated text, so they take their pictures in Chinese too.
+        { "els-tutorial.script", "zh_CN.UTF-8" },
+        { "els-gameover.script", "zh_CN.UTF-8" },
     };
 
     [Theory]

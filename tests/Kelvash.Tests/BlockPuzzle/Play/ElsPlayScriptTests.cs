@@ -17,6 +17,7 @@ public class ElsPlayScriptTests
         "els-storage-nocoins.script",
         "els-gameover-declined.script",
         "els-best.script",
+        "els-keys.script",
     };
 
     [Theory]
@@ -63,6 +64,8 @@ public class ElsPlayScriptTests
         using var dir = new TempDir();
         if (!ElsScripts.Play(dir, "els-gameover.script", headless)) return;
 
+        Assert.Equal("Get 3 single blocks!", ElsScripts.Text(dir.File("els-continue.json"), "1010ContinueWnd", "_DescLabel"));
+        Assert.Equal("No more moves!", ElsScripts.Text(dir.File("els-nomove.json"), "NoMove2Wnd", "_Title"));
         // The stand-in viewer answers whether a video is there in the form the bus expects.
         string log = File.ReadAllText(Path.Combine(dir.File("data"), "logs", "kelvash.log"));
         Assert.DoesNotContain("message payload", log, StringComparison.Ordinal);
@@ -81,8 +84,12 @@ public class ElsPlayScriptTests
         // The script seeds the deals on its first line, before the game has been built.
         if (!ElsScripts.Play(dir, "els-tutorial.script", headless)) return;
 
+        Assert.Equal("Move the block to the marked spot!",
+            ElsScripts.Text(dir.File("els-tutorial-1.json"), "1010AddOneWnd", "_GuideLab"));
         Assert.Equal("Good!\nMove the block to the marked spot!",
             ElsScripts.Text(dir.File("els-tutorial-2.json"), "1010AddOneWnd", "_GuideLab"));
+        Assert.Equal("Perfect! Move the block to the marked spot!",
+            ElsScripts.Text(dir.File("els-tutorial-3.json"), "1010AddOneWnd", "_GuideLab"));
         Assert.Equal("Storage box!\nKeep one block here for later!",
             ElsScripts.Text(dir.File("els-tutorial-storage.json"), "1010AddOneWnd", "_GuideLab"));
         Assert.Equal("Move blocks onto the board\nand go for a high score!",
