@@ -94,5 +94,9 @@ public class ElsPlayScriptTests
             ElsScripts.Text(dir.File("els-tutorial-storage.json"), "1010AddOneWnd", "_GuideLab"));
         Assert.Equal("Move blocks onto the board\nand go for a high score!",
             ElsScripts.Text(dir.File("els-tutorial-done.json"), "1010AddOneWnd", "_GuideLab"));
+        // The pause button is away for the tutorial and back for the game.
+        Assert.False(ElsScripts.Visible(dir.File("els-tutorial-1.json"), "1010AddOneWnd", "_PauseBtn"));
+        Assert.False(ElsScripts.Visible(dir.File("els-tutorial-storage.json"), "1010AddOneWnd", "_PauseBtn"));
+        Assert.True(ElsScripts.Visible(dir.File("els-tutorial-done.json"), "1010AddOneWnd", "_PauseBtn"));
     }
 }

@@ -32,16 +32,22 @@ internal static class ElsScripts
     }
 
     /// <summary>The text of the first object named <paramref name="name"/> in a window of a dump.</summary>
-    public static string? Text(string dumpFile, string window, string name)
+    public static string? Text(string dumpFile, string window, string name) =>
+        Read(dumpFile, window, name, n => n.TryGetProperty("text", out var t) ? t.GetString() : null);
+
+    /// <summary>Whether that object is shown.</summary>
+    public static bool? Visible(string dumpFile, string window, string name) =>
+        Read(dumpFile, window, name, n => (bool?)n.GetProperty("visible").GetBoolean());
+
+    private static T? Read<T>(string dumpFile, string window, string name, Func<JsonElement, T?> read)
     {
         using var doc = JsonDocument.Parse(File.ReadAllText(dumpFile));
         foreach (var w in doc.RootElement.GetProperty("windows").EnumerateArray())
         {
             if (w.GetProperty("window").GetString() != window) continue;
-            if (Find(w.GetProperty("tree"), name) is { } node)
-                return node.TryGetProperty("text", out var t) ? t.GetString() : null;
+            if (Find(w.GetProperty("tree"), name) is { } node) return read(node);
         }
-        return null;
+        return default;
     }
 
     private static JsonElement? Find(JsonElement node, string name)
