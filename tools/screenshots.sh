@@ -62,6 +62,13 @@ for lang in en zh; do
     play "$script.script" "$lang" 0
   done
 done
+# The block puzzle played: the tutorial boards, the play screen, a preview, a clear with praise, the storage box,
+# the continue and game-over windows over the board, a new best and the key badges.
+for lang in en zh; do
+  for script in els-tutorial els-clears els-storage els-gameover els-best els-keys; do
+    play "$script.script" "$lang" 0
+  done
+done
 
 # Each bottle theme on its background, seeded as the themes in use (status 1; 0 is owned).
 for theme in 0 1 2 3 4 5; do

@@ -146,7 +146,7 @@ internal static class PackageFields
         Bool<Button>("selected", FieldOn.Button, "false", "", b => b.Selected, (b, v) => b.Selected = v),
         Number<ProgressBar>("max", FieldOn.Progress, "100", "", p => (float)p.Max, (p, v) => p.Max = v),
         Bool<ProgressBar>("percent", FieldOn.Progress, "true", "the child \"title\" shows \"42%\"; false shows \"42/100\"", p => p.ShowPercent, (p, v) => p.ShowPercent = v),
-        Bool<ProgressBar>("valueOnly", FieldOn.Progress, "false", "the child \"title\" shows the value alone, \"12,480\" (a score); over `percent`",
+        Bool<ProgressBar>("valueOnly", FieldOn.Progress, "false", "the child \"title\" shows the value alone, \"12480\" (a score); over `percent`",
             p => p.ShowValueOnly, (p, v) => p.ShowValueOnly = v),
         Number<ProgressBar>("value", FieldOn.Progress, "0", "the child \"bar\" is widened with it", p => (float)p.Value, (p, v) => p.Value = v),
         Custom<List>("item", FieldOn.List, FieldType.Text, "", "what each item is built from, \"ui://Package/Item\"", (l, r) =>

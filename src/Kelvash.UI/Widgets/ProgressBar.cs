@@ -32,7 +32,7 @@ public class ProgressBar : Component
     /// <summary>How the title shows the value: percent ("42%") or value/max ("42/100").</summary>
     public bool ShowPercent { get; set; } = true;
 
-    /// <summary>The title shows the value alone, with thousands separators ("12,480"), whatever <see cref="ShowPercent"/> says: a score.</summary>
+    /// <summary>The title shows the value alone, as a plain number ("12480"), whatever <see cref="ShowPercent"/> says: a score.</summary>
     public bool ShowValueOnly { get; set; }
 
     /// <summary>Moves the value to <paramref name="value"/> over <paramref name="seconds"/>.</summary>
@@ -78,7 +78,7 @@ public class ProgressBar : Component
         {
             var inv = System.Globalization.CultureInfo.InvariantCulture;
             title.Text = ShowValueOnly
-                ? Math.Round(_value).ToString("#,0", inv)
+                ? Math.Round(_value).ToString(inv)
                 : ShowPercent
                     ? (_max > 0 ? Math.Round(Math.Clamp(_value / _max, 0, 1) * 100) : 0).ToString(inv) + "%"
                     : Math.Round(_value).ToString(inv) + "/" + Math.Round(_max).ToString(inv);

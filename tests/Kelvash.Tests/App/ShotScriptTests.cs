@@ -35,6 +35,9 @@ public partial class ShotScriptTests
         { "completed-shots.script", "en_US.UTF-8" },
         { "watersort-keys-shot.script", "en_US.UTF-8" },
         { "els-dialog-shots.script", "zh_CN.UTF-8" },
+        // The block puzzle's play scripts check no translated text, so they take their pictures in Chinese too.
+        { "els-tutorial.script", "zh_CN.UTF-8" },
+        { "els-gameover.script", "zh_CN.UTF-8" },
     };
 
     [Theory]
@@ -110,6 +113,11 @@ public partial class ShotScriptTests
             .Where(f => f.IsLiteral && f.FieldType == typeof(string))
             .Select(f => (string)f.GetRawConstantValue()!)
             .ToHashSet(StringComparer.Ordinal);
+        // Keys kept in a table of keys, such as the block puzzle's tray slots.
+        foreach (var f in typeof(GameParams).Assembly.GetTypes().Where(t => !t.ContainsGenericParameters)
+            .SelectMany(t => t.GetFields(BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Static))
+            .Where(f => f.IsInitOnly && f.FieldType == typeof(string[]) && f.Name.EndsWith("Keys", StringComparison.Ordinal)))
+            if (f.GetValue(null) is string[] keys) declared.UnionWith(keys);
         var seeded = new List<(string Where, string Key)>();
         foreach (string script in Directory.GetFiles(Path.Combine(RepoPaths.Root, "tests", "scripts"), "*.script"))
             foreach (string pair in SeedLines(Path.GetFileName(script)))

@@ -194,7 +194,9 @@ public sealed partial class ElsAddOneWnd : UIBase
         for (int i = 0; i < _BoxMax; i++) _Groups[i]?.SetGray(_stuck[i]);
         if (tutorial || isGuide) return;
         if (guideSlot >= 0 && _Groups[guideSlot] != null && _PushBlock is { SelectedIndex: not 0 }) ShowStoreFinger(guideSlot);
-        if (over && !_IsGameOver) StartOver();
+        // A piece still gliding onto the board counts as gone, but the deal its landing may bring is not there yet;
+        // the test runs again when it lands. Deciding now would end a game whose next deal could still fit.
+        if (over && !_IsGameOver && Array.IndexOf(_dropping, true) < 0) StartOver();
     }
 
     private void ShowStoreFinger(int slot)

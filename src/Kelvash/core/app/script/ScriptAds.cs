@@ -30,7 +30,7 @@ public static class ScriptAds
                 m._Cb?.Invoke(Watched);
                 return MsgRstInt.One;
             });
-            Bind(MsgID.HasVideo, () => MsgRstInt.Get(Watched ? 1 : 0));
+            Bind(MsgID.HasVideo, () => Watched ? MsgRstInt.One : MsgRstInt.Zero);
         }
     }
 }

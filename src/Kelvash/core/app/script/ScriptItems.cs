@@ -29,12 +29,34 @@ public static class ScriptItems
     /// <summary>The block puzzle's tray and storage pieces (drag-piece moves them).</summary>
     public const string PieceKind = "piece";
 
-    /// <summary>Seeds the chance of the games, so that a script replays the same deals; each game adds its own.</summary>
-    public static event Action<int>? Seeded;
+    private static Action<int>? _seeded;
+    private static int? _lastSeed;
 
-    public static void Seed(int seed) => Seeded?.Invoke(seed);
+    /// <summary>
+    /// Seeds the chance of the games, so that a script replays the same deals; each game adds its own. A game that
+    /// joins after the seed was given (a script seeds before the loading screen has built the games) gets it then.
+    /// </summary>
+    public static event Action<int>? Seeded
+    {
+        add
+        {
+            _seeded += value;
+            if (_lastSeed is int seed) value?.Invoke(seed);
+        }
+        remove => _seeded -= value;
+    }
 
-    internal static void ForgetSeeded() => Seeded = null;
+    public static void Seed(int seed)
+    {
+        _lastSeed = seed;
+        _seeded?.Invoke(seed);
+    }
+
+    internal static void ForgetSeeded()
+    {
+        _seeded = null;
+        _lastSeed = null;
+    }
 
     public static void RegisterDrag(string kind, ScriptDragLookup lookup) => Drags[kind] = lookup;
 
