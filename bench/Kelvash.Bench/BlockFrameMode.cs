@@ -12,8 +12,9 @@ namespace Kelvash.Bench;
 /// steady part of its rounds: the headless update per frame, the real-window frame (update, draw and present,
 /// without the frame-rate cap) as a ratio to the bare-window floor run right after it, and the bytes allocated per
 /// frame on the main thread. Prints a small table.
-/// Usage: Kelvash.Bench --block-frame-bench [--rounds N] [--floor DIR] [--no-window]
+/// Usage: Kelvash.Bench --block-frame-bench [--rounds N] [--floor DIR] [--no-window] [--shot PNG]
 ///   --floor DIR: a copy of the floor project (cp -r /work/shared/floor DIR); without it there is no ratio.
+///   --shot PNG: saves a window frame from the middle of the first measured steady part, to see what is measured.
 /// </summary>
 public static partial class BlockFrameMode
 {
@@ -30,7 +31,7 @@ public static partial class BlockFrameMode
     public static int Run(string[] args)
     {
         int rounds = 5;
-        string? floorDir = null;
+        string? floorDir = null, shot = null;
         bool window = true;
         for (int i = 1; i < args.Length; i++)
         {
@@ -39,6 +40,7 @@ public static partial class BlockFrameMode
                 case "--rounds" when i + 1 < args.Length: rounds = Math.Max(1, int.Parse(args[++i], CultureInfo.InvariantCulture)); break;
                 case "--floor" when i + 1 < args.Length: floorDir = args[++i]; break;
                 case "--no-window": window = false; break;
+                case "--shot" when i + 1 < args.Length: shot = args[++i]; break;
             }
         }
         Console.WriteLine($"block frame: {BlockFrameScene.FilledCells} filled cells, a three-row clear with a square dragged over the board; {rounds} rounds after {WarmRounds} to warm up");
@@ -47,7 +49,7 @@ public static partial class BlockFrameMode
         int code = 0;
         if (window)
         {
-            var mode = new WindowMode(rounds);
+            var mode = new WindowMode(rounds, shot);
             code = WindowHost.Run("block-frame", mode);
             real = mode.Result;
         }
@@ -185,7 +187,13 @@ public static partial class BlockFrameMode
         private readonly List<long> _bytes = new(4096);
         private readonly List<double> _times = new(4096);
 
-        public WindowMode(int rounds) => _rounds = rounds;
+        private string? _shot;
+
+        public WindowMode(int rounds, string? shot)
+        {
+            _rounds = rounds;
+            _shot = shot;
+        }
 
         public Figures? Result { get; private set; }
 
@@ -217,6 +225,12 @@ public static partial class BlockFrameMode
             }
             _scene?.Step();
             _lastSteady = _scene?.Steady ?? false;
+            // The frame drawn last, from the middle of the first measured steady part.
+            if (_shot != null && Measuring && _scene!.InSteadyMiddle)
+            {
+                if (!_host.SaveScreenshot(_shot)) Console.Error.WriteLine("no screenshot written to " + _shot);
+                _shot = null;
+            }
             _app.Update();
             _lastUpdateMs = Stopwatch.GetElapsedTime(now).TotalMilliseconds;
             if (_scene != null && _scene.Rounds >= WarmRounds + _rounds) _host.Quit();

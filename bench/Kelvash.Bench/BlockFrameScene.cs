@@ -36,6 +36,9 @@ internal sealed class BlockFrameScene
         ".#######",
     ];
 
+    /// <summary>A best score the rounds never reach (each adds a few hundred points).</summary>
+    private const int BenchBest = 900000;
+
     private readonly IHost _host;
     private Els1010EventListent? _game;
     private double _clock = -1;
@@ -51,6 +54,9 @@ internal sealed class BlockFrameScene
     /// <summary>The current frame belongs to the steady part of a round.</summary>
     public bool Steady => _clock >= SteadyFrom && _clock < SteadyTo;
 
+    /// <summary>Past the middle of the steady part.</summary>
+    public bool InSteadyMiddle => Steady && _clock >= (SteadyFrom + SteadyTo) / 2 - 400;
+
     /// <summary>Rounds played to the end.</summary>
     public int Rounds { get; private set; }
 
@@ -61,7 +67,7 @@ internal sealed class BlockFrameScene
     {
         PlayerPrefsMgr.SetInt(Guides.Key, 1);
         // A new best would open its window in the middle of the round.
-        PlayerPrefsMgr.SetInt(ElsParams.MaxScoreKey, int.MaxValue / 2);
+        PlayerPrefsMgr.SetInt(ElsParams.MaxScoreKey, BenchBest);
         ElsRandom.Seed(1);
         EnterGame.Enter(1);
         foreach (var mgr in app.Main!._Root._MgrCtrl!._Data!)
@@ -69,7 +75,7 @@ internal sealed class BlockFrameScene
             if (mgr is Els1010EventListent g) _game = g;
         }
         if (_game?._Wnd == null) throw new InvalidOperationException("the block puzzle did not open");
-        if (_game._Params != null) _game._Params._MaxScore = int.MaxValue / 2;
+        if (_game._Params != null) _game._Params._MaxScore = BenchBest;
         _clock = -1;
     }
 
