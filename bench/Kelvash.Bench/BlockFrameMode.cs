@@ -20,6 +20,12 @@ public static partial class BlockFrameMode
 {
     public const int WarmRounds = 2;
 
+    /// <summary>Headless rounds cost little: many are measured.</summary>
+    public const int HeadlessRounds = 100;
+
+    /// <summary>Headless warm-up time, so that the measured frames run the fully optimised code.</summary>
+    public const double HeadlessWarmSeconds = 3;
+
         /// <summary>
     /// The figures of one way of running the scene, over its steady frames: frame times, bytes per frame, and how
     /// many frames allocated at all with the most one did (the store's periodic save, when it falls in the steady
@@ -43,8 +49,8 @@ public static partial class BlockFrameMode
                 case "--shot" when i + 1 < args.Length: shot = args[++i]; break;
             }
         }
-        Console.WriteLine($"block frame: {BlockFrameScene.FilledCells} filled cells, a three-row clear with a square dragged over the board; {rounds} rounds after {WarmRounds} to warm up");
-        var headless = Headless(WarmRounds, rounds);
+        Console.WriteLine($"block frame: {BlockFrameScene.FilledCells} filled cells, a three-row clear with a square dragged over the board; headless {Math.Max(rounds, HeadlessRounds)} rounds after {HeadlessWarmSeconds} s to warm up, window {rounds} after {WarmRounds}");
+        var headless = Headless(WarmRounds, Math.Max(rounds, HeadlessRounds), HeadlessWarmSeconds);
         Figures? real = null;
         int code = 0;
         if (window)
@@ -85,10 +91,11 @@ public static partial class BlockFrameMode
 
     /// <summary>
     /// The whole app on a headless host: through the splash to the main window, into the block puzzle, then
-    /// <paramref name="warmRounds"/> rounds to size every pool and buffer, then <paramref name="rounds"/> measured.
+    /// <paramref name="warmRounds"/> rounds to size every pool and buffer (and on for <paramref name="warmSeconds"/>
+    /// in all), then <paramref name="rounds"/> measured.
     /// Only the app's update is timed (the scene's queued touches are outside it); bytes cover both.
     /// </summary>
-    public static Figures Headless(int warmRounds, int rounds)
+    public static Figures Headless(int warmRounds, int rounds, double warmSeconds = 0)
     {
         var level = Log.ConsoleLevel;
         Log.ConsoleLevel = LogLevel.Error + 1;
@@ -103,14 +110,16 @@ public static partial class BlockFrameMode
             host.Run(600);
             var scene = new BlockFrameScene(host);
             scene.Open(app);
-            while (scene.Rounds < warmRounds)
+            var warm = Stopwatch.StartNew();
+            while (scene.Rounds < warmRounds || warm.Elapsed.TotalSeconds < warmSeconds)
             {
                 scene.Step();
                 host.Step();
             }
             var times = new List<double>(rounds * 200);
             var bytes = new List<long>(rounds * 200);
-            while (scene.Rounds < warmRounds + rounds)
+            int end = scene.Rounds + rounds;
+            while (scene.Rounds < end)
             {
                 long b0 = GC.GetAllocatedBytesForCurrentThread();
                 scene.Step();

@@ -36,15 +36,15 @@ internal sealed class BlockFrameScene
         ".#######",
     ];
 
-    /// <summary>A best score the rounds never reach (each adds a few hundred points).</summary>
-    private const int BenchBest = 900000;
+    /// <summary>A best score the rounds never reach: each starts from the score the game was entered with.</summary>
+    private const int BenchBest = 99999;
 
     private readonly IHost _host;
     private Els1010EventListent? _game;
     private double _clock = -1;
     private bool _barDropped, _squareHeld;
     private Vector2 _from, _to;
-    private int _scoreBefore;
+    private int _scoreBefore, _scoreAtOpen;
 
     public BlockFrameScene(IHost host) => _host = host;
 
@@ -75,7 +75,11 @@ internal sealed class BlockFrameScene
             if (mgr is Els1010EventListent g) _game = g;
         }
         if (_game?._Wnd == null) throw new InvalidOperationException("the block puzzle did not open");
-        if (_game._Params != null) _game._Params._MaxScore = BenchBest;
+        if (_game._Params != null)
+        {
+            _game._Params._MaxScore = BenchBest;
+            _scoreAtOpen = _game._Params.score;
+        }
         _clock = -1;
     }
 
@@ -154,8 +158,13 @@ internal sealed class BlockFrameScene
             ctrl._Version[i]++;
         }
         Msg.Send(MsgID.Refash1010Group);
+        if (_game._Params is { } score)
+        {
+            score.score = _scoreAtOpen;
+            wnd.ResetScore(score.score, score._MaxScore);
+        }
         _barDropped = false;
-        _scoreBefore = _game._Params?.score ?? 0;
+        _scoreBefore = _scoreAtOpen;
     }
 
     private void FindDrag(int slot, string target)
