@@ -13,7 +13,8 @@ namespace Kelvash.Bench;
 /// without the frame-rate cap) as a ratio to the bare-window floor run right after it, and the bytes allocated per
 /// frame on the main thread. Prints a small table.
 /// Usage: Kelvash.Bench --block-frame-bench [--rounds N] [--floor DIR] [--no-window] [--shot PNG]
-///   --floor DIR: a copy of the floor project (cp -r /work/shared/floor DIR); without it there is no ratio.
+///   --floor DIR: a writable copy of the floor project (cp -r /work/shared/floor DIR, then chmod -R u+w DIR); without it
+///   there is no ratio.
 ///   --shot PNG: saves a window frame from the middle of the first measured steady part, to see what is measured.
 /// </summary>
 public static partial class BlockFrameMode
