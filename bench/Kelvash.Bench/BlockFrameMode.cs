@@ -77,7 +77,7 @@ public static partial class BlockFrameMode
         }
         if (floor is { } f)
         {
-            Console.WriteLine($"| {"floor frame (bare window, --scene)",-37}|        | {f,9:F3} |         |         |                            |");
+            Console.WriteLine($"| {"floor frame (bare window, --scene)",-37}|        | {f,9:F4} |         |         |                            |");
             Console.WriteLine($"window frame / floor frame: {real!.Value.MedianMs / f:F2} (medians)");
         }
         else if (window)
@@ -88,7 +88,7 @@ public static partial class BlockFrameMode
     }
 
     private static void Row(string what, Figures f) =>
-        Console.WriteLine($"| {what,-37}| {f.Frames,6} | {f.MedianMs,9:F3} | {f.MeanMs,7:F3} | {f.BytesPerFrame,7:F1} | {$"{f.AllocatingFrames} ({f.MostBytes})",26} |");
+        Console.WriteLine($"| {what,-37}| {f.Frames,6} | {f.MedianMs,9:F4} | {f.MeanMs,7:F4} | {f.BytesPerFrame,7:F1} | {$"{f.AllocatingFrames} ({f.MostBytes})",26} |");
 
     /// <summary>
     /// The whole app on a headless host: through the splash to the main window, into the block puzzle, then

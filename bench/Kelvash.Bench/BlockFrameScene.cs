@@ -54,7 +54,7 @@ internal sealed class BlockFrameScene
     /// <summary>The current frame belongs to the steady part of a round.</summary>
     public bool Steady => _clock >= SteadyFrom && _clock < SteadyTo;
 
-    /// <summary>Past the middle of the steady part.</summary>
+    /// <summary>From a little before the middle of the steady part on, with the cleared cells still in the air.</summary>
     public bool InSteadyMiddle => Steady && _clock >= (SteadyFrom + SteadyTo) / 2 - 400;
 
     /// <summary>Rounds played to the end.</summary>
