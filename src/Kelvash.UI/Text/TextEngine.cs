@@ -58,6 +58,8 @@ public sealed class TextEngine : ITextEngine
         var key = new LayoutCache.Key(text, format, maxWidth);
         if (_layouts.TryGet(key, out var layout)) return layout;
         layout = _layouter.Build(text, format, key.Width > 0 ? key.Width : 0, Fonts.ChainOf(key.Font));
+        // Made with the layout, so a text measured ahead of showing draws without allocating.
+        layout.Resolved ??= new GlyphAtlas.Entry[layout.Glyphs.Length];
         _layouts.Add(key, layout);
         return layout;
     }

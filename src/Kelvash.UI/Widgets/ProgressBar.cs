@@ -8,6 +8,13 @@ public class ProgressBar : Component
     private Tween? _tween;
     private uint _tweenId;
 
+    /// <summary>Values a counting title shows during one tween; their texts are made and measured when it starts.</summary>
+    public const int CountSteps = 24;
+
+    private readonly string?[] _countTexts = new string?[CountSteps];
+    private int _countCount;
+    private double _countFrom, _countTo;
+
     public double Max
     {
         get => _max;
@@ -45,6 +52,7 @@ public class ProgressBar : Component
             Value = value;
             return null;
         }
+        if (ShowValueOnly) PrepareCount(_value, value);
         _tween = stage.Tweens.To((float)_value, (float)value, seconds).SetEase(Ease.Linear).SetTarget(this).OnUpdate(OnTween);
         _tweenId = _tween.Id;
         return _tween;
@@ -60,6 +68,32 @@ public class ProgressBar : Component
     {
         if (_tween != null && _tween.Id == _tweenId) _tween.Kill();
         _tween = null;
+        _countCount = 0;
+    }
+
+    // A title counting up would otherwise make a new text and layout every frame of the tween.
+    private void PrepareCount(double from, double to)
+    {
+        _countFrom = from;
+        _countTo = to;
+        _countCount = 0;
+        var field = GetOptionalChild("title") as TextField;
+        string? last = null;
+        for (int i = 0; i < CountSteps; i++)
+        {
+            string text = Math.Round(from + (to - from) * i / (CountSteps - 1)).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            if (text == last) continue;
+            last = text;
+            _countTexts[_countCount++] = text;
+            if (field != null) UIConfig.TextEngine?.Measure(text, field.Format, field.Format.Wrap ? field.Width : 0);
+        }
+    }
+
+    private string ValueText()
+    {
+        if (_countCount == 0 || _countTo == _countFrom) return Math.Round(_value).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        double k = Math.Clamp((_value - _countFrom) / (_countTo - _countFrom), 0, 1);
+        return _countTexts[(int)(k * (_countCount - 1) + 1e-6)]!;
     }
 
     /// <summary>Call after the bar child has been added or resized in design.</summary>
@@ -78,7 +112,7 @@ public class ProgressBar : Component
         {
             var inv = System.Globalization.CultureInfo.InvariantCulture;
             title.Text = ShowValueOnly
-                ? Math.Round(_value).ToString(inv)
+                ? ValueText()
                 : ShowPercent
                     ? (_max > 0 ? Math.Round(Math.Clamp(_value / _max, 0, 1) * 100) : 0).ToString(inv) + "%"
                     : Math.Round(_value).ToString(inv) + "/" + Math.Round(_max).ToString(inv);

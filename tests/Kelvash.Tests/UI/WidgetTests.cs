@@ -111,6 +111,35 @@ public sealed class WidgetTests : IDisposable
         Assert.Equal(expected, bar.GetChild("title")!.Text);
     }
 
+    [Fact]
+    public void A_counting_title_rises_through_few_texts_to_the_exact_value_and_stops_exactly_when_set()
+    {
+        var bar = _stage.AddChild(new ProgressBar { Max = 5000, ShowValueOnly = true });
+        bar.AddChild(new TextField { Name = "title" });
+        bar.Value = 1234;
+        bar.TweenValue(1864, 1f);
+        var shown = new List<int>();
+        for (int i = 0; i < 70; i++)
+        {
+            _stage.Update(1f / 60);
+            int v = int.Parse(bar.GetChild("title")!.Text, System.Globalization.CultureInfo.InvariantCulture);
+            if (shown.Count == 0 || shown[^1] != v) shown.Add(v);
+        }
+        Assert.Equal(shown.Order(), shown);
+        Assert.InRange(shown.Count, 10, ProgressBar.CountSteps);
+        Assert.Equal(1864, shown[^1]);
+
+        // Cut off mid-count, the title shows the value it was set to, not the nearest step.
+        bar.TweenValue(2500, 1f);
+        _stage.Update(0.3f);
+        bar.Value = 2001;
+        Assert.Equal("2001", bar.GetChild("title")!.Text);
+        // A count over fewer values than steps still ends on its value.
+        bar.TweenValue(2006, 0.5f);
+        _stage.Run(1f);
+        Assert.Equal("2006", bar.GetChild("title")!.Text);
+    }
+
     private sealed class NullApp(Action update) : IFrameApp
     {
         public void Start(IHost host) { }
