@@ -27,6 +27,9 @@ public sealed class EconomyFixture : IDisposable
 
     public int Count(MsgID id) => _rec.Count(id);
 
+    /// <summary>Answers a watched id with a stand-in handler.</summary>
+    public void Answer(MsgID id, Func<IMsg, IMsgRst?> answer) => _rec.Answers[id] = answer;
+
     public T Mgr<T>() where T : class => App.Registry._Data!.OfType<T>().Single();
 
     public void Run(double totalMs)

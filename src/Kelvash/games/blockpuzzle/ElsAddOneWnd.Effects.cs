@@ -266,7 +266,7 @@ public sealed partial class ElsAddOneWnd
             var piece = _Ctrl._Groups[i];
             if (piece == null) continue;
             var start = _ContinueStarts[i]?.Position ?? new Vector2(180 + 180 * i, 620);
-            var g = new ElsGroupUI(piece, i, AnchorOf(i), _GamePanel) { _Version = _Ctrl._Version[i] };
+            var g = new ElsGroupUI(piece, i, AnchorOf(i), _GamePanel) { _Version = _Ctrl._Version[i], _Arriving = true };
             _Groups[i] = g;
             g._Root.SetXY(start.X, start.Y);
             g._Root.SetScale(1f, 1f);
@@ -287,6 +287,7 @@ public sealed partial class ElsAddOneWnd
             {
                 g._Root.TweenMove(g._StartPos, 1f).SetEase(Ease.BackIn).OnComplete(() =>
                 {
+                    g._Arriving = false;
                     if (slot == 0) Msg.PlaySound(ThreeSound);
                 });
                 g._Root.TweenScale(new Vector2(ElsGroupUI.TrayScale, ElsGroupUI.TrayScale), 0.2f).SetDelay(0.8f);

@@ -80,7 +80,7 @@ public sealed partial class ElsAddOneWnd
             if (!_keyHeld) return false;
             KeyCancel();
         }
-        if (g == null || g._Release || g._Dropping || _Panel == null) return false;
+        if (g == null || g._Release || g._Dropping || g._Arriving || _Panel == null) return false;
         _SelectIndex = slot;
         _keyHeld = true;
         g._OnTouch = 1;

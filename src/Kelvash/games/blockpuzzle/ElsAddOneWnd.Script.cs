@@ -43,7 +43,7 @@ public sealed partial class ElsAddOneWnd
 
     // A piece is busy while it is on its way somewhere, or while the screen takes no touch.
     private bool PieceBusy(int index) =>
-        _Groups[index] is not { _Release: false, _Dropping: false, _OnTouch: -1 } || !IsCanTouch() || _IsGameOver ||
+        _Groups[index] is not { _Release: false, _Dropping: false, _Arriving: false, _OnTouch: -1 } || !IsCanTouch() || _IsGameOver ||
         UIRoot.inst?.TopWindow() != this;
 
     private bool FindPiece(int index, out Vector2 center, out bool busy)

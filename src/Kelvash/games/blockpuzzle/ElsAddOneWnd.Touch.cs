@@ -37,7 +37,7 @@ public sealed partial class ElsAddOneWnd
         for (int i = 0; i < _BoxMax; i++)
         {
             var g = _Groups[i];
-            if (g == null || g._Release || g._Dropping) continue;
+            if (g == null || g._Release || g._Dropping || g._Arriving) continue;
             float d = Vector2.Distance(pos, g._StartPos);
             if (d < bestD)
             {

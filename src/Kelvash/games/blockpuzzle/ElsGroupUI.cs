@@ -35,6 +35,9 @@ public sealed class ElsGroupUI
     /// <summary>True from the release over a valid spot until the landing is done.</summary>
     public bool _Dropping;
 
+    /// <summary>True while a continue's block flies down to its slot: it cannot be picked up yet.</summary>
+    public bool _Arriving;
+
     public readonly ElsDrop _Drop = new();
 
     /// <summary>The anchor cell's top-left relative to the root, at scale 1.</summary>

@@ -104,4 +104,32 @@ public sealed class FlowTests : IDisposable
         Assert.Equal("", PlayerPrefsMgr.GetString(ElsPanelUI.ZfxKey));
         Assert.True(_b.Game._Params!.score > 0);
     }
+
+    // Nothing but a single cell fits anywhere.
+    private static readonly string[] Checker =
+    [
+        "#.#.#.#.", ".#.#.#.#", "#.#.#.#.", ".#.#.#.#", "#.#.#.#.", ".#.#.#.#", "#.#.#.#.", ".#.#.#.#",
+    ];
+
+    [Fact]
+    public void The_continue_blocks_cannot_be_picked_up_before_they_reach_the_tray()
+    {
+        _b.F.Answer(MsgID.ShowVideo, m =>
+        {
+            ((MsgCallBackBool)m)._Cb?.Invoke(true);
+            return MsgRstInt.One;
+        });
+        _b.Enter();
+        _b.SetBoard(Checker, PoolType.Zfx2x2, PoolType.Zfx2x2, PoolType.Zfx2x2);
+        _b.Run(3500);
+        var wnd = _b.Game._ContinueWnd!;
+        Assert.True(wnd._IsShow);
+        _b.F.Tap(wnd, "_BtmPanel/_ContinueAdsBtn");
+        for (int i = 0; i < 60 && !(_b.Wnd._Groups[0]?._Arriving ?? false); i++) _b.Run(16);
+        Assert.All(_b.Ctrl._Groups.Take(3), p => Assert.Equal(PoolType.Zfx1_1, p!._Type));
+        Assert.Equal(-1, _b.Wnd.PickSlot(_b.Wnd.AnchorOf(0)));
+        _b.Run(2000);
+        Assert.Equal(0, _b.Wnd.PickSlot(_b.Wnd.AnchorOf(0)));
+        Assert.DoesNotContain(_b.Panel._Datas, u => u._Gray);
+    }
 }
