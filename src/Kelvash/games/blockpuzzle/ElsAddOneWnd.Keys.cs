@@ -236,11 +236,12 @@ public sealed partial class ElsAddOneWnd
         badge.Touchable = false;
         badge.Name = "_KeyBadge" + slot;
         if (badge.GetOptionalChild("title") is { } title) title.Text = BadgeTexts[slot];
-        // In the slot's top-left corner, clear of the piece and of the storage box's label.
+        // Under the tray, clear of the tallest piece; the storage box's in its top-left corner.
         var at = AnchorOf(slot);
         float half = (_Anchors[slot]?.Height ?? 170f) * 0.5f;
         float halfW = (_Anchors[slot]?.Width ?? 170f) * 0.5f;
-        badge.SetXY(at.X - halfW + 30, at.Y - half + 4);
+        if (slot == ElsAddOneCtrl.StoreSlot) badge.SetXY(at.X - halfW + 30, at.Y - half + 4);
+        else badge.SetXY(at.X, at.Y + half + 8);
         _Wnd.AddChild(badge);
         _badges[slot] = badge;
         return badge;
