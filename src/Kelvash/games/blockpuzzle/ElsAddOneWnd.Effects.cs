@@ -24,7 +24,7 @@ public sealed partial class ElsAddOneWnd
 
     private readonly List<Fly> _flies = new(64);
     private readonly Stack<Fly> _spareFlies = new(64);
-    private readonly List<Tween> _overCalls = new(70);
+    private readonly List<TweenRef> _overCalls = new(70);
     private readonly int[] _order = new int[ElsPanelUI.Count];
 
     // A running shake: the object, where it rests, its strength and how long it has left.

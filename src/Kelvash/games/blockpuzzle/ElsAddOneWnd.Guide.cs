@@ -12,7 +12,7 @@ public sealed partial class ElsAddOneWnd
     // The finger the current tutorial step shows, so that it comes back after a pause.
     private int _guideFingerSlot = -1;
     private bool _guideFingerToBox;
-    private Tween? _labelHide;
+    private TweenRef _labelHide;
 
     /// <summary>Tutorial boards hide the pause button and keep the storage box shut.</summary>
     public void SetGuideLook(bool tutorialBoard)
@@ -31,7 +31,7 @@ public sealed partial class ElsAddOneWnd
     public void SetGuideLabel(string key)
     {
         if (_GuideLab == null) return;
-        _labelHide?.Kill();
+        _labelHide.Kill();
         _GuideLab.KillTweens();
         _GuideLab.Visible = true;
         _GuideLab.Alpha = 1f;
@@ -42,7 +42,7 @@ public sealed partial class ElsAddOneWnd
     {
         var lab = _GuideLab;
         if (lab == null) return;
-        _labelHide?.Kill();
+        _labelHide.Kill();
         _labelHide = lab.DelayedCall(afterSeconds, () => lab.TweenFade(0f, 0.3f));
     }
 

@@ -131,5 +131,16 @@ public sealed class FlowTests : IDisposable
         _b.Run(2000);
         Assert.Equal(0, _b.Wnd.PickSlot(_b.Wnd.AnchorOf(0)));
         Assert.DoesNotContain(_b.Panel._Datas, u => u._Gray);
+
+        // Played quickly into the second game over, the score bar still counts up to the score: the grey-out of the
+        // continue had kept handles on its timers, which were handed out again, and stopping them stopped the count.
+        for (int i = 0; i < 3; i++)
+        {
+            var (x, y) = _b.FirstFit(i);
+            _b.Drag(i, x, y, 100);
+        }
+        _b.Run(3000);
+        Assert.True(_b.Wnd._IsGameOver);
+        Assert.Equal(_b.Game._Params!.score.ToString(), _b.Wnd._Score!.GetChild("title")!.Text);
     }
 }
