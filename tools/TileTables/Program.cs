@@ -5,7 +5,7 @@
 // Draw every tile value in its colour with its label (needs a display; see tools/display.sh):
 //     dotnet run --project tools/TileTables -- swatch assets docs/screenshots/tile-colours.png
 //
-// Tiles that draw these labels: light tiles take the dark label #3A2E4A, deep tiles white (TilePalette);
+// Tiles that draw these labels: light tiles take the dark label #3A2E4A, deep tiles white (BoxColor.GetLabelColor);
 // the label is drawn as large as 56 units while it fits 94 units of the 110-unit tile (LabelFit).
 using System.Text;
 using Kelvash.TileTables;

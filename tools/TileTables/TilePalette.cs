@@ -1,4 +1,5 @@
 using System.Globalization;
+using ZyrCommon;
 
 namespace Kelvash.TileTables;
 
@@ -11,16 +12,12 @@ public readonly record struct TileColour(int Id, int FirstExponent, string Html,
 /// sit next to each other differ in lightness and not only in hue: they stay apart in greyscale and for
 /// colour-blind players. The hues run from warm to cool, cream and orange for the small values through
 /// rose and violet to blue, teal and green; deep tiles keep clear of yellow, which turns muddy when dark.
-/// Label rule: light tiles take the dark label <see cref="DarkLabel"/>, deep tiles the white label
-/// <see cref="LightLabel"/>; <see cref="LabelFor"/> answers it for any colour by the larger contrast.
+/// Label rule: light tiles take the dark label, deep tiles the white one; the game's own
+/// <see cref="BoxColor.GetLabelColor"/> picks it by the larger contrast.
 /// </summary>
 public static class TilePalette
 {
     public const int Count = 12;
-
-    public const string LightLabel = "#FFFFFF";
-
-    public const string DarkLabel = "#3A2E4A";
 
     // OKLCH lightness and chroma of the two kinds of tile; chroma shrinks where a hue cannot reach it in sRGB.
     private const double LightL = 0.89, LightC = 0.085;
@@ -44,33 +41,13 @@ public static class TilePalette
         return rows;
     }
 
-    /// <summary>The label colour (white or the dark violet) with the larger contrast against a tile colour.</summary>
-    public static string LabelFor(string tileHtml)
-    {
-        double tile = Luminance(tileHtml);
-        return Contrast(tile, Luminance(LightLabel)) >= Contrast(tile, Luminance(DarkLabel)) ? LightLabel : DarkLabel;
-    }
-
-    /// <summary>Contrast ratio of two relative luminances, 1 (none) to 21 (black on white).</summary>
-    public static double Contrast(double a, double b) => (Math.Max(a, b) + 0.05) / (Math.Min(a, b) + 0.05);
-
-    /// <summary>Relative luminance of a "#RRGGBB" colour.</summary>
-    public static double Luminance(string html)
-    {
-        var (r, g, b) = Parse(html);
-        return 0.2126 * ToLinear(r) + 0.7152 * ToLinear(g) + 0.0722 * ToLinear(b);
-    }
+    /// <summary>The label colour the game draws on a tile of this colour.</summary>
+    public static string LabelFor(string tileHtml) => new BoxColor { _Value = tileHtml }.GetLabelColor().ToHtml();
 
     public static (byte R, byte G, byte B) Parse(string html)
     {
         uint rgb = uint.Parse(html.AsSpan(1), NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture);
         return ((byte)(rgb >> 16), (byte)(rgb >> 8), (byte)rgb);
-    }
-
-    private static double ToLinear(byte c)
-    {
-        double v = c / 255.0;
-        return v <= 0.04045 ? v / 12.92 : Math.Pow((v + 0.055) / 1.055, 2.4);
     }
 
     private static string FromOklch(double l, double c, double hueDeg)

@@ -170,13 +170,38 @@ public class TileTablesTests
         var failures = new List<string>();
         foreach (var row in BoxColorManager.GetDatas()!)
         {
-            TableColor tile = row.GetColor(), label = TableColor.FromHtml(TilePalette.LabelFor(row._Value));
+            TableColor tile = row.GetColor(), label = row.GetLabelColor();
             double lt = Luminance(tile), ll = Luminance(label);
             double contrast = (Math.Max(lt, ll) + 0.05) / (Math.Min(lt, ll) + 0.05);
             // The ratio asked of ordinary body text, though tile labels are large and bold.
             if (contrast < 4.5) failures.Add($"row {row._ID} {row._Value}: label {label.ToHtml()} has contrast {contrast:F2}");
         }
         Assert.True(failures.Count == 0, string.Join("\n", failures));
+    }
+
+    [Theory]
+    [InlineData("#FFFFFF", "#3A2E4A")]
+    [InlineData("#F0E0A0", "#3A2E4A")]
+    [InlineData("#000000", "#FFFFFF")]
+    [InlineData("#0574C7", "#FFFFFF")]
+    // Just either side of the grey on which the two labels contrast alike.
+    [InlineData("#898989", "#3A2E4A")]
+    [InlineData("#878787", "#FFFFFF")]
+    public void A_tile_label_takes_whichever_of_white_and_dark_violet_contrasts_more(string tile, string label)
+    {
+        using var t = new TableFixture();
+        t.Table("BoxColor", "c", "_ID\t_Value", "0\t#123456", "1\t" + tile);
+        Assert.Equal(label, BoxColorManager.GetLabelColorByIndex(1).ToHtml());
+        Assert.Equal(label, BoxColorManager.GetLabelColorByIndex(3).ToHtml());
+    }
+
+    [Fact]
+    public void A_tile_without_a_colour_row_is_black_with_a_white_label()
+    {
+        using var t = new TableFixture();
+        t.Table("BoxColor", "c", "_ID\t_Value", "5\t#FFFFFF", "6\t#FFFFFF");
+        Assert.Equal(TableColor.Black, BoxColorManager.GetColorByIndex(1));
+        Assert.Equal(TableColor.White, BoxColorManager.GetLabelColorByIndex(1));
     }
 
     [Fact]
