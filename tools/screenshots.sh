@@ -81,6 +81,8 @@ play watersort-keys-shot.script en 0
 play watersort-two-pours.script en 0
 play level-done.script en 0
 NOPATH=1 play feedback-fallback.script en 0
+# Every Varuzo 2048 tile value in its colour with its label, drawn by the tool that writes those tables.
+dotnet run -v q --project tools/TileTables -- swatch assets docs/screenshots/tile-colours.png
 
 for pid in "${rests[@]}"; do wait "$pid"; done
 ls -1 docs/screenshots/*.png

@@ -8,8 +8,6 @@ namespace Kelvash.Tests.Tables;
 /// <summary>The tables and clips that ship in assets/, read the way the game reads them.</summary>
 public class ShippedTablesTests
 {
-    private static string Assets => Path.Combine(AppContext.BaseDirectory, "assets");
-
     private static List<(LogLevel, string)> LoadAll(Func<Array?> load, out Array? rows)
     {
         using var log = new LogCapture();
@@ -24,10 +22,6 @@ public class ShippedTablesTests
     [MemberData(nameof(Tables))]
     public void Every_shipped_table_loads_without_a_complaint(string name)
     {
-        // Tables other parts of the game ship may not be there yet; ours must be.
-        bool ours = name is "Color" or "sound" or "effects";
-        if (!ours && !File.Exists(Path.Combine(Assets, "cfg", name + ".txt"))) return;
-
         Func<Array?> load = name switch
         {
             "Color" => () => BottleColorManager.GetDatas(),
