@@ -14,14 +14,15 @@ public sealed partial class Launch2048Ctrl
     /// <summary>...and the board resolves after this many (as after a bomb).</summary>
     public const int ResolveDelayMs = 1500;
 
-    private int _soundIn = -1;
-    private int _stopIn = -1;
+    // Milliseconds left until the burst sound and until the board resolves; 0 when nothing waits.
+    private int _soundIn;
+    private int _stopIn;
 
     /// <summary>While the removal effects of a continue play, the window takes no touches.</summary>
     public bool _TouchBlocked;
 
     /// <summary>Tiles were removed and the board waits for their effects before it resolves.</summary>
-    public bool PendingStop => _stopIn >= 0;
+    public bool PendingStop => _stopIn > 0;
 
     private static readonly Comparison<LaunchBox> ByValue = (a, b) => a._Score.CompareTo(b._Score);
 
@@ -131,15 +132,15 @@ public sealed partial class Launch2048Ctrl
 
     private void RunTimers(int tick)
     {
-        if (_soundIn >= 0)
+        if (_soundIn > 0)
         {
-            _soundIn -= tick;
-            if (_soundIn < 0) Msg.PlaySound(BurstSound);
+            _soundIn = Math.Max(0, _soundIn - tick);
+            if (_soundIn == 0) Msg.PlaySound(BurstSound);
         }
-        if (_stopIn >= 0)
+        if (_stopIn > 0)
         {
-            _stopIn -= tick;
-            if (_stopIn < 0)
+            _stopIn = Math.Max(0, _stopIn - tick);
+            if (_stopIn == 0)
             {
                 _Status = LaunchCtrlStatus.STOP;
                 _TouchBlocked = false;
@@ -149,8 +150,8 @@ public sealed partial class Launch2048Ctrl
 
     private void CancelTimers()
     {
-        _soundIn = -1;
-        _stopIn = -1;
+        _soundIn = 0;
+        _stopIn = 0;
         _TouchBlocked = false;
     }
 }

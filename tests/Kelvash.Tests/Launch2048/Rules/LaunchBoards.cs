@@ -56,18 +56,18 @@ public sealed class LaunchFixture : IDisposable
         }
     }
 
-    /// <summary>The board as the rows <see cref="Board"/> takes, trailing empty rows left out.</summary>
+    /// <summary>The board as the rows <see cref="Board"/> takes, empty cells at the end of a row and empty last rows left out.</summary>
     public static string[] Rows(Launch2048Ctrl ctrl)
     {
         var rows = new List<string>();
         for (int y = 0; y < Launch2048Ctrl._MaxY; y++)
         {
-            var cells = new string[Launch2048Ctrl._MaxX];
-            for (int x = 0; x < cells.Length; x++) cells[x] = ctrl._Boxs[x, y]?._Score.ToLongNum(false) ?? ".";
-            rows.Add(string.Join(' ', cells));
+            var cells = new List<string>();
+            for (int x = 0; x < Launch2048Ctrl._MaxX; x++) cells.Add(ctrl._Boxs[x, y]?._Score.ToLongNum(false) ?? ".");
+            while (cells.Count > 0 && cells[^1] == ".") cells.RemoveAt(cells.Count - 1);
+            rows.Add(cells.Count == 0 ? "." : string.Join(' ', cells));
         }
-        string empty = string.Join(' ', Enumerable.Repeat(".", Launch2048Ctrl._MaxX));
-        while (rows.Count > 0 && rows[^1] == empty) rows.RemoveAt(rows.Count - 1);
+        while (rows.Count > 0 && rows[^1] == ".") rows.RemoveAt(rows.Count - 1);
         return rows.ToArray();
     }
 
