@@ -1,3 +1,4 @@
+using System.Text;
 using System.Text.Json;
 using Kelvash.Engine;
 using ZyrCommon;
@@ -34,25 +35,39 @@ public sealed partial class Launch2048Ctrl
     /// <summary>Fills the grid from the saved text; what is wrong with it, or null when it was read whole.</summary>
     private string? ReadBoxs(string text)
     {
-        string?[]? cells;
+        var max = Launch2048Params.StartScore;
+        int count = _MaxX * _MaxY, i = 0;
+        bool closed = false;
         try
         {
-            cells = JsonSerializer.Deserialize<string?[]>(text, JsonUtil.Options);
+            var reader = new Utf8JsonReader(Encoding.UTF8.GetBytes(text));
+            if (!reader.Read() || reader.TokenType != JsonTokenType.StartArray) return "not a JSON list";
+            while (!closed && reader.Read())
+            {
+                if (reader.TokenType == JsonTokenType.EndArray)
+                {
+                    closed = true;
+                    continue;
+                }
+                if (reader.TokenType != JsonTokenType.String) return $"entry {i} is not text";
+                if (i == count) return $"more than {count} cells";
+                if (!LaunchBox.TryParseSaved(reader.GetString(), out var box, out string fault)) return fault;
+                if (box != null)
+                {
+                    Place(box, i / _MaxY, i % _MaxY);
+                    if (box._Score > max) max = box._Score;
+                }
+                i++;
+            }
+            // Anything but blanks after the list is refused by the reader.
+            if (closed) reader.Read();
         }
         catch (JsonException)
         {
-            return "not a JSON list of texts";
+            return "not a JSON list";
         }
-        if (cells == null) return "no list";
-        if (cells.Length != _MaxX * _MaxY) return $"{cells.Length} cells, not {_MaxX * _MaxY}";
-        var max = Launch2048Params.StartScore;
-        for (int i = 0; i < cells.Length; i++)
-        {
-            if (!LaunchBox.TryParseSaved(cells[i], out var box, out string fault)) return fault;
-            if (box == null) continue;
-            Place(box, i / _MaxY, i % _MaxY);
-            if (box._Score > max) max = box._Score;
-        }
+        if (!closed) return "the list does not end";
+        if (i != count) return $"{i} cells, not {count}";
         Launch2048Params._FirstScore = max;
         Launch2048Params._DoubleScore = max;
         return null;
