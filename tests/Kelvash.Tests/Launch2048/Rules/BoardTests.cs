@@ -119,6 +119,30 @@ public sealed class BoardTests : IDisposable
     }
 
     [Fact]
+    public void Tiles_far_beyond_64_bits_merge_and_score_like_small_ones()
+    {
+        var big = new BigData(70, true);
+        var ctrl = Board(big.ToLongNum(false));
+        var bus = new LaunchBus(MsgID.LaunchAddScore, MsgID.LaunchGreat);
+        LaunchAndSettle(ctrl, 0, big.ToLongNum(false));
+        var merged = new BigData(71, true);
+        Assert.Equal([merged.ToLongNum(false)], Rows(ctrl));
+        Assert.Equal(["LaunchAddScore " + merged.ToLongNum(false), "LaunchGreat " + merged.ToLongNum(false)], bus.Sent);
+        // The next tile drawn raises the base of new tiles to follow: 2^(71 - 12) less the five doublings left out far up.
+        bus.Sent.Clear();
+        bus.Bind(MsgID.OpenDestroyMinBoxWnd, m =>
+        {
+            bus.Sent.Add("OpenDestroyMinBoxWnd " + ((MsgBigData)m)._Value);
+            return null;
+        });
+        var next = new LaunchBox();
+        var b = LaunchBox.BaseFor(merged);
+        Assert.Equal(new BigData(54, true), b);
+        Assert.Equal(["OpenDestroyMinBoxWnd " + b], bus.Sent);
+        Assert.InRange(next._Score, b, b * 32);
+    }
+
+    [Fact]
     public void A_long_chain_counts_its_merges_and_every_rest_is_praised()
     {
         var ctrl = Board("64", "32", "16", "8", "4");
