@@ -70,5 +70,11 @@ public static class GameStatics
         ELS.Av7Day.Reset();
         ELS.ElsPanelUI._PlayerNum = 0;
         ELS.Els1010EventListent.ResetStatics();
+
+        // Varuzo 2048
+        Launch.LaunchRandom.ResetRandom();
+        Launch.RandomBoxCoin.ResetNum();
+        Launch.LaunchBox._BaseData = default;
+        Launch.Launch2048Params.ResetScores();
     }
 }

@@ -99,8 +99,8 @@ public static class MsgPayloads
 
         // Varuzo 2048. Tiles are named by column and row; scores and tile values are big numbers.
         .. Nil(StartLaunch2048, BomMinNum, OpenCanTouch, LaunchRestart, LaunchClose, LaunchOver, LaunchMixStar,
-            LaunchGuideTips, LaunchGuideUnTips, LaunchOpenMe, ShowLaunch2048, HideLaunch2048, LaunchGuide1,
-            LaunchUnGuide1, LaunchGuide2, LaunchUnGuide2, LaunchGuide3, LaunchUnGuide3),
+            LaunchGuideTips, LaunchGuideUnTips, LaunchOpenMe, LaunchContinue, ShowLaunch2048, HideLaunch2048,
+            LaunchGuide1, LaunchUnGuide1, LaunchGuide2, LaunchUnGuide2, LaunchGuide3, LaunchUnGuide3),
         .. Of<MsgInt, MsgRstInt>(LaunchKey),
         .. Of<MsgBigData>(LaunchAddScore, BomMinLv, LaunchBuyBox, LaunchGreat, OpenDestroyMinBoxWnd),
         .. Nil<MsgRstInt>(LaunchBom, LaunchSwitch),

@@ -19,4 +19,7 @@ public sealed class BoxColorManager : TableBaseManager<BoxColorManager, BoxColor
         if (key < 0) key += n;
         return GetSingleData(key);
     }
+
+    /// <summary>The colour of a tile of value <paramref name="value"/> (a power of two).</summary>
+    public static TableColor GetColor(BigData value) => GetColorByIndex(value.GetIndex());
 }
