@@ -11,29 +11,22 @@ namespace Kelvash.Bench;
 [MemoryDiagnoser]
 public class AppFrameBench
 {
-    private HeadlessHost _host = null!;
-    private string _dir = "";
+    private BenchHost _bench = null!;
 
     [GlobalSetup]
     public void Setup()
     {
-        Log.ConsoleLevel = LogLevel.Error + 1;
-        _dir = Path.Combine(Path.GetTempPath(), "kelvash-appframe-" + Environment.ProcessId);
-        var data = DataFolder.Open(_dir, out _)!;
-        var resources = Resources.Open(Path.Combine(AppContext.BaseDirectory, "assets"), out _)!;
-        _host = new HeadlessHost(resources, data, new Settings(GameSettings.Defaults));
-        _host.Start(new KelvashApp());
+        _bench = new BenchHost("appframe", new KelvashApp());
         // Through the splash to the main window, then let its open animation finish.
-        _host.Run(600);
+        _bench.Host.Run(600);
     }
 
     [Benchmark]
-    public void Frame() => _host.Step();
+    public void Frame() => _bench.Host.Step();
 
     [GlobalCleanup]
     public void Cleanup()
     {
-        _host.Stop();
-        try { Directory.Delete(_dir, true); } catch (IOException) { }
+        _bench.Stop();
     }
 }

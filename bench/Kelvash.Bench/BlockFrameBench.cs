@@ -12,22 +12,16 @@ namespace Kelvash.Bench;
 [MemoryDiagnoser]
 public class BlockFrameBench
 {
-    private HeadlessHost _host = null!;
+    private BenchHost _bench = null!;
     private BlockFrameScene _scene = null!;
-    private string _dir = "";
 
     [GlobalSetup]
     public void Setup()
     {
-        Log.ConsoleLevel = LogLevel.Error + 1;
-        _dir = Path.Combine(Path.GetTempPath(), "kelvash-blockframe-bdn-" + Environment.ProcessId);
-        var data = DataFolder.Open(_dir, out _)!;
-        var resources = Resources.Open(Path.Combine(AppContext.BaseDirectory, "assets"), out _)!;
         var app = new KelvashApp();
-        _host = new HeadlessHost(resources, data, new Settings(GameSettings.Defaults));
-        _host.Start(app);
-        _host.Run(600);
-        _scene = new BlockFrameScene(_host);
+        _bench = new BenchHost("blockframe-bdn", app);
+        _bench.Host.Run(600);
+        _scene = new BlockFrameScene(_bench.Host);
         _scene.Open(app);
         while (_scene.Rounds < BlockFrameMode.WarmRounds) Frame();
     }
@@ -36,13 +30,12 @@ public class BlockFrameBench
     public void Frame()
     {
         _scene.Step();
-        _host.Step();
+        _bench.Host.Step();
     }
 
     [GlobalCleanup]
     public void Cleanup()
     {
-        _host.Stop();
-        try { Directory.Delete(_dir, true); } catch (IOException) { }
+        _bench.Stop();
     }
 }

@@ -15,8 +15,7 @@ namespace Kelvash.Bench;
 [MemoryDiagnoser]
 public class TippedLiquidBench
 {
-    private HeadlessHost _host = null!;
-    private string _dir = "";
+    private BenchHost _bench = null!;
     private DefineUI _bottle = null!;
     private readonly ShapeMesh[] _meshes = new ShapeMesh[Bottle.Layers];
     private readonly ShapeMesh _film = new();
@@ -25,13 +24,8 @@ public class TippedLiquidBench
     [GlobalSetup]
     public void Setup()
     {
-        Log.ConsoleLevel = LogLevel.Error + 1;
-        _dir = Path.Combine(Path.GetTempPath(), "kelvash-liquid-" + Environment.ProcessId);
-        var data = DataFolder.Open(_dir, out _)!;
-        var resources = Resources.Open(Path.Combine(AppContext.BaseDirectory, "assets"), out _)!;
-        _host = new HeadlessHost(resources, data, new Settings(GameSettings.Defaults));
-        _host.Start(new KelvashApp { StartFlow = false });
-        _host.Run(100);
+        _bench = new BenchHost("liquid", new KelvashApp { StartFlow = false });
+        _bench.Host.Run(100);
         UIPackage.AddPackage("UI/WaterSort");
         var root = new Component { Name = "board" };
         root.SetSize(720, 1280);
@@ -78,7 +72,6 @@ public class TippedLiquidBench
     [GlobalCleanup]
     public void Cleanup()
     {
-        _host.Stop();
-        try { Directory.Delete(_dir, true); } catch (IOException) { }
+        _bench.Stop();
     }
 }

@@ -11,21 +11,15 @@ namespace Kelvash.Bench;
 [MemoryDiagnoser]
 public class WaterFrameBench
 {
-    private HeadlessHost _host = null!;
+    private BenchHost _bench = null!;
     private WaterFrameScene _scene = null!;
-    private string _dir = "";
 
     [GlobalSetup]
     public void Setup()
     {
-        Log.ConsoleLevel = LogLevel.Error + 1;
-        _dir = Path.Combine(Path.GetTempPath(), "kelvash-waterframe-" + Environment.ProcessId);
-        var data = DataFolder.Open(_dir, out _)!;
-        var resources = Resources.Open(Path.Combine(AppContext.BaseDirectory, "assets"), out _)!;
         var app = new KelvashApp();
-        _host = new HeadlessHost(resources, data, new Settings(GameSettings.Defaults));
-        _host.Start(app);
-        _host.Run(600);
+        _bench = new BenchHost("waterframe", app);
+        _bench.Host.Run(600);
         _scene = new WaterFrameScene(app);
         _scene.Open();
         // A few rounds size every pool and buffer the pours, streams and sparks use.
@@ -37,13 +31,12 @@ public class WaterFrameBench
     public void Frame()
     {
         _scene.Step();
-        _host.Step();
+        _bench.Host.Step();
     }
 
     [GlobalCleanup]
     public void Cleanup()
     {
-        _host.Stop();
-        try { Directory.Delete(_dir, true); } catch (IOException) { }
+        _bench.Stop();
     }
 }
