@@ -27,7 +27,7 @@ public sealed class LaunchDialogFixture : IDisposable
             return null;
         };
         Rec.Watch(MsgID.LaunchMaxScore, MsgID.LaunchBuyBox, MsgID.LaunchBigDouble, MsgID.OpenShop, MsgID.PlayClipSound,
-            MsgID.BomMinNum, MsgID.LaunchOver, MsgID.ShowInterstitial, MsgID.ShowVideo, MsgID.OpenShowCoin, MsgID.Play);
+            MsgID.BomMinNum, MsgID.LaunchOver, MsgID.ShowInterstitial, MsgID.ShowVideo, MsgID.OpenShowCoin, MsgID.Play, MsgID.LaunchRestart, MsgID.LaunchClose, MsgID.OpenSourcePhb);
     }
 
     public void Dispose()
