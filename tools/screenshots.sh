@@ -58,7 +58,7 @@ done
 OPTS=--gallery play gallery.script en 0
 for lang in en zh; do
   for script in shell-shots economy-shots pause-shots level-complete-shots reward-shots playscreen-guide-shots \
-    playscreen-tools-shots els-dialog-shots; do
+    playscreen-tools-shots els-dialog-shots launch-dialog-shots; do
     play "$script.script" "$lang" 0
   done
 done

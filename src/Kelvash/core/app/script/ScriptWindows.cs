@@ -32,7 +32,13 @@ public static class ScriptWindows
     {
         public StandIns(IReadOnlyList<(MsgID Id, int Value)> answers)
         {
-            foreach (var (id, value) in answers) Bind(id, _ => MsgRstInt.Get(value));
+            foreach (var (id, value) in answers)
+            {
+                // A message that answers a big number (a 2048 score) gets the number in that form.
+                if (MsgPayloads.ResultProblem(id, typeof(MsgRstBigData)) == null && MsgPayloads.ResultProblem(id, typeof(MsgRstInt)) != null)
+                    Bind(id, _ => MsgRstBigData.Get(new BigData(value)));
+                else Bind(id, _ => MsgRstInt.Get(value));
+            }
         }
     }
 }
