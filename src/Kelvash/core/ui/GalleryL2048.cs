@@ -9,7 +9,7 @@ namespace ZyrCommon;
 /// </summary>
 public sealed class GalleryL2048
 {
-    public const string PageRoot = "l2048Page/";
+    public const string PageRoot = "2048Page/";
     public const string ScreenPath = PageRoot + "screenCard/screen/wnd";
     public const float Pitch = 120, CardScale = 0.62f, GhostAlpha = 0.55f, HighlightAlpha = 0.2f;
 
