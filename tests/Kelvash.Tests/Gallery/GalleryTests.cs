@@ -51,6 +51,7 @@ public sealed class GalleryTests : IDisposable
     [InlineData("languages", "Languages", "languagesPage")]
     [InlineData("effects", "Effects", "effectsPage")]
     [InlineData("blocks", "Blocks", "blocksPage")]
+    [InlineData("2048", "2048", "2048Page")]
     [InlineData("objects", "Objects", "objectsPage")]
     public void A_tab_switches_the_page_the_title_and_the_visible_content(string page, string title, string content)
     {
@@ -223,5 +224,50 @@ public sealed class GalleryTests : IDisposable
 
         Tap("tabs/tab_objects");
         Assert.False(hint.IsPlaying);
+    }
+
+    [Fact]
+    public void The_2048_page_shows_each_card_tile_in_its_colour_with_a_label_that_fits()
+    {
+        Run(600);
+        Tap("tabs/tab_2048");
+
+        var tints = new Dictionary<int, uint>();
+        for (int i = 0; i < GalleryL2048.CardExponents.Length; i++)
+        {
+            int exp = GalleryL2048.CardExponents[i];
+            var tile = (Component)Child("2048Page/tileCard/tiles/t" + i);
+            var label = (TextField)tile.GetChild("title")!;
+            Assert.Equal(BoxNumManager.GetLabelByIndex(exp), label.Text);
+            Assert.True(label.TextSize.X <= label.Width, label.Text + " overflows its tile");
+            Assert.InRange(label.FontSize, GalleryL2048.LabelSmallest, GalleryL2048.LabelLargest);
+            // Body and face take the same tint; tiles twelve doublings apart share it, neighbours do not.
+            uint body = ((IColored)tile.GetChild("icon")!).Color;
+            Assert.Equal(body, ((IColored)tile.GetChild("color")!).Color);
+            if (tints.TryGetValue(exp % 12, out uint same)) Assert.Equal(same, body);
+            tints[exp % 12] = body;
+        }
+        Assert.Equal(12, tints.Values.Distinct().Count());
+    }
+
+    [Fact]
+    public void The_2048_sample_screen_aims_at_one_column_with_the_launcher_colour_and_a_ghost_under_its_lowest_tile()
+    {
+        Run(600);
+        Tap("tabs/tab_2048");
+        var screen = Wnd.L2048.Screen!;
+        var launcher = (Component)((Component)screen.GetChild("_BoxRoot")!).GetChildAt(0);
+        uint colour = ((IColored)launcher.GetChild("icon")!).Color;
+
+        for (int c = 0; c < 5; c++)
+        {
+            uint column = ((IColored)screen.GetChildByPath("p" + c + "/color")!).Color;
+            Assert.Equal(c == GalleryL2048.AimColumn ? Colors.WithAlpha(colour, GalleryL2048.HighlightAlpha) : 0xFFFFFF00u, column);
+        }
+        var panel = (Component)screen.GetChild("_BoxPanel")!;
+        var ghost = panel.Children.Single(v => v.Alpha < 1);
+        Assert.Equal((GalleryL2048.AimColumn * 120f, GalleryL2048.GhostRow * 120f), (ghost.X, ghost.Y));
+        int lowest = GalleryL2048.Board.Where(b => b.X == GalleryL2048.AimColumn).Max(b => b.Y);
+        Assert.Equal(GalleryL2048.GhostRow, lowest + 1);
     }
 }

@@ -5,16 +5,16 @@ namespace ZyrCommon;
 
 /// <summary>
 /// The UI gallery: every kind of object, easing and widget of the toolkit, text in every language, and the game's
-/// particle effects and shared widgets playing, and the block puzzle's cells and play screen, on tabs. The layout is
-/// package data; this class only wires the tabs, the looping ease dots, the list, the progress button, the name field,
-/// the effects page's show and the blocks page's samples.
+/// particle effects and shared widgets playing, the block puzzle's cells and play screen, and Varuzo 2048's tiles and
+/// play screen, on tabs. The layout is package data; this class only wires the tabs, the looping ease dots, the list,
+/// the progress button, the name field, the effects page's show and the blocks and 2048 pages' samples.
 /// </summary>
 public sealed class GalleryWnd : UIBase
 {
     public const string PageController = "page";
 
     /// <summary>The controller's pages, in tab order; tab buttons are "tabs/tab_" + page.</summary>
-    public static readonly string[] Pages = ["objects", "motion", "widgets", "languages", "effects", "blocks"];
+    public static readonly string[] Pages = ["objects", "motion", "widgets", "languages", "effects", "blocks", "2048"];
 
     /// <summary>The curves the motion page shows, a row "ease_" + name each.</summary>
     public static readonly Ease[] Eases = Enum.GetValues<Ease>();
@@ -90,6 +90,7 @@ public sealed class GalleryWnd : UIBase
     private int _showMs, _nextShot, _shardColor, _widgetStep;
     private bool _showing;
     private readonly GalleryBlocks _blocks = new();
+    private readonly GalleryL2048 _l2048 = new();
 
     public GalleryWnd()
     {
@@ -123,6 +124,8 @@ public sealed class GalleryWnd : UIBase
     public ProgressBar? Progress => _progress;
 
     public GalleryBlocks Blocks => _blocks;
+
+    public GalleryL2048 L2048 => _l2048;
 
     public void SelectPage(int index)
     {
@@ -174,6 +177,7 @@ public sealed class GalleryWnd : UIBase
         }
 
         _blocks.Open(wnd);
+        _l2048.Open(wnd);
 
         for (int i = 0; i < LgeMgr._Keys.Count; i++)
         {
