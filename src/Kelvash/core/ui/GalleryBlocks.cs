@@ -93,7 +93,7 @@ public sealed class GalleryBlocks
 
     private void FillScreen(Component screen)
     {
-        Localise(screen);
+        GalleryPages.Localise(screen);
         if (screen.GetChild("_GuideLab") is { } guide) guide.Text = MutilLge.FormatFor(GuideKey, "\n");
         if (screen.GetChild("_Score") is ProgressBar score)
         {
@@ -152,32 +152,13 @@ public sealed class GalleryBlocks
 
     private void Set(Component cell, int status, int color, bool gray, bool tips)
     {
-        Select(cell, "Status", status);
-        Select(cell, "color", color);
-        Select(cell, "gray", gray ? 1 : 0);
-        Select(cell, "Tips", tips ? 1 : 0);
+        GalleryPages.Select(cell, "Status", status);
+        GalleryPages.Select(cell, "color", color);
+        GalleryPages.Select(cell, "gray", gray ? 1 : 0);
+        GalleryPages.Select(cell, "Tips", tips ? 1 : 0);
         if (tips && cell.GetTransition("show") is { } flash) _loops.Add(flash);
     }
 
-    private static void Select(Component c, string controller, int page)
-    {
-        var ctrl = c.GetController(controller);
-        if (ctrl != null) ctrl.SelectedIndex = page;
-    }
-
-    // The window's fixed words carry their locale key as data; they shrink to their box as the game's would.
-    private static void Localise(Component c)
-    {
-        foreach (var child in c.Children)
-        {
-            if (child is TextField && child.Data is string key && key.Length > 0)
-            {
-                child.Text = MutilLge.TextFor(key);
-                TextFit.Shrink(child);
-            }
-            else if (child is Component sub) Localise(sub);
-        }
-    }
 
     public void Start(Component wnd)
     {

@@ -62,7 +62,7 @@ public sealed class GalleryL2048
         if (Mark(wnd, "ghost", LauncherExp, null, 0) is { } ghost) ghost.Alpha = GhostAlpha;
         if (Mark(wnd, "smear", 7, "show", 2) is { } smear)
         {
-            Select(smear, "mix", 2);
+            GalleryPages.Select(smear, "mix", 2);
             smear.GetChild("mixColor")?.SetSize(110, 70);
         }
         _screen = wnd.GetChildByPath(ScreenPath) as Component;
@@ -73,13 +73,13 @@ public sealed class GalleryL2048
     {
         if (wnd.GetChildByPath(PageRoot + "screenCard/" + name) is not Component box) return null;
         SetTile(box, exp);
-        if (controller != null) Select(box, controller, page);
+        if (controller != null) GalleryPages.Select(box, controller, page);
         return box;
     }
 
     private static void FillScreen(Component screen)
     {
-        Localise(screen);
+        GalleryPages.Localise(screen);
         if (screen.GetChild("_ScoreLab") is ProgressBar score)
         {
             score.Max = SampleScore;
@@ -93,8 +93,8 @@ public sealed class GalleryL2048
         }
         if (screen.GetChildByPath("ljGroup/_LjNum") is { } praise) praise.Text = "12";
         var tools = "_ToolsBtns/";
-        if (screen.GetChildByPath(tools + "_BomBtn") is Component bom) Select(bom, "model", 1);
-        if (screen.GetChildByPath(tools + "_SwitchBtn") is Component swap) Select(swap, "model", 0);
+        if (screen.GetChildByPath(tools + "_BomBtn") is Component bom) GalleryPages.Select(bom, "model", 1);
+        if (screen.GetChildByPath(tools + "_SwitchBtn") is Component swap) GalleryPages.Select(swap, "model", 0);
         if (screen.GetChildByPath(tools + "_SwitchBtn/title") is { } swapPrice) swapPrice.Text = "200";
         if (screen.GetChildByPath(tools + "_BackBtn/title") is { } backPrice) backPrice.Text = "100";
         if (screen.GetChildByPath(tools + "_LookAdsBtn/title") is { } ads) ads.Text = "x30";
@@ -103,8 +103,8 @@ public sealed class GalleryL2048
         foreach (var (x, y, exp, coin, select) in Board)
         {
             if (Tile(panel, exp, x * Pitch, y * Pitch) is not { } box) continue;
-            Select(box, "IsCoin", coin ? 1 : 0);
-            Select(box, "select", select ? 1 : 0);
+            GalleryPages.Select(box, "IsCoin", coin ? 1 : 0);
+            GalleryPages.Select(box, "select", select ? 1 : 0);
         }
         if (Tile(panel, LauncherExp, AimColumn * Pitch, GhostRow * Pitch) is { } landing) landing.Alpha = GhostAlpha;
         if (screen.GetChild("_BoxRoot") is Component root) Tile(root, LauncherExp, 0, 0);
@@ -153,26 +153,6 @@ public sealed class GalleryL2048
             size -= LabelStep;
             label.FontSize = size;
             label.UpdateLayout();
-        }
-    }
-
-    private static void Select(Component c, string controller, int page)
-    {
-        var ctrl = c.GetController(controller);
-        if (ctrl != null) ctrl.SelectedIndex = page;
-    }
-
-    // The window's fixed words carry their locale key as data; they shrink to their box as the game's would.
-    private static void Localise(Component c)
-    {
-        foreach (var child in c.Children)
-        {
-            if (child is TextField && child.Data is string key && key.Length > 0)
-            {
-                child.Text = MutilLge.TextFor(key);
-                TextFit.Shrink(child);
-            }
-            else if (child is Component sub) Localise(sub);
         }
     }
 }

@@ -10,10 +10,8 @@ namespace Kelvash.Tests.BlockPuzzle.Windows;
 /// The app headless without the block puzzle's controller: the test answers the scores it would answer, records
 /// what the dialogs send and, when asked, stands in for the ad layer (holding an interstitial until the test ends it).
 /// </summary>
-public sealed class ElsDialogFixture : IDisposable
+public sealed class ElsDialogFixture : DialogFixture
 {
-    public readonly EconomyFixture F = new();
-    public readonly BusRecorder Rec = new();
     public int Score, Best;
 
     /// <summary>The interstitials asked for and not yet ended; only while <see cref="HoldAds"/> is on.</summary>
@@ -37,28 +35,12 @@ public sealed class ElsDialogFixture : IDisposable
             MsgID.PlayClipSound, MsgID.ShowInterstitial, MsgID.OpenSourcePhb);
     }
 
-    public void Dispose()
+    public override void Dispose()
     {
         PauseMgr.CreateElsPause = _pause;
-        Rec.Destroy();
-        F.Dispose();
+        base.Dispose();
     }
 
-    public void Run(double ms) => F.Run(ms);
-
-    public void Tap(UIBase wnd, string path) => F.Tap(wnd, path);
-
-    public void Key(GameKey key)
-    {
-        F.App.Host.Input.InjectKey(key);
-        F.App.Step();
-    }
-
-    public int Count(MsgID id) => Rec.Count(id);
-
-    public List<string> Payloads(MsgID id) => Rec.Sent.Where(s => s.Id == id).Select(s => s.Payload).ToList();
-
-    public int Sounds(string name) => Payloads(MsgID.PlayClipSound).Count(s => s == name);
 
     /// <summary>The floating tip on top of the windows, if one shows.</summary>
     public static string? TipText() =>
