@@ -75,6 +75,6 @@ public static class GameStatics
         Launch.LaunchRandom.ResetRandom();
         Launch.RandomBoxCoin.ResetNum();
         Launch.LaunchBox._BaseData = default;
-        Launch.Launch2048Params.ResetScores();
+        Launch.Launch2048Params.ResetStatics();
     }
 }
