@@ -54,13 +54,6 @@ public sealed partial class Launch2048Evenlistent
         }
     }
 
-    private void OpenTeaGift()
-    {
-        // The player may have left the game while the ad ran.
-        if (_Wnd is not { _Exist: true }) return;
-        _Wnd.HideTimeCom();
-    }
-
     private void ResetTea()
     {
         _ShowTeaTime = _ShowTeaTimeOld = AdsCtrl._TeaTimeMax - AdsCtrl._TeaTime;

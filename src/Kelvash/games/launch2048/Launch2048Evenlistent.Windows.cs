@@ -12,6 +12,8 @@ public sealed partial class Launch2048Evenlistent
     public LaunchTapWnd? _TapWnd;
     public LaunchDoubleWnd? _DoubleWnd;
     public LaunchBestWnd? _BestWnd;
+    public TimeContinueWnd? _TimeContinueWnd;
+    public MeWindow? _MeWindow;
 
     private void OpenTap() => (_TapWnd ??= new LaunchTapWnd()).Open();
 
@@ -39,6 +41,16 @@ public sealed partial class Launch2048Evenlistent
 
     private void OpenMe()
     {
-        // The profile window lands with the last dialogs.
+        (_MeWindow ??= new MeWindow()).SetList(Params._LogBox);
+        _MeWindow.Open();
+    }
+
+    private void OpenTeaGift()
+    {
+        // The player may have left the game while the ad ran.
+        if (_Wnd is not { _Exist: true }) return;
+        _TimeContinueWnd ??= new TimeContinueWnd();
+        if (!_TimeContinueWnd._IsShow) _TimeContinueWnd.Open();
+        _Wnd.HideTimeCom();
     }
 }

@@ -182,6 +182,7 @@ public sealed class ControllerTests : IDisposable
         // 10, 9, ..., 1 and the 0 as the break starts.
         Assert.Equal(ticks + 11, Sounds(Launch2048Evenlistent.TeaTickSound));
         Assert.Equal(ads + 1, _l.F.Count(MsgID.ShowInterstitial));
+        Assert.True(_l.Game._TimeContinueWnd is { _IsShow: true });
     }
 
     [Fact]
