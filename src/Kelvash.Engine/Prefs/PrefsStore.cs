@@ -22,6 +22,9 @@ public sealed class PrefsStore : IDisposable
 
     // The file is meant to be used but is not open for writing: _db only reads it, or is an empty memory store.
     private bool _offline;
+
+    // While offline the file could not even be read, so the run's reads answered defaults, not the file's values.
+    private bool _fileUnseen;
     private long _lastTryMs;
     private bool _tryNow;
 
@@ -449,6 +452,7 @@ public sealed class PrefsStore : IDisposable
     private void GoOffline()
     {
         _offline = true;
+        if (_db.InMemory) _fileUnseen = true;
         _lastTryMs = Environment.TickCount64;
     }
 
@@ -471,8 +475,44 @@ public sealed class PrefsStore : IDisposable
         }
         _db = db;
         _offline = false;
+        if (_fileUnseen)
+        {
+            _fileUnseen = false;
+            int dropped = DropChangesOverStoredValues();
+            if (dropped > 0)
+                Log.Warning($"prefs store {FilePath} opens again; it could not be read before, so {dropped} changes of this run " +
+                            "are not written over the values it holds");
+        }
         Log.Info($"prefs store {FilePath} opens again; saving the {_pending.Count} changes kept meanwhile");
         return true;
+    }
+
+    /// <summary>
+    /// The run played on defaults while the file could not be read: a change it made to a value the file holds
+    /// (coins counted up from 0, level 2 after level 1) would wipe the real progress, so only values the file
+    /// does not have yet are kept. Answers how many changes were dropped.
+    /// </summary>
+    private int DropChangesOverStoredValues()
+    {
+        int dropped = 0;
+        try
+        {
+            for (int i = _pending.Count - 1; i >= 0; i--)
+            {
+                var w = _pending[i];
+                if (w.Delete ? _db.Exists(w.Key) : _db.Select(w.Kind, w.Key) != null)
+                {
+                    _pending.RemoveAt(i);
+                    dropped++;
+                }
+            }
+        }
+        catch (SqliteException e)
+        {
+            // Reading failed after all: the save that follows fails the same way and keeps everything for later.
+            Log.Warning($"prefs store {FilePath} cannot be read after opening ({e.Message})");
+        }
+        return dropped;
     }
 
     /// <summary>Folds the journal into the main file, so a damaged or lost journal costs at most the last save.</summary>

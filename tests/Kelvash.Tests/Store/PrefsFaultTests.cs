@@ -21,15 +21,18 @@ public sealed class PrefsFaultTests : IDisposable
         _folder.Dispose();
     }
 
-    /// <summary>A way a good store becomes unusable: breaks it and answers what mends it again.</summary>
-    public sealed record Fault(string Name, string Reason, Func<TempDir, Action> Break)
+    /// <summary>
+    /// A way a good store becomes unusable: breaks it and answers what mends it again. <c>Readable</c>: the file
+    /// can still be read meanwhile, so the run sees the real progress and its changes build on it.
+    /// </summary>
+    public sealed record Fault(string Name, string Reason, bool Readable, Func<TempDir, Action> Break)
     {
         public override string ToString() => Name;
     }
 
     public static TheoryData<Fault> Faults() => new()
     {
-        new Fault("locked by another program", "locked by another program", folder =>
+        new Fault("locked by another program", "locked by another program", false, folder =>
         {
             var holder = new SqliteConnection($"Data Source={folder.PrefsPath()};Pooling=False");
             holder.Open();
@@ -40,12 +43,12 @@ public sealed class PrefsFaultTests : IDisposable
             }
             return holder.Dispose;
         }),
-        new Fault("permission taken away", "permission denied", folder =>
+        new Fault("permission taken away", "permission denied", false, folder =>
         {
             File.SetUnixFileMode(folder.PrefsPath(), UnixFileMode.None);
             return () => File.SetUnixFileMode(folder.PrefsPath(), UnixFileMode.UserRead | UnixFileMode.UserWrite);
         }),
-        new Fault("link to a drive that is not there", "does not exist", folder =>
+        new Fault("link to a drive that is not there", "does not exist", false, folder =>
         {
             // The save lives on another drive, reached through a link; the drive is unplugged.
             string drive = folder.File("drive");
@@ -55,8 +58,8 @@ public sealed class PrefsFaultTests : IDisposable
             Directory.Move(drive, drive + "-unplugged");
             return () => Directory.Move(drive + "-unplugged", drive);
         }),
-        new Fault("disk full", "the disk is full", _ => Inject(new SqliteException("database or disk is full", 13))),
-        new Fault("input/output error", "disk I/O error", _ => Inject(new SqliteException("disk I/O error", 10))),
+        new Fault("disk full", "the disk is full", true, _ => Inject(new SqliteException("database or disk is full", 13))),
+        new Fault("input/output error", "disk I/O error", true, _ => Inject(new SqliteException("disk I/O error", 10))),
     };
 
     private static Action Inject(SqliteException e)
@@ -90,6 +93,7 @@ public sealed class PrefsFaultTests : IDisposable
             Assert.False(store.SetInt("ZyrCoin", 620));
             Assert.False(store.SetString("lge", "fr"));
             Assert.Equal(620, store.GetInt("ZyrCoin"));
+            Assert.Equal(fault.Readable ? 57 : 0, store.GetInt("level"));
             var line = Assert.Single(log.Lines, l => l.Level >= LogLevel.Warning && l.Text.Contains("prefs store", StringComparison.Ordinal));
             Assert.Contains(_folder.PrefsPath(), line.Text);
             Assert.Contains(fault.Reason, line.Text);
@@ -102,6 +106,10 @@ public sealed class PrefsFaultTests : IDisposable
             Assert.Empty(_folder.CorruptCopies());
             Assert.True(store.Commit());
             Assert.True(store.IsPersistent);
+            // A run that could not read the file counted from defaults: it adds what the file lacks, and
+            // never writes over the progress the file holds.
+            using (var check = PrefsStore.Open(_folder.PrefsPath()))
+                Assert.Equal((fault.Readable ? 620 : 500, "fr"), (check.GetInt("ZyrCoin"), check.GetString("lge")));
             Assert.True(store.SetInt("ZyrCoin", 630));
         }
         finally
