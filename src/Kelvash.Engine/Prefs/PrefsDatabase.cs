@@ -48,11 +48,11 @@ internal sealed class PrefsDatabase : IDisposable
 
     public bool InMemory { get; private init; }
 
-    /// <summary>Opened for reading only: a file that cannot be written now, still showing what it holds.</summary>
-    public bool ReadOnly { get; private init; }
-
     /// <summary>Tests stand in a failure of the file's open here (a full disk, an I/O error) that they cannot cause.</summary>
     internal static Func<string, SqliteException?>? OpenFault { get; set; }
+
+    /// <summary>Tests get each file connection opened for writing here, to let its disk fill up later.</summary>
+    internal static Action<SqliteConnection>? Opened { get; set; }
 
     /// <summary>
     /// Opens (creating if needed) and verifies the store at <paramref name="path"/> for writing, or an in-memory one
@@ -87,7 +87,9 @@ internal sealed class PrefsDatabase : IDisposable
             Execute(connection,
                 "CREATE TABLE IF NOT EXISTS prefs (kind INTEGER NOT NULL, key TEXT NOT NULL, value, " +
                 "PRIMARY KEY (kind, key)) WITHOUT ROWID;");
-            return Wrap(connection, inMemory: path == null, readOnly: false);
+            var db = Wrap(connection, inMemory: path == null);
+            if (path != null) Opened?.Invoke(connection);
+            return db;
         }
         catch
         {
@@ -104,7 +106,7 @@ internal sealed class PrefsDatabase : IDisposable
         {
             connection.Open();
             Execute(connection, "PRAGMA busy_timeout = 250;");
-            return Wrap(connection, inMemory: false, readOnly: true);
+            return Wrap(connection, inMemory: false);
         }
         catch (Exception e) when (e is SqliteException or InvalidDataException)
         {
@@ -127,11 +129,11 @@ internal sealed class PrefsDatabase : IDisposable
         return new SqliteConnection(builder.ToString());
     }
 
-    private static PrefsDatabase Wrap(SqliteConnection connection, bool inMemory, bool readOnly)
+    private static PrefsDatabase Wrap(SqliteConnection connection, bool inMemory)
     {
         try
         {
-            return new PrefsDatabase(connection) { InMemory = inMemory, ReadOnly = readOnly };
+            return new PrefsDatabase(connection) { InMemory = inMemory };
         }
         catch (SqliteException e) when (e.SqliteErrorCode == SqliteError)
         {

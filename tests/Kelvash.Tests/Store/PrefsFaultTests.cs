@@ -18,6 +18,7 @@ public sealed class PrefsFaultTests : IDisposable
     public void Dispose()
     {
         PrefsDatabase.OpenFault = null;
+        PrefsDatabase.Opened = null;
         _folder.Dispose();
     }
 
@@ -159,6 +160,39 @@ public sealed class PrefsFaultTests : IDisposable
         }
         using var reopened = PrefsStore.Open(path);
         Assert.Equal((57, 40), (reopened.GetInt("level"), reopened.GetInt("ZyrCoin")));
+    }
+
+    [Fact]
+    public void A_disk_that_fills_up_during_play_is_told_once_and_the_changes_wait_for_room()
+    {
+        SqliteConnection? connection = null;
+        PrefsDatabase.Opened = c => connection = c;
+        using var store = PrefsStore.Open(_folder.PrefsPath());
+        store.RetryInterval = TimeSpan.FromHours(1);
+        Assert.True(store.SetInt("level", 57));
+
+        // The disk is full: the file may not grow by a single page.
+        using (var cmd = connection!.CreateCommand())
+        {
+            cmd.CommandText = "PRAGMA max_page_count = 1;";
+            cmd.ExecuteNonQuery();
+        }
+        using var log = new LogCapture();
+        for (int move = 1; move <= 5; move++)
+        {
+            store.QueueString("board", new string('x', 20000) + move);
+            Assert.False(store.Commit());
+        }
+        var told = Assert.Single(log.Lines, l => l.Level >= LogLevel.Warning);
+        Assert.Contains("the disk is full", told.Text);
+        Assert.Equal(57, store.GetInt("level"));
+
+        // Room again: the file is opened afresh and the waiting change saved.
+        store.RetryInterval = TimeSpan.Zero;
+        Assert.True(store.Commit());
+        Assert.True(log.Any("saves again"));
+        using var reopened = PrefsStore.Open(_folder.PrefsPath());
+        Assert.Equal(new string('x', 20000) + 5, reopened.GetString("board"));
     }
 
     [Fact]
