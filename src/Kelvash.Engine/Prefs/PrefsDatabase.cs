@@ -29,13 +29,10 @@ internal sealed class PrefsDatabase : IDisposable
     private readonly SqliteCommand _selectAny;
     private readonly SqliteCommand _upsert;
     private readonly SqliteCommand _delete;
-    private readonly SqliteCommand _checkpoint;
 
     private PrefsDatabase(SqliteConnection connection)
     {
         _connection = connection;
-        // PASSIVE never waits: with another copy reading, what it cannot copy now goes with the next save.
-        _checkpoint = Prepare("PRAGMA wal_checkpoint(PASSIVE);");
         _select = Prepare("SELECT value FROM prefs WHERE kind = $kind AND key = $key;", "$kind", "$key");
         // The kind list lets SQLite use the (kind, key) primary key for a lookup by key alone.
         _selectAny = Prepare("SELECT 1 FROM prefs WHERE kind IN (0, 1, 2) AND key = $key LIMIT 1;", "$key");
@@ -194,12 +191,8 @@ internal sealed class PrefsDatabase : IDisposable
         }
     }
 
-    /// <summary>Copies the saved transactions from the journal into the main file, so it holds them on its own.</summary>
-    public void Checkpoint() => _checkpoint.ExecuteNonQuery();
-
     public void Dispose()
     {
-        _checkpoint.Dispose();
         _select.Dispose();
         _selectAny.Dispose();
         _upsert.Dispose();

@@ -31,6 +31,8 @@ public sealed class PrefsStore : IDisposable
     // A failure to save has been told; the next one of the same spell stays quiet.
     private bool _failureTold;
 
+    private WalCheckpointer? _checkpointer;
+
     private PrefsStore(string? path, PrefsDatabase db)
     {
         FilePath = path;
@@ -230,7 +232,7 @@ public sealed class PrefsStore : IDisposable
                 return false;
             }
         }
-        if (!_db.InMemory) Checkpoint();
+        if (!_db.InMemory && FilePath != null) (_checkpointer ??= new WalCheckpointer(FilePath)).Request();
         if (_failureTold)
         {
             _failureTold = false;
@@ -258,6 +260,7 @@ public sealed class PrefsStore : IDisposable
         Commit();
         if (_pending.Count > 0) Log.Error($"prefs store {FilePath} closed with {_pending.Count} unsaved changes; they are lost");
         _disposed = true;
+        StopCheckpoints();
         try
         {
             _db.Dispose();
@@ -421,6 +424,7 @@ public sealed class PrefsStore : IDisposable
     /// <summary>The file turned out broken while running: move it aside and carry on with a fresh one.</summary>
     private void Recover(string reason)
     {
+        StopCheckpoints();
         _db.Dispose();
         if (FilePath != null && !_db.InMemory)
         {
@@ -451,6 +455,7 @@ public sealed class PrefsStore : IDisposable
     /// <summary>Stops writing to the file until <see cref="TryReopen"/> gets it open for writing.</summary>
     private void GoOffline()
     {
+        StopCheckpoints();
         _offline = true;
         if (_db.InMemory) _fileUnseen = true;
         _lastTryMs = Environment.TickCount64;
@@ -515,17 +520,14 @@ public sealed class PrefsStore : IDisposable
         return dropped;
     }
 
-    /// <summary>Folds the journal into the main file, so a damaged or lost journal costs at most the last save.</summary>
-    private void Checkpoint()
+    /// <summary>Waits until the main file holds every save made so far; for tests.</summary>
+    internal bool WaitForCheckpoints(TimeSpan timeout) => _checkpointer?.WaitIdle(timeout) ?? true;
+
+    /// <summary>Before the file is closed, moved or given up: its checkpoint connection must not hold it.</summary>
+    private void StopCheckpoints()
     {
-        try
-        {
-            _db.Checkpoint();
-        }
-        catch (SqliteException e)
-        {
-            Log.WarningOnce($"prefs store {FilePath}: the journal could not be copied into the main file ({e.Message})");
-        }
+        _checkpointer?.Dispose();
+        _checkpointer = null;
     }
 
     private object? Read(PrefKind kind, string key)

@@ -205,6 +205,8 @@ public sealed class PrefsFaultTests : IDisposable
             store.QueueString("board", new string('x', 2000) + level);
             Assert.True(store.Commit());
         }
+        // The copies run beside the game; they take milliseconds.
+        Assert.True(store.WaitForCheckpoints(TimeSpan.FromSeconds(10)));
         // The game is still running (or was killed): only the main file is taken, as if the journal were damaged.
         using var copy = new TempDir();
         File.Copy(_folder.PrefsPath(), copy.PrefsPath());
