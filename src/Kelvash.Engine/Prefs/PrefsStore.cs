@@ -25,6 +25,8 @@ public sealed class PrefsStore : IDisposable
 
     // While offline the file could not even be read, so the run's reads answered defaults, not the file's values.
     private bool _fileUnseen;
+
+    // When the file was last tried; the next try comes a retry interval later, or at once when the store closes.
     private long _lastTryMs;
     private bool _tryNow;
 
