@@ -23,8 +23,8 @@ public sealed class DataFolder
     }
 
     /// <summary>
-    /// Creates the folder if needed and proves it is writable.
-    /// Answers null and a reason a player can act on when it is not.
+    /// Creates the folder (the default one for null) if needed and proves it is writable.
+    /// Answers null and a reason a player can act on when it is not; an empty name is not a folder.
     /// </summary>
     public static DataFolder? Open(string? root, out string? error)
     {
@@ -32,7 +32,8 @@ public sealed class DataFolder
         string full;
         try
         {
-            full = Path.GetFullPath(string.IsNullOrWhiteSpace(root) ? DefaultRoot() : root);
+            if (root != null && string.IsNullOrWhiteSpace(root)) throw new ArgumentException("the name is empty");
+            full = Path.GetFullPath(root ?? DefaultRoot());
         }
         catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
         {
@@ -46,7 +47,7 @@ public sealed class DataFolder
             File.WriteAllText(probe, "ok");
             File.Delete(probe);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             error = $"the data folder '{full}' cannot be written: {e.Message}";
             return null;

@@ -17,6 +17,7 @@ public static class Log
 {
     private static readonly object Gate = new();
     private static StreamWriter? _file;
+    private static string _fileName = "";
     private static readonly HashSet<string> Once = new(StringComparer.Ordinal);
 
     /// <summary>Raised for every line, on the thread that logged it.</summary>
@@ -53,15 +54,14 @@ public static class Log
                     _file.Write(level switch { LogLevel.Error => " E ", LogLevel.Warning => " W ", _ => " I " });
                     _file.WriteLine(text);
                 }
-                catch (IOException)
+                catch (Exception e) when (IsWriteFailure(e))
                 {
-                    // A full disk must not take the game down with it; the console still gets the line.
+                    // A full disk must not take the game down with it: stop writing the file, the console keeps
+                    // getting warnings and errors.
+                    DropFileLocked(e);
                 }
             }
-            if (level >= ConsoleLevel)
-            {
-                Console.Error.WriteLine(level == LogLevel.Info ? text : $"[{level}] {text}");
-            }
+            if (level >= ConsoleLevel) ToConsole(level == LogLevel.Info ? text : $"[{level}] {text}");
         }
         Message?.Invoke(level, text);
     }
@@ -77,17 +77,30 @@ public static class Log
                 Directory.CreateDirectory(logsFolder);
                 string path = Path.Combine(logsFolder, "kelvash.log");
                 if (File.Exists(path)) File.Copy(path, Path.Combine(logsFolder, "kelvash.1.log"), overwrite: true);
-                _file = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.ReadWrite), new UTF8Encoding(false))
-                {
-                    AutoFlush = true,
-                };
+                AttachLocked(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.ReadWrite), path);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 _file = null;
-                Console.Error.WriteLine($"[Warning] cannot write the log file in {logsFolder}: {e.Message}");
+                ToConsole($"[Warning] cannot write the log file in {logsFolder}: {e.Message}");
             }
         }
+    }
+
+    /// <summary>Writes the log into <paramref name="stream"/>, named <paramref name="name"/> in messages; for tests.</summary>
+    internal static void OpenStream(Stream stream, string name)
+    {
+        lock (Gate)
+        {
+            CloseFileLocked();
+            AttachLocked(stream, name);
+        }
+    }
+
+    private static void AttachLocked(Stream stream, string name)
+    {
+        _file = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true };
+        _fileName = name;
     }
 
     public static void CloseFile()
@@ -97,7 +110,47 @@ public static class Log
 
     private static void CloseFileLocked()
     {
-        _file?.Dispose();
+        var file = _file;
         _file = null;
+        if (file == null) return;
+        try
+        {
+            file.Dispose();
+        }
+        catch (Exception e) when (IsWriteFailure(e))
+        {
+            // The last lines are lost; closing must not end the game (on a full disk it throws here).
+            ToConsole($"[Warning] the log file {_fileName} could not be closed cleanly: {e.Message}");
+        }
+    }
+
+    /// <summary>The file failed a write: tell the console once and write no more into it.</summary>
+    private static void DropFileLocked(Exception why)
+    {
+        var file = _file;
+        _file = null;
+        ToConsole($"[Warning] the log file {_fileName} cannot be written ({why.Message}); the rest of this run is not logged there");
+        try
+        {
+            // The unwritten bytes are still buffered, so closing fails too; the handle is released all the same.
+            file?.Dispose();
+        }
+        catch (Exception e) when (IsWriteFailure(e))
+        {
+        }
+    }
+
+    private static bool IsWriteFailure(Exception e) => e is IOException or ObjectDisposedException or UnauthorizedAccessException or NotSupportedException;
+
+    private static void ToConsole(string line)
+    {
+        try
+        {
+            Console.Error.WriteLine(line);
+        }
+        catch (IOException)
+        {
+            // No console to tell (a closed pipe): nothing left to do.
+        }
     }
 }

@@ -9,13 +9,7 @@ public static class Program
     public static int Main(string[] args)
     {
         var options = GameOptions.Parse(args, out string? error);
-        if (options == null)
-        {
-            Console.Error.WriteLine($"Kelvash: {error}");
-            Console.Error.WriteLine();
-            Console.Error.WriteLine(GameOptions.Usage);
-            return 2;
-        }
+        if (options == null) return UsageError(error!);
         if (options.Help)
         {
             Console.WriteLine(GameOptions.Usage);
@@ -39,6 +33,14 @@ public static class Program
         }
     }
 
+    private static int UsageError(string message)
+    {
+        Console.Error.WriteLine($"Kelvash: {message}");
+        Console.Error.WriteLine();
+        Console.Error.WriteLine(GameOptions.Usage);
+        return 2;
+    }
+
     private static int Fail(string message)
     {
         Console.Error.WriteLine($"Kelvash: {message}");
@@ -48,7 +50,8 @@ public static class Program
     private static int Run(GameOptions options)
     {
         var data = DataFolder.Open(options.DataDir, out string? dataError);
-        if (data == null) return Fail(dataError!);
+        // A folder given on the command line that cannot be used is a mistake in the command line.
+        if (data == null) return options.DataDir != null ? UsageError(dataError!) : Fail(dataError!);
         var resources = Resources.Open(null, out string? assetsError);
         if (resources == null) return Fail(assetsError!);
 

@@ -10,9 +10,16 @@ namespace Kelvash.Engine;
 internal sealed class PrefsDatabase : IDisposable
 {
     // SQLite's primary result codes that decide what the store does with a failure.
+    internal const int SqliteError = 1;
+    internal const int SqlitePerm = 3;
     internal const int SqliteBusy = 5;
     internal const int SqliteLocked = 6;
+    internal const int SqliteReadOnly = 8;
+    internal const int SqliteIoError = 10;
     internal const int SqliteCorrupt = 11;
+    internal const int SqliteFull = 13;
+    internal const int SqliteCantOpen = 14;
+    internal const int SqliteAuth = 23;
     internal const int SqliteNotADatabase = 26;
 
     private static readonly object[] KindValues = [(long)PrefKind.Int, (long)PrefKind.Float, (long)PrefKind.String];
@@ -38,28 +45,31 @@ internal sealed class PrefsDatabase : IDisposable
 
     public bool InMemory { get; private init; }
 
+    /// <summary>Tests stand in a failure of the file's open here (a full disk, an I/O error) that they cannot cause.</summary>
+    internal static Func<string, SqliteException?>? OpenFault { get; set; }
+
+    /// <summary>Tests get each file connection opened for writing here, to let its disk fill up later.</summary>
+    internal static Action<SqliteConnection>? Opened { get; set; }
+
     /// <summary>
-    /// Opens (creating if needed) and verifies the store at <paramref name="path"/>, or an in-memory one for null.
-    /// Throws <see cref="SqliteException"/> or <see cref="InvalidDataException"/> when the file is not a usable store.
+    /// Opens (creating if needed) and verifies the store at <paramref name="path"/> for writing, or an in-memory one
+    /// for null. Throws <see cref="InvalidDataException"/> or a <see cref="SqliteException"/> with a not-a-database or
+    /// corrupt code when the file is not a usable store, and a <see cref="SqliteException"/> with another code when
+    /// it merely cannot be opened now; a file that would only open for reading counts as read-only.
     /// </summary>
     public static PrefsDatabase Open(string? path)
     {
-        var builder = new SqliteConnectionStringBuilder
-        {
-            DataSource = path ?? ":memory:",
-            Mode = SqliteOpenMode.ReadWriteCreate,
-            // Without pooling, disposing really closes the file, so a broken one can be moved aside at once.
-            Pooling = false,
-            // Seconds the provider keeps retrying a statement that finds the file locked by another copy.
-            DefaultTimeout = 1,
-        };
-        var connection = new SqliteConnection(builder.ToString());
+        if (path != null && OpenFault?.Invoke(path) is { } fault) throw fault;
+        var connection = Connect(path ?? ":memory:", SqliteOpenMode.ReadWriteCreate);
         try
         {
             connection.Open();
             Execute(connection, "PRAGMA busy_timeout = 250;");
             if (path != null)
             {
+                // SQLite quietly falls back to reading when the file cannot be written.
+                if (SQLitePCL.raw.sqlite3_db_readonly(connection.Handle, "main") == 1)
+                    throw new SqliteException("the file is read-only", SqliteReadOnly);
                 // WAL lets a second running copy read while this one writes, and a killed process never
                 // leaves a half-written page behind: an unfinished transaction is simply not in the log.
                 string? mode = Scalar(connection, "PRAGMA journal_mode = WAL;") as string;
@@ -74,12 +84,58 @@ internal sealed class PrefsDatabase : IDisposable
             Execute(connection,
                 "CREATE TABLE IF NOT EXISTS prefs (kind INTEGER NOT NULL, key TEXT NOT NULL, value, " +
                 "PRIMARY KEY (kind, key)) WITHOUT ROWID;");
-            return new PrefsDatabase(connection) { InMemory = path == null };
+            var db = Wrap(connection, inMemory: path == null);
+            if (path != null) Opened?.Invoke(connection);
+            return db;
         }
         catch
         {
             connection.Dispose();
             throw;
+        }
+    }
+
+    /// <summary>The store at <paramref name="path"/> opened for reading only, or null when even that is not possible.</summary>
+    public static PrefsDatabase? OpenToRead(string path)
+    {
+        var connection = Connect(path, SqliteOpenMode.ReadOnly);
+        try
+        {
+            connection.Open();
+            Execute(connection, "PRAGMA busy_timeout = 250;");
+            return Wrap(connection, inMemory: false);
+        }
+        catch (Exception e) when (e is SqliteException or InvalidDataException)
+        {
+            connection.Dispose();
+            return null;
+        }
+    }
+
+    private static SqliteConnection Connect(string dataSource, SqliteOpenMode mode)
+    {
+        var builder = new SqliteConnectionStringBuilder
+        {
+            DataSource = dataSource,
+            Mode = mode,
+            // Without pooling, disposing really closes the file, so a broken one can be moved aside at once.
+            Pooling = false,
+            // Seconds the provider keeps retrying a statement that finds the file locked by another copy.
+            DefaultTimeout = 1,
+        };
+        return new SqliteConnection(builder.ToString());
+    }
+
+    private static PrefsDatabase Wrap(SqliteConnection connection, bool inMemory)
+    {
+        try
+        {
+            return new PrefsDatabase(connection) { InMemory = inMemory };
+        }
+        catch (SqliteException e) when (e.SqliteErrorCode == SqliteError)
+        {
+            // The statements did not compile against the table in the file: it holds something else.
+            throw new InvalidDataException($"not a preferences table ({e.Message})", e);
         }
     }
 
@@ -146,6 +202,7 @@ internal sealed class PrefsDatabase : IDisposable
 
     internal static bool IsBusy(SqliteException e) => e.SqliteErrorCode is SqliteBusy or SqliteLocked;
 
+    /// <summary>The only verdicts that say the file itself is broken; every other failure leaves the file alone.</summary>
     internal static bool IsUnreadable(SqliteException e) => e.SqliteErrorCode is SqliteCorrupt or SqliteNotADatabase;
 
     private SqliteCommand Prepare(string sql, params string[] names)

@@ -36,5 +36,14 @@ public class CommandLineTests
         Assert.Equal(expected, error);
     }
 
+    [Theory]
+    [InlineData("")]
+    [InlineData("   ")]
+    public void An_empty_data_folder_is_refused_rather_than_taken_for_the_default(string value)
+    {
+        Assert.Null(GameOptions.Parse(["--headless", "--frames", "1", "--data-dir", value], out string? error));
+        Assert.Equal($"--data-dir needs a folder, not '{value}'", error);
+    }
+
     private static string[] Split(string line) => line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
 }

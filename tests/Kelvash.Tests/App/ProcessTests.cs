@@ -33,14 +33,30 @@ public class ProcessTests
         Assert.Contains("Usage: Kelvash", r.StdErr);
     }
 
-    [Fact]
-    public void An_unwritable_data_folder_is_one_message_and_exit_1()
+    [Theory]
+    [InlineData("", "Kelvash: --data-dir needs a folder, not ''")]
+    [InlineData("a-file/data", "cannot be written")]
+    public void An_unusable_data_folder_on_the_command_line_prints_the_usage_and_exits_2(string value, string expected)
     {
+        using var dir = new TempDir();
+        File.WriteAllText(dir.File("a-file"), "not a folder");
+
+        var r = GameProcess.Run(["--headless", "--frames", "1", "--data-dir", value], workingDirectory: dir.Path);
+
+        Assert.Equal(2, r.ExitCode);
+        AssertOneClearLine(r, expected);
+        Assert.Contains("Usage: Kelvash", r.StdErr);
+    }
+
+    [Fact]
+    public void An_unwritable_default_data_folder_is_one_message_and_exit_1()
+    {
+        if (!OperatingSystem.IsLinux()) return;
         using var dir = new TempDir();
         string blocker = dir.File("a-file");
         File.WriteAllText(blocker, "not a folder");
 
-        var r = GameProcess.Run(["--headless", "--frames", "1", "--data-dir", Path.Combine(blocker, "data")]);
+        var r = GameProcess.Run(["--headless", "--frames", "1"], new Dictionary<string, string?> { ["XDG_DATA_HOME"] = blocker });
 
         Assert.Equal(1, r.ExitCode);
         AssertOneClearLine(r, "cannot be written");

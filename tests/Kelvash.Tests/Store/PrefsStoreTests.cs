@@ -169,8 +169,17 @@ public sealed class PrefsStoreTests : IDisposable
         string blocker = Path.Combine(_folder.Path, "blocker");
         File.WriteAllText(blocker, "x");
         using var store = PrefsStore.Open(Path.Combine(blocker, "prefs.db"));
+        store.RetryInterval = TimeSpan.Zero;
         Assert.False(store.IsPersistent);
-        Assert.True(store.SetInt("k", 4));
+        // Kept for the run, not saved.
+        Assert.False(store.SetInt("k", 4));
         Assert.Equal(4, store.GetInt("k"));
+
+        // The folder can be made after all: the kept change is saved there.
+        File.Delete(blocker);
+        Assert.True(store.Commit());
+        Assert.True(store.IsPersistent);
+        using var reopened = PrefsStore.Open(Path.Combine(blocker, "prefs.db"));
+        Assert.Equal(4, reopened.GetInt("k"));
     }
 }

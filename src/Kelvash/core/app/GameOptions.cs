@@ -55,6 +55,12 @@ public sealed class GameOptions
                     break;
                 case "--data-dir":
                     if (!TryValue(args, ref i, a, out string? d, out error)) return null;
+                    // An empty value is a mistake (an unset variable in a script), never a wish for the default.
+                    if (string.IsNullOrWhiteSpace(d))
+                    {
+                        error = $"--data-dir needs a folder, not '{d}'";
+                        return null;
+                    }
                     o.DataDir = d;
                     break;
                 case "--screenshot":
