@@ -13,7 +13,7 @@ namespace Kelvash.Bench;
 /// The scene runs on its own clock (the frames' lengths added up), so a window without the frame-rate cap plays
 /// the same round as the headless host.
 /// </summary>
-internal sealed class BlockFrameScene
+internal sealed class BlockFrameScene : IFrameScene
 {
     /// <summary>Milliseconds of one round.</summary>
     public const double RoundMs = 4000;

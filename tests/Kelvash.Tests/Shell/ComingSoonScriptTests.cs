@@ -10,11 +10,11 @@ namespace Kelvash.Tests.Shell;
 public class ComingSoonScriptTests
 {
     [Fact]
-    public void The_cards_and_the_profile_button_of_what_is_not_built_say_coming_soon_headless() => Play(headless: true);
+    public void The_profile_button_while_the_profile_is_not_built_says_coming_soon_headless() => Play(headless: true);
 
     [Fact]
     [Trait(RealWindow.Trait, RealWindow.Value)]
-    public void The_cards_and_the_profile_button_of_what_is_not_built_say_coming_soon_in_the_real_window()
+    public void The_profile_button_while_the_profile_is_not_built_says_coming_soon_in_the_real_window()
     {
         Play(headless: false);
     }

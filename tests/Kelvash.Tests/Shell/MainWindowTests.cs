@@ -34,6 +34,8 @@ public class MainWindowTests
         using var f = new ShellFixture();
         var main = f.Main();
         f.Run(600);
+        // A game whose start nobody takes: the 2048 controller is taken off the bus.
+        f.App.Registry._Data!.OfType<Launch.Launch2048Evenlistent>().Single().ResetMgr();
 
         f.Tap(main, "Btn_2");
 

@@ -82,7 +82,7 @@ public sealed class MgrCtrl : MessagerBase, IMgr
         d[15] = new StopMgr();
         d[16] = new WaterSort.GameEventListen();
         d[17] = new ELS.Els1010EventListent();
-        // 18 Launch2048Evenlistent takes its slot when it is built.
+        d[18] = new Launch.Launch2048Evenlistent();
         d[19] = new AutoMgr();
         _Data = d;
         for (int i = 0; i < d.Length; i++) d[i]?.InitMgr();
