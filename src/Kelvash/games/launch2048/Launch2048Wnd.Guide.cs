@@ -9,9 +9,6 @@ namespace Launch;
 public sealed partial class Launch2048Wnd
 {
     public const string ShowStartSound = "通用-开始";
-
-    /// <summary>Moves the tutorial on (set by the controller): runs when a tutorial panel has left.</summary>
-    public Action? _GuideNext;
     public const string WonderKey = "奇妙", StartKey = "开始吧";
 
     /// <summary>The finger points at the bottom cell of this column, repeated <paramref name="count"/> times.</summary>
@@ -69,7 +66,7 @@ public sealed partial class Launch2048Wnd
         PlayOrRun("ExitGuide1", () =>
         {
             UnblockTouch();
-            _GuideNext?.Invoke();
+            _Listen?.GuideNext();
         });
     }
 
@@ -77,7 +74,7 @@ public sealed partial class Launch2048Wnd
     {
         PlayOrRun("ExitGuide3", () =>
         {
-            _GuideNext?.Invoke();
+            _Listen?.GuideNext();
             SetGuideText("GuideLab3", MutilLge.TextFor(WonderKey));
             SetGuideText("GuideLab4", MutilLge.TextFor(StartKey));
             PlayOrRun("ExitGuide", GuideDispose);

@@ -33,15 +33,32 @@ public sealed partial class Launch2048Wnd
         if (_CurBox2 == null && _CurBox == null && launcher != null) _CurBox2 = NewPreview(launcher, grow: false);
         if (isBuyBox && launcher != null) SetBoughtLauncher(launcher);
         if (launcher != null && _CurBox == null && _CurBox2 != null) PreviewToLauncher(launcher);
-        if (_CurBox2 == null && preview != null) _CurBox2 = NewPreview(preview, grow: true);
-        // A tile bought for the preview, or a launcher changed behind the views, shows its new value.
-        if (preview != null && _CurBox2 != null && _CurBox2._Value != preview._Score) _CurBox2.SetValue(preview);
-        if (launcher != null && _CurBox != null && _EffectOver && _CurBox.ShowIndex == 0 && _CurBox._Value != launcher._Score)
+        if (_CurBox2 == null && preview != null)
         {
-            _CurBox.SetValue(launcher);
-            _CopyMgr?.CopyCurBox(_CurBox, LaunchBoxUI.ColorOf(launcher._Score));
+            _CurBox2 = NewPreview(preview, grow: true);
+            _previewTile = preview;
         }
+        // A tile bought for the preview changes its value in place: its view follows. (A new preview tile while the
+        // old one's view still waits to fly into the launcher is not a change of value.)
+        if (preview != null && _CurBox2 != null && ReferenceEquals(preview, _previewTile) && _CurBox2._Value != preview._Score)
+            _CurBox2.SetValue(preview);
+        if (_CurBox2 == null) _previewTile = null;
     }
+
+    /// <summary>Forgets the launcher and preview views: the next frame shows the board's launcher and preview tiles anew.</summary>
+    public void ResetLauncher()
+    {
+        _CurBoxTw.Kill();
+        if (_CurBox != null) _Boxs.Recycle(_CurBox);
+        if (_CurBox2 != null) _Boxs.Recycle(_CurBox2);
+        _CurBox = null;
+        _CurBox2 = null;
+        _previewTile = null;
+        _EffectOver = false;
+    }
+
+    // The tile the preview view shows.
+    private LaunchBox? _previewTile;
 
     private LaunchBoxUI? NewPreview(LaunchBox tile, bool grow)
     {

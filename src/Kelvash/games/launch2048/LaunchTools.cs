@@ -48,11 +48,11 @@ public sealed class LaunchTools
             wnd.AddChild(_Root);
         }
         _UseTools = _Root.GetOptionalController("UseTools");
-        _toolsTitle = _Root.GetOptionalChildByPath("card/_toolsTitle");
-        _toolsDescLab = _Root.GetOptionalChildByPath("card/_toolsDescLab");
-        _Cuizi = _Root.GetOptionalChildByPath("card/cuizi");
-        _SwitchTools = _Root.GetOptionalChildByPath("card/_SwitchTools") as Component;
-        _ToolCloseBtn = _Root.GetOptionalChildByPath("card/_ToolCloseBtn") as Button;
+        _toolsTitle = _Root.GetOptionalChildByPath("_toolsTitle");
+        _toolsDescLab = _Root.GetOptionalChildByPath("_toolsDescLab");
+        _Cuizi = _Root.GetOptionalChildByPath("cuizi");
+        _SwitchTools = _Root.GetOptionalChildByPath("_SwitchTools") as Component;
+        _ToolCloseBtn = _Root.GetOptionalChildByPath("_ToolCloseBtn") as Button;
         _RotateEff = _Root.GetOptionalTransition("RotateEff");
         _ShowTools = _Root.GetOptionalTransition("ShowTools");
         _Switch = _SwitchTools?.GetOptionalTransition("switch");
@@ -145,6 +145,7 @@ public sealed class LaunchTools
     private void SetPage(int page)
     {
         if (_UseTools != null) _UseTools.SelectedIndex = page;
+        if (_Root != null) _Root.Visible = page != 0;
     }
 
     public string Title => _toolsTitle?.Text ?? "";

@@ -14,6 +14,9 @@ public sealed class ScriptRunner
     /// <summary>How long a drag-piece takes, as a quick hand would.</summary>
     public const double DragItemMs = 300;
 
+    /// <summary>How long after its release a launch may take to reach the board before it counts as refused.</summary>
+    public const double LaunchTakeMs = 200;
+
     /// <summary>How long tap-item waits for a busy or missing item before the script fails.</summary>
     public const int ItemWaitMs = 20000;
 
@@ -114,7 +117,7 @@ public sealed class ScriptRunner
         var cmd = _commands[_index];
         bool waiting = cmd.Verb is ScriptVerb.Wait or ScriptVerb.WaitOpen or ScriptVerb.WaitClosed or ScriptVerb.WaitText or ScriptVerb.WaitItem ||
             ((cmd.Verb is ScriptVerb.TapItem or ScriptVerb.TapIfOpen or ScriptVerb.DragItem or ScriptVerb.Launch) && _step < 2) ||
-            (cmd.Verb == ScriptVerb.Launch && _step == 3);
+            (cmd.Verb == ScriptVerb.Launch && _step >= 3);
         if (!waiting) return false;
         var world = _world();
         if (world == null) return false;
@@ -188,10 +191,7 @@ public sealed class ScriptRunner
                 }
                 input.Inject(TouchPhase.Move, _to);
                 input.Inject(TouchPhase.End, _to);
-                if (cmd.Verb != ScriptVerb.Launch) return true;
-                _startMs = NowMs;
-                _step = 3;
-                return false;
+                return true;
 
             case ScriptVerb.Key:
                 input.InjectKey(ScriptKeys.Parse(cmd.Name!));
@@ -305,10 +305,14 @@ public sealed class ScriptRunner
             case ScriptVerb.DragItem:
             case ScriptVerb.Launch:
             {
-                if (_step == 3)
+                if (_step >= 3)
                 {
-                    // After a launch: the column item is busy until the board is at rest and takes the next launch.
-                    if (ScriptItems.TryFind(cmd.Name!, cmd.Index, out _, out bool unsettled, out string? settleWhy) && !unsettled) return true;
+                    // After the release the column item turns busy (the release reaches the game a frame or two
+                    // later) and stays busy until the board is at rest and takes the next launch. A board that never
+                    // turns busy refused the tile.
+                    bool found = ScriptItems.TryFind(cmd.Name!, cmd.Index, out _, out bool unsettled, out string? settleWhy);
+                    if (found && unsettled) _step = 4;
+                    if (found && !unsettled && (_step == 4 || NowMs - _startMs > LaunchTakeMs)) return true;
                     if (NowMs - _startMs > ItemWaitMs) failure = settleWhy ?? $"the board was still not at rest {ItemWaitMs} ms after the launch";
                     return false;
                 }
@@ -337,7 +341,10 @@ public sealed class ScriptRunner
                 }
                 input.Inject(TouchPhase.Move, _to);
                 input.Inject(TouchPhase.End, _to);
-                return true;
+                if (cmd.Verb != ScriptVerb.Launch) return true;
+                _startMs = NowMs;
+                _step = 3;
+                return false;
             }
 
             case ScriptVerb.AnswerVideo:
