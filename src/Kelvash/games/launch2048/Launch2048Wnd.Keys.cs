@@ -15,7 +15,7 @@ public sealed partial class Launch2048Wnd
 {
     public const string HintPkg = "WaterSort", HintItem = "KeyHint";
 
-    /// <summary>Badges: the column keys under the launcher, then the bomb, swap and undo buttons, then pause.</summary>
+    /// <summary>Badges: the column keys beside the launcher, then the bomb, swap and undo buttons, then pause.</summary>
     public static readonly string[] BadgeTexts = ["1-5", "B", "S", "U", "Esc"];
 
     /// <summary>True from a key press until the next touch: the key badges show meanwhile.</summary>
@@ -23,6 +23,9 @@ public sealed partial class Launch2048Wnd
 
     /// <summary>The column the keys aim at (-1 until a key aimed); the tile cursor while a tool is in hand.</summary>
     public int _KeyCol = Launch2048Ctrl._MaxX / 2, _KeyX, _KeyY;
+
+    // Half a badge's width: badges under an object are centred on it.
+    private const float BadgeHalf = 28f;
 
     private int _keyAim = -1;
     private readonly Component?[] _badges = new Component?[5];
@@ -146,6 +149,7 @@ public sealed partial class Launch2048Wnd
         if (_Wnd == null) return;
         bool tool = _Tool is LaunchUseTools.BOM or LaunchUseTools.SWITCH;
         if (!tool) _cursorPlaced = false;
+        else if (_KeyMode && !_cursorPlaced) PlaceCursor();
         UpdateCursor(_KeyMode && tool && _cursorPlaced);
         for (int i = 0; i < _badges.Length; i++)
         {
@@ -217,8 +221,9 @@ public sealed partial class Launch2048Wnd
         var (min, max) = anchor.GetGlobalBounds();
         var at = i switch
         {
-            0 => new Vector2((min.X + max.X) * 0.5f, max.Y + 6),
-            4 => new Vector2((min.X + max.X) * 0.5f, max.Y + 4),
+            // Left of the launcher, where the combo count shows only for a moment.
+            0 => new Vector2(min.X - 2 * BadgeHalf - 10, (min.Y + max.Y) * 0.5f - 23),
+            4 => new Vector2((min.X + max.X) * 0.5f - BadgeHalf, max.Y + 4),
             _ => new Vector2(min.X + 24, min.Y - 26),
         };
         var local = _Wnd.GlobalToLocal(at);

@@ -151,6 +151,7 @@ public sealed class LaunchBoxUI
         ShowIndex = 0;
         Selected = false;
         if (_Mix != null) _Mix.SelectedIndex = 0;
+        if (_Btn.GetOptionalController("BomMask") is { } mask) mask.SelectedIndex = 0;
         _Btn.SetXY(Parked.X, Parked.Y);
         _Btn.SetScale(1, 1);
         _Btn.Rotation = 0;

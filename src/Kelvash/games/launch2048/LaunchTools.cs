@@ -28,6 +28,7 @@ public sealed class LaunchTools
     public LaunchUseTools _Selected;
 
     private readonly Action _onClosed;
+    private readonly Vector2 _home;
 
     /// <param name="wnd">the game window; the panel is added to it, above the board</param>
     /// <param name="onClosed">runs when the player closes the panel</param>
@@ -47,6 +48,7 @@ public sealed class LaunchTools
             _Root.SetXY(0, wnd.Height - _Root.Height);
             wnd.AddChild(_Root);
         }
+        _home = _Root.Position;
         _UseTools = _Root.GetOptionalController("UseTools");
         _toolsTitle = _Root.GetOptionalChildByPath("_toolsTitle");
         _toolsDescLab = _Root.GetOptionalChildByPath("_toolsDescLab");
@@ -115,6 +117,8 @@ public sealed class LaunchTools
         }
         _ShowTools.PlayReverse(() =>
         {
+            // The slide is relative to where the panel stands when it starts: it goes back home for the next one.
+            _Root?.SetXY(_home.X, _home.Y);
             if (_Selected == LaunchUseTools.NONE) SetPage(0);
         });
     }
