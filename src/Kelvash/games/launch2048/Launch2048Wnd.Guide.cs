@@ -75,8 +75,8 @@ public sealed partial class Launch2048Wnd
         PlayOrRun("ExitGuide3", () =>
         {
             _Listen?.GuideNext();
-            SetGuideText("GuideLab3", MutilLge.TextFor(WonderKey));
-            SetGuideText("GuideLab4", MutilLge.TextFor(StartKey));
+            SetGuideText("GuideLab3", WonderKey);
+            SetGuideText("GuideLab4", StartKey);
             PlayOrRun("ExitGuide", GuideDispose);
         });
     }
@@ -99,10 +99,11 @@ public sealed partial class Launch2048Wnd
             if (_Wnd?.GetOptionalChild(name) is { } part) part.Visible = true;
     }
 
-    private void SetGuideText(string name, string text)
+    // The tutorial's texts come as locale keys.
+    private void SetGuideText(string name, string key)
     {
         if (_Wnd?.GetOptionalChild(name) is not { } label) return;
-        label.Text = text;
+        label.Text = key.Length == 0 ? "" : MutilLge.TextFor(key);
         TextFit.Shrink(label);
     }
 

@@ -31,7 +31,16 @@ public sealed partial class Launch2048Wnd
         if (!_Exist || _BoxRoot == null || _BoxRoot2 == null) return;
         // The window has just opened: the launcher tile starts as a preview and flies in from there.
         if (_CurBox2 == null && _CurBox == null && launcher != null) _CurBox2 = NewPreview(launcher, grow: false);
-        if (isBuyBox && launcher != null) SetBoughtLauncher(launcher);
+        if (isBuyBox && launcher != null)
+        {
+            SetBoughtLauncher(launcher);
+            // The preview view stays where it is, so it shows the preview tile of now.
+            if (preview != null && _CurBox2 != null && !ReferenceEquals(preview, _previewTile))
+            {
+                _CurBox2.SetValue(preview);
+                _previewTile = preview;
+            }
+        }
         if (launcher != null && _CurBox == null && _CurBox2 != null) PreviewToLauncher(launcher);
         if (_CurBox2 == null && preview != null)
         {
@@ -80,7 +89,8 @@ public sealed partial class Launch2048Wnd
 
     private void SetBoughtLauncher(LaunchBox tile)
     {
-        var view = _CurBox ?? _Boxs.CreateBox();
+        // A launcher view still flying up belongs to its move: the bought tile gets a view of its own.
+        var view = _CurBox is { } current && current._Btn.Parent == _BoxRoot && current.ShowIndex == 0 ? current : _Boxs.CreateBox();
         if (view == null) return;
         _CurBoxTw.Kill();
         view.StopAll();
