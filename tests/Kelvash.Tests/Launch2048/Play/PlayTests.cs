@@ -231,6 +231,55 @@ public sealed class PlayTests : IDisposable
         Assert.Equal("", Mismatches);
     }
 
+    [Fact]
+    public void A_doubled_tile_holds_every_touch_while_it_swings_then_shows_its_new_value()
+    {
+        _p.Start();
+        _p.SetBoard("2", "4", ". 256");
+        Msg.Send(MsgID.LaunchBigDouble, 1, 0);
+        Assert.False(_p.Wnd.IsCanTouch());
+        Assert.Equal("256", W._Boxs.Get(1, 0)!.Title);
+        // 0.15 s down, six swings of 0.15 s, then the stamp shrinks in for 0.5 s.
+        _p.Run(1400);
+        Assert.False(_p.Wnd.IsCanTouch());
+        _p.Run(300);
+        Assert.True(_p.Wnd.IsCanTouch());
+        _p.Settle();
+        Assert.Equal(new BigData(512), _p.Ctrl.Get(1, 0)!._Score);
+        Assert.Equal("", Mismatches);
+        Assert.Equal(1, W._Boxs.GetCount());
+    }
+
+    [Fact]
+    public void The_base_rise_banner_names_the_old_base_and_at_its_end_asks_for_the_removal_with_the_new_one()
+    {
+        _p.Start();
+        var rec = new Kelvash.Tests.Support.BusRecorder();
+        rec.Watch(MsgID.BomMinLv);
+        LaunchBox._BaseData = new BigData(2);
+        W.ShowDestroyMinBox();
+        Assert.Equal(MutilLge.FormatFor(Launch2048Wnd.ClearAllKey, "2"), W._DescLab2!.Text);
+        LaunchBox._BaseData = new BigData(4);
+        W.ShowDestroyMinBox();
+        _p.Run(2200);
+        Assert.Equal(1, rec.Count(MsgID.BomMinLv));
+        rec.Destroy();
+    }
+
+    [Fact]
+    public void A_continue_removes_the_smallest_tiles_with_their_bursts_and_the_views_follow_the_board()
+    {
+        _p.Start();
+        _p.SetBoard("2", "4", "2 4 8 16 32", "64 128 256 512 1024", "4 8 16 32 64", "128 256 512 1024 2048",
+            "8 16 32 64 128", "256 512 1024 2048 4096", "16 32 64 128 256");
+        _p.Ctrl.GetMin15Num();
+        _p.Run(Launch2048Ctrl.ResolveDelayMs + 200);
+        _p.Settle();
+        _p.Run(500);
+        Assert.Equal(35 - Launch2048Ctrl.ContinueRemoves, _p.Ctrl.GetNum());
+        Assert.Equal("", Mismatches);
+    }
+
     [Theory]
     [InlineData(1, 0.08f)]
     [InlineData(2, 0.10f)]
