@@ -55,6 +55,7 @@ public enum GameKey : byte
     F,
     G,
     H,
+    B,
 }
 
 /// <summary>

@@ -197,6 +197,7 @@ public sealed class RaylibHost : HostBase
         KeyboardKey.F => GameKey.F,
         KeyboardKey.G => GameKey.G,
         KeyboardKey.H => GameKey.H,
+        KeyboardKey.B => GameKey.B,
         _ => GameKey.None,
     };
 

@@ -40,7 +40,14 @@ public sealed class Transition
     /// Plays from the start. <paramref name="times"/> runs (-1 for ever) after <paramref name="delay"/> seconds.
     /// Playing again while running first completes the running play (its completion is called), then restarts.
     /// </summary>
-    public void Play(Action? onComplete = null, int times = 1, float delay = 0)
+    public void Play(Action? onComplete = null, int times = 1, float delay = 0) => Start(onComplete, times, delay, false);
+
+    /// <summary>Plays once from the end back to the start (a panel that slid in slides out the same way).</summary>
+    public void PlayReverse(Action? onComplete = null) => Start(onComplete, 1, 0, true);
+
+    private bool _reverse;
+
+    private void Start(Action? onComplete, int times, float delay, bool reverse)
     {
         var owner = Owner;
         if (owner == null || owner.IsDisposed)
@@ -59,6 +66,7 @@ public sealed class Transition
             _basesTaken = false;
         }
         ResolveTargets(owner);
+        _reverse = reverse;
         _onComplete = onComplete;
         _elapsed = 0;
         _delay = MathF.Max(0, delay);
@@ -71,7 +79,7 @@ public sealed class Transition
             return;
         }
         stage.AddPlaying(this);
-        if (_delay <= 0) Evaluate(0);
+        if (_delay <= 0) Evaluate(_reverse ? _length : 0);
     }
 
     /// <summary>Stops playing. <paramref name="setToComplete"/> jumps to the end state; <paramref name="callComplete"/> calls the completion.</summary>
@@ -79,7 +87,7 @@ public sealed class Transition
     {
         if (!IsPlaying) return;
         IsPlaying = false;
-        if (setToComplete && Owner is { IsDisposed: false }) Evaluate(_length + 1);
+        if (setToComplete && Owner is { IsDisposed: false }) Evaluate(_reverse ? 0 : _length + 1);
         var done = _onComplete;
         _onComplete = null;
         if (callComplete) done?.Invoke();
@@ -105,7 +113,7 @@ public sealed class Transition
             _elapsed -= _length;
             t -= _length;
         }
-        Evaluate(t);
+        Evaluate(_reverse ? MathF.Max(0, _length - t) : t);
         if (t >= _length && _repeatsLeft == 0)
         {
             IsPlaying = false;

@@ -142,7 +142,8 @@ public static class Finger
             _Yindao.Touchable = false;
             CommonUtils.SetLayer(_Yindao, AppParam._UITopLayer);
             root.AddChild(_Yindao);
-            _Yindao.SetXY(0, 0);
+            // Parked until a tap shows it: a ring played alone (a tool's tap) shows no hand.
+            _Yindao.SetXY(Parked.X, Parked.Y);
         }
         if (_Quan == null || _Quan.IsDisposed || _Quan.Parent != root)
         {

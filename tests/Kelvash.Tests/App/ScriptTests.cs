@@ -67,6 +67,8 @@ public class ScriptTests
     [InlineData("tap-if-open GameOverWnd GameOverWnd/_NoThinkBtn", ScriptVerb.TapIfOpen)]
     [InlineData("expect-item bottle 2 0,0,3,3 lifted", ScriptVerb.ExpectItem)]
     [InlineData("open-window ElsOverWnd ElsScore=120 ElsMaxScore=-1", ScriptVerb.OpenWindow)]
+    [InlineData("launch 4", ScriptVerb.Launch)]
+    [InlineData("key B", ScriptVerb.Key)]
     public void Every_command_parses(string line, ScriptVerb verb)
     {
         var cmds = ScriptParser.Parse("# a play script\n\n" + line + "\n", out _, out string? error);
@@ -97,6 +99,9 @@ public class ScriptTests
     [InlineData("wait-closed MainWnd 0.8", 1, "wait-closed needs a window name and a time in milliseconds")]
     [InlineData("wait-closed MainWnd 800 ShopWnd", 1, "wait-closed needs a window name and a time in milliseconds")]
     [InlineData("tap-item bottle", 1, "tap-item needs an item kind and a number")]
+    [InlineData("launch 5", 1, "launch needs a board column (0-4)")]
+    [InlineData("launch -1", 1, "launch needs a board column (0-4)")]
+    [InlineData("launch", 1, "launch needs a board column (0-4)")]
     [InlineData("tap-item bottle -1", 1, "tap-item needs an item kind and a number")]
     [InlineData("wait-text A/b Lv.4", 1, "wait-text needs an object path, a time in milliseconds and a text")]
     [InlineData("when-open GameOverWnd", 1, "when-open needs a window name and an object path")]

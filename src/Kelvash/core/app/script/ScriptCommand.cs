@@ -23,6 +23,9 @@ public enum ScriptVerb : byte
     ExpectItem,
     WaitClosed,
     DragItem,
+
+    /// <summary>Launches the 2048 tile into a column and waits until the board is at rest.</summary>
+    Launch,
     RandomSeed,
     OpenWindow,
     AnswerVideo,

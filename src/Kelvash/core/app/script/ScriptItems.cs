@@ -29,6 +29,9 @@ public static class ScriptItems
     /// <summary>The block puzzle's tray and storage pieces (drag-piece moves them).</summary>
     public const string PieceKind = "piece";
 
+    /// <summary>The 2048 launcher, by column (launch moves it; a column is busy while the board is not at rest).</summary>
+    public const string LaunchKind = "launch";
+
     private static Action<int>? _seeded;
     private static int? _lastSeed;
 

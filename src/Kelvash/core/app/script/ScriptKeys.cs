@@ -5,7 +5,7 @@ namespace ZyrCommon;
 /// <summary>Key names a script may press; Escape is the phone's back key.</summary>
 public static class ScriptKeys
 {
-    public const string Names = "Escape, Back, Enter, Space, Left, Right, Up, Down, U, Z, R, P, F12, 0-9, A, Q, W, E, T, Y, I, O, S, D, F, G, H";
+    public const string Names = "Escape, Back, Enter, Space, Left, Right, Up, Down, U, Z, R, P, F12, 0-9, A, Q, W, E, T, Y, I, O, S, D, F, G, H, B";
 
     public static GameKey Parse(string name)
     {
@@ -37,6 +37,7 @@ public static class ScriptKeys
             "F" => GameKey.F,
             "G" => GameKey.G,
             "H" => GameKey.H,
+            "B" => GameKey.B,
             _ => GameKey.None,
         };
     }

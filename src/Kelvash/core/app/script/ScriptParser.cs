@@ -10,7 +10,7 @@ public static class ScriptParser
         wait MS | tap X Y | tap PATH | drag X1 Y1 X2 Y2 MS | drag PATH1 PATH2 MS | key NAME | shot FILE |
         expect-open NAME | expect-closed NAME | expect-text PATH TEXT | wait-open NAME MS | wait-closed NAME MS | dump FILE | quit |
         tap-item KIND I | wait-item KIND I MS | wait-text PATH MS TEXT | when-open NAME PATH | when-open NAME none | tap-if-open NAME PATH |
-        expect-item KIND I STATE | drag-piece I COL ROW | drag-piece I store | random-seed N | open-window CLASS [MSGID=N ...] |
+        expect-item KIND I STATE | drag-piece I COL ROW | drag-piece I store | launch COL | random-seed N | open-window CLASS [MSGID=N ...] |
         answer-video watched | answer-video none
         """;
 
@@ -127,6 +127,9 @@ public static class ScriptParser
                 if (a.Length == 2 && TryMs(a[0], out int ds) && a[1] == "store")
                     return new ScriptCommand { Verb = ScriptVerb.DragItem, Line = number, Source = line, Name = ScriptItems.PieceKind, Index = ds, Text = "store" };
                 return Bad(out error, "drag-piece needs a piece number and a board column and row (0-7), or the word store");
+            case "launch":
+                if (a.Length != 1 || !TryMs(a[0], out int lc) || lc > 4) return Bad(out error, "launch needs a board column (0-4)");
+                return new ScriptCommand { Verb = ScriptVerb.Launch, Line = number, Source = line, Name = ScriptItems.LaunchKind, Index = lc, Text = "launch" };
             case "answer-video":
                 if (a.Length != 1 || a[0] is not ("watched" or "none")) return Bad(out error, "answer-video needs watched or none");
                 return new ScriptCommand { Verb = ScriptVerb.AnswerVideo, Line = number, Source = line, Index = a[0] == "watched" ? 1 : 0 };

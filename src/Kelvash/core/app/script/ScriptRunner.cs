@@ -14,6 +14,9 @@ public sealed class ScriptRunner
     /// <summary>How long a drag-piece takes, as a quick hand would.</summary>
     public const double DragItemMs = 300;
 
+    /// <summary>How long after its release a launch may take to reach the board before it counts as refused.</summary>
+    public const double LaunchTakeMs = 200;
+
     /// <summary>How long tap-item waits for a busy or missing item before the script fails.</summary>
     public const int ItemWaitMs = 20000;
 
@@ -93,7 +96,7 @@ public sealed class ScriptRunner
             _index++;
             _step = 0;
             // Input of the next command waits for the next frame, so a release and a new press never share one.
-            if (cmd.Verb is ScriptVerb.Tap or ScriptVerb.Drag or ScriptVerb.Key or ScriptVerb.TapItem or ScriptVerb.TapIfOpen or ScriptVerb.DragItem) return;
+            if (cmd.Verb is ScriptVerb.Tap or ScriptVerb.Drag or ScriptVerb.Key or ScriptVerb.TapItem or ScriptVerb.TapIfOpen or ScriptVerb.DragItem or ScriptVerb.Launch) return;
         }
     }
 
@@ -113,7 +116,8 @@ public sealed class ScriptRunner
         if (_rules.Count == 0 || _index >= _commands.Count || NowMs < _ruleQuietUntil) return false;
         var cmd = _commands[_index];
         bool waiting = cmd.Verb is ScriptVerb.Wait or ScriptVerb.WaitOpen or ScriptVerb.WaitClosed or ScriptVerb.WaitText or ScriptVerb.WaitItem ||
-            ((cmd.Verb is ScriptVerb.TapItem or ScriptVerb.TapIfOpen or ScriptVerb.DragItem) && _step < 2);
+            ((cmd.Verb is ScriptVerb.TapItem or ScriptVerb.TapIfOpen or ScriptVerb.DragItem or ScriptVerb.Launch) && _step < 2) ||
+            (cmd.Verb == ScriptVerb.Launch && _step >= 3);
         if (!waiting) return false;
         var world = _world();
         if (world == null) return false;
@@ -299,7 +303,19 @@ public sealed class ScriptRunner
             }
 
             case ScriptVerb.DragItem:
+            case ScriptVerb.Launch:
             {
+                if (_step >= 3)
+                {
+                    // After the release the column item turns busy (the release reaches the game a frame or two
+                    // later) and stays busy until the board is at rest and takes the next launch. A board that never
+                    // turns busy refused the tile.
+                    bool found = ScriptItems.TryFind(cmd.Name!, cmd.Index, out _, out bool unsettled, out string? settleWhy);
+                    if (found && unsettled) _step = 4;
+                    if (found && !unsettled && (_step == 4 || NowMs - _startMs > LaunchTakeMs)) return true;
+                    if (NowMs - _startMs > ItemWaitMs) failure = settleWhy ?? $"the board was still not at rest {ItemWaitMs} ms after the launch";
+                    return false;
+                }
                 if (_step == 0)
                 {
                     _startMs = NowMs;
@@ -325,7 +341,10 @@ public sealed class ScriptRunner
                 }
                 input.Inject(TouchPhase.Move, _to);
                 input.Inject(TouchPhase.End, _to);
-                return true;
+                if (cmd.Verb != ScriptVerb.Launch) return true;
+                _startMs = NowMs;
+                _step = 3;
+                return false;
             }
 
             case ScriptVerb.AnswerVideo:
