@@ -76,5 +76,7 @@ public static class GameStatics
         Launch.RandomBoxCoin.ResetNum();
         Launch.LaunchBox._BaseData = default;
         Launch.Launch2048Params.ResetStatics();
+        Launch.Launch2048Wnd._CoinPos = default;
+        Launch.Launch2048Wnd._CoinImg = null;
     }
 }

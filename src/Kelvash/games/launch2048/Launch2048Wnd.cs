@@ -249,6 +249,9 @@ public sealed partial class Launch2048Wnd : UIBase
         _SwitchTools.Clear();
         ClearBadges();
         _Blocks = 0;
+        // The counter goes with the window: nothing may fly to it afterwards.
+        _CoinPos = default;
+        _CoinImg = null;
         _EffectOver = false;
         __CanTouch = false;
         ForgetBack();
