@@ -6,10 +6,11 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        // Real-window frame measurements, outside BenchmarkDotNet: the UI sample scene, the Vozav Evev pours, the block puzzle's drag.
+        // Real-window frame measurements, outside BenchmarkDotNet: the UI sample scene, the Vozav Evev pours, the block puzzle's drag, the 2048 merge chain.
         if (args.Length > 0 && args[0] == "--ui-window") return UIWindowMode.Run(args);
         if (args.Length > 0 && args[0] == "--water-frame-bench") return WaterFrameMode.Run(args);
         if (args.Length > 0 && args[0] == "--block-frame-bench") return BlockFrameMode.Run(args);
+        if (args.Length > 0 && args[0] == "--launch-frame-bench") return LaunchFrameMode.Run(args);
         // The block puzzle's deals on boards reached by play, as a table (no window).
         if (args.Length > 0 && args[0] == "--deal-fairness") return DealFairness.RunMode(args);
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
