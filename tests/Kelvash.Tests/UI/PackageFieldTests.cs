@@ -191,6 +191,10 @@ public sealed class PackageFieldTests : IDisposable
         { """{ "type": "graph", "scale": [1] }""", "children[0].scale", "expected a number or a pair [a, b]" },
         { """{ "type": "input", "maxLength": "ten" }""", "children[0].maxLength", "expected a whole number" },
         { """{ "type": "list", "item": "Row" }""", "children[0].item", "expected \"ui://Package/Item\", found \"Row\"" },
+        { """{ "type": "graph", "width": 1e39 }""", "children[0].width", "the number 1e39 is out of range (-1000000 to 1000000)" },
+        { """{ "type": "graph", "x": -2500000.5 }""", "children[0].x", "the number -2500000.5 is out of range (-1000000 to 1000000)" },
+        { """{ "type": "graph", "scale": [1, 3e38] }""", "children[0].scale", "the number 3e38 is out of range (-1000000 to 1000000)" },
+        { """{ "type": "list", "columns": 3000000000 }""", "children[0].columns", "the whole number 3000000000 is out of range (-1000000 to 1000000)" },
     };
 
     [Theory]
