@@ -91,6 +91,9 @@ public sealed class FontFace
             error = "not a TrueType or OpenType font";
             return null;
         }
+        // Everything the rasteriser will read is checked first: it trusts every offset in the file.
+        error = FontCheck.Check(d);
+        if (error != null) return null;
         int head = -1, hhea = -1, hmtx = -1, cmap = -1, hmtxLen = 0;
         int numTables = U16(d, 4);
         for (int i = 0; i < numTables; i++)
