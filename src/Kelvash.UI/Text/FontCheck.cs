@@ -71,7 +71,7 @@ internal static class FontCheck
             return CheckGlyf(d, glyf, loca, format, numGlyphs, maxExtent);
         }
         if (!tables.TryGetValue(Cff, out var cff)) return "neither TrueType (glyf) nor CFF outlines";
-        return CheckCff(d.Slice(cff.Offset, cff.Length), numGlyphs);
+        return CheckCff(d.Slice(cff.Offset, cff.Length), numGlyphs, maxExtent);
     }
 
     // ---- Character map ----
@@ -304,13 +304,13 @@ internal static class FontCheck
 
     // ---- CFF outlines ----
 
-    /// <summary>An INDEX of the CFF table: where its entries lie, all inside the table.</summary>
+    /// <summary>An INDEX of the CFF table: where its entries lie, all inside the table. Offsets count from 1, so <see cref="DataAt"/> is the byte before the first entry.</summary>
     private readonly record struct CffIndex(int Count, int OffSize, int OffsetsAt, int DataAt, int End)
     {
         public (int Start, int Length) Entry(ReadOnlySpan<byte> c, int i)
         {
             int a = (int)Off(c, OffsetsAt + i * OffSize, OffSize), b = (int)Off(c, OffsetsAt + (i + 1) * OffSize, OffSize);
-            return (DataAt + a - 1, b - a);
+            return (DataAt + a, b - a);
         }
     }
 
@@ -414,7 +414,7 @@ internal static class FontCheck
         return null;
     }
 
-    private static string? CheckCff(ReadOnlySpan<byte> c, int numGlyphs)
+    private static string? CheckCff(ReadOnlySpan<byte> c, int numGlyphs, int maxExtent)
     {
         if (c.Length < 4 || c[0] != 1) return "the CFF table is not CFF version 1";
         string? bad = ReadIndex(c, c[2], "name index", out var names);
@@ -424,7 +424,7 @@ internal static class FontCheck
         if (tops.Count == 0) return "the CFF table has no top dictionary";
         bad = ReadIndex(c, tops.End, "string index", out var strings);
         if (bad != null) return bad;
-        bad = ReadIndex(c, strings.End, "global subroutines", out _);
+        bad = ReadIndex(c, strings.End, "global subroutines", out var globals);
         if (bad != null) return bad;
         var (topAt, topLength) = tops.Entry(c, 0);
         bad = ReadDict(c.Slice(topAt, topLength), "top dictionary", out var top);
@@ -438,19 +438,36 @@ internal static class FontCheck
         if (chars.Count < numGlyphs) return $"{chars.Count} charstrings for {numGlyphs} glyphs";
 
         if (Ints(top, 0x124, 1, "font dictionary array offset", out var fdArrayOff) is { } fa) return fa;
-        bad = CheckPrivate(c, top, "private dictionary");
-        if (bad != null || fdArrayOff == null) return bad;
-        if (Ints(top, 0x125, 1, "font dictionary selector offset", out var fdSelectOff) is { } fs) return fs;
-        if (fdSelectOff == null) return "the CFF font dictionaries have no selector";
-        bad = ReadIndex(c, fdArrayOff[0], "font dictionary array", out var fdArray);
+        bad = CheckPrivate(c, top, "private dictionary", out var locals);
         if (bad != null) return bad;
-        for (int i = 0; i < fdArray.Count; i++)
+        byte[]? fdOf = null;
+        CffIndex?[]? fdLocals = null;
+        if (fdArrayOff != null)
         {
-            var (at, length) = fdArray.Entry(c, i);
-            bad = ReadDict(c.Slice(at, length), "font dictionary", out var fd) ?? CheckPrivate(c, fd, "private dictionary of a font dictionary");
+            if (Ints(top, 0x125, 1, "font dictionary selector offset", out var fdSelectOff) is { } fs) return fs;
+            if (fdSelectOff == null) return "the CFF font dictionaries have no selector";
+            bad = ReadIndex(c, fdArrayOff[0], "font dictionary array", out var fdArray);
+            if (bad != null) return bad;
+            fdLocals = new CffIndex?[fdArray.Count];
+            for (int i = 0; i < fdArray.Count; i++)
+            {
+                var (at, length) = fdArray.Entry(c, i);
+                bad = ReadDict(c.Slice(at, length), "font dictionary", out var fd);
+                if (bad != null) return bad;
+                bad = CheckPrivate(c, fd, "private dictionary of a font dictionary", out fdLocals[i]);
+                if (bad != null) return bad;
+            }
+            bad = CheckFdSelect(c, fdSelectOff[0], numGlyphs, fdArray.Count, out fdOf);
             if (bad != null) return bad;
         }
-        return CheckFdSelect(c, fdSelectOff[0], numGlyphs, fdArray.Count);
+        var walker = new CharstringWalker(globals, maxExtent);
+        for (int g = 0; g < chars.Count; g++)
+        {
+            var subrs = fdOf != null && g < fdOf.Length ? fdLocals![fdOf[g]] : locals;
+            bad = walker.Walk(c, chars.Entry(c, g), subrs, g);
+            if (bad != null) return bad;
+        }
+        return null;
     }
 
     /// <summary>The operands of an operator when present: null when absent, an error unless there are at least <paramref name="count"/> integers.</summary>
@@ -463,8 +480,9 @@ internal static class FontCheck
         return null;
     }
 
-    private static string? CheckPrivate(ReadOnlySpan<byte> c, Dictionary<int, List<long>?> dict, string what)
+    private static string? CheckPrivate(ReadOnlySpan<byte> c, Dictionary<int, List<long>?> dict, string what, out CffIndex? locals)
     {
+        locals = null;
         if (Ints(dict, 18, 2, what, out var loc) is { } bad) return bad;
         if (loc == null || loc[0] == 0 || loc[1] == 0) return null;
         long size = loc[0], at = loc[1];
@@ -472,12 +490,270 @@ internal static class FontCheck
         bad = ReadDict(c.Slice((int)at, (int)size), what, out var priv);
         if (bad != null) return bad;
         bad = Ints(priv, 19, 1, "local subroutines offset", out var subrs);
-        if (bad != null) return bad;
-        return subrs == null || subrs[0] == 0 ? null : ReadIndex(c, at + subrs[0], "local subroutines", out _);
+        if (bad != null || subrs == null || subrs[0] == 0) return bad;
+        bad = ReadIndex(c, at + subrs[0], "local subroutines", out var index);
+        locals = index;
+        return bad;
     }
 
-    private static string? CheckFdSelect(ReadOnlySpan<byte> c, long at, int numGlyphs, int fds)
+    /// <summary>
+    /// Runs each charstring the way the rasteriser does, but counting: a glyph whose outline reaches further than
+    /// any real one (the rasteriser would allocate its bitmap by that box) or whose subroutine calls would run
+    /// without end is damage. What the rasteriser merely gives up on (a stack fault, a missing subroutine) draws
+    /// nothing and harms nothing, so it passes.
+    /// </summary>
+    private sealed class CharstringWalker(CffIndex globals, int maxExtent)
     {
+        /// <summary>Operators a glyph may execute, subroutines included; real glyphs need a few hundred.</summary>
+        public const int MaxSteps = 50_000;
+
+        private const int MaxDepth = 10;
+
+        private readonly double[] _s = new double[48];
+        private int _sp, _steps, _maskBits, _depth;
+        private bool _header;
+        private double _x, _y, _minX, _minY, _maxX, _maxY;
+        private bool _any;
+
+        public string? Walk(ReadOnlySpan<byte> c, (int Start, int Length) glyph, CffIndex? locals, int index)
+        {
+            _sp = _steps = _maskBits = _depth = 0;
+            _header = true;
+            _x = _y = 0;
+            _any = false;
+            var result = Run(c, c.Slice(glyph.Start, glyph.Length), locals);
+            if (result == Outcome.TooLong) return $"glyph {index}'s outline runs more than {MaxSteps} steps";
+            if (_any && (_maxX - _minX > maxExtent || _maxY - _minY > maxExtent))
+                return $"glyph {index}'s outline reaches {Math.Max(_maxX - _minX, _maxY - _minY):0} units across";
+            return null;
+        }
+
+        private enum Outcome : byte
+        {
+            Return,
+            End,
+            Stop,
+            TooLong,
+        }
+
+        private static int Bias(int count) => count < 1240 ? 107 : count < 33900 ? 1131 : 32768;
+
+        private void Point(double x, double y)
+        {
+            if (!_any)
+            {
+                _minX = _maxX = x;
+                _minY = _maxY = y;
+                _any = true;
+                return;
+            }
+            _minX = Math.Min(_minX, x);
+            _maxX = Math.Max(_maxX, x);
+            _minY = Math.Min(_minY, y);
+            _maxY = Math.Max(_maxY, y);
+        }
+
+        private void Move(double dx, double dy)
+        {
+            _x += dx;
+            _y += dy;
+            Point(_x, _y);
+        }
+
+        private void Curve(double dx1, double dy1, double dx2, double dy2, double dx3, double dy3)
+        {
+            double x1 = _x + dx1, y1 = _y + dy1, x2 = x1 + dx2, y2 = y1 + dy2;
+            Point(x1, y1);
+            Point(x2, y2);
+            _x = x2 + dx3;
+            _y = y2 + dy3;
+            Point(_x, _y);
+        }
+
+        private Outcome Run(ReadOnlySpan<byte> c, ReadOnlySpan<byte> b, CffIndex? locals)
+        {
+            int at = 0;
+            while (at < b.Length)
+            {
+                if (++_steps > MaxSteps) return Outcome.TooLong;
+                int b0 = b[at++];
+                bool clear = true;
+                int i = 0;
+                double[] s = _s;
+                int sp = _sp;
+                switch (b0)
+                {
+                    case 0x13 or 0x14: // hintmask, cntrmask
+                        if (_header) _maskBits += sp / 2;
+                        _header = false;
+                        at += (_maskBits + 7) / 8;
+                        break;
+                    case 0x01 or 0x03 or 0x12 or 0x17: // stems
+                        _maskBits += sp / 2;
+                        break;
+                    case 0x15: // rmoveto
+                        _header = false;
+                        if (sp < 2) return Outcome.Stop;
+                        Move(s[sp - 2], s[sp - 1]);
+                        break;
+                    case 0x04: // vmoveto
+                        _header = false;
+                        if (sp < 1) return Outcome.Stop;
+                        Move(0, s[sp - 1]);
+                        break;
+                    case 0x16: // hmoveto
+                        _header = false;
+                        if (sp < 1) return Outcome.Stop;
+                        Move(s[sp - 1], 0);
+                        break;
+                    case 0x05: // rlineto
+                        if (sp < 2) return Outcome.Stop;
+                        for (; i + 1 < sp; i += 2) Move(s[i], s[i + 1]);
+                        break;
+                    case 0x06 or 0x07: // hlineto, vlineto: alternating
+                    {
+                        if (sp < 1) return Outcome.Stop;
+                        bool horizontal = b0 == 0x06;
+                        for (; i < sp; i++, horizontal = !horizontal) Move(horizontal ? s[i] : 0, horizontal ? 0 : s[i]);
+                        break;
+                    }
+                    case 0x1E or 0x1F: // vhcurveto, hvcurveto: alternating
+                    {
+                        if (sp < 4) return Outcome.Stop;
+                        bool vertical = b0 == 0x1E;
+                        for (; i + 3 < sp; i += 4, vertical = !vertical)
+                        {
+                            double last = sp - i == 5 ? s[i + 4] : 0;
+                            if (vertical) Curve(0, s[i], s[i + 1], s[i + 2], s[i + 3], last);
+                            else Curve(s[i], 0, s[i + 1], s[i + 2], last, s[i + 3]);
+                        }
+                        break;
+                    }
+                    case 0x08: // rrcurveto
+                        if (sp < 6) return Outcome.Stop;
+                        for (; i + 5 < sp; i += 6) Curve(s[i], s[i + 1], s[i + 2], s[i + 3], s[i + 4], s[i + 5]);
+                        break;
+                    case 0x18: // rcurveline
+                        if (sp < 8) return Outcome.Stop;
+                        for (; i + 5 < sp - 2; i += 6) Curve(s[i], s[i + 1], s[i + 2], s[i + 3], s[i + 4], s[i + 5]);
+                        if (i + 1 >= sp) return Outcome.Stop;
+                        Move(s[i], s[i + 1]);
+                        break;
+                    case 0x19: // rlinecurve
+                        if (sp < 8) return Outcome.Stop;
+                        for (; i + 1 < sp - 6; i += 2) Move(s[i], s[i + 1]);
+                        if (i + 5 >= sp) return Outcome.Stop;
+                        Curve(s[i], s[i + 1], s[i + 2], s[i + 3], s[i + 4], s[i + 5]);
+                        break;
+                    case 0x1A or 0x1B: // vvcurveto, hhcurveto
+                    {
+                        if (sp < 4) return Outcome.Stop;
+                        double f = 0;
+                        if ((sp & 1) != 0) f = s[i++];
+                        for (; i + 3 < sp; i += 4, f = 0)
+                        {
+                            if (b0 == 0x1B) Curve(s[i], f, s[i + 1], s[i + 2], s[i + 3], 0);
+                            else Curve(f, s[i], s[i + 1], s[i + 2], 0, s[i + 3]);
+                        }
+                        break;
+                    }
+                    case 0x0A or 0x1D: // callsubr, callgsubr
+                    {
+                        if (sp < 1) return Outcome.Stop;
+                        int n = (int)s[--sp];
+                        _sp = sp;
+                        if (_depth >= MaxDepth) return Outcome.Stop;
+                        CffIndex? subrs = b0 == 0x0A ? locals : globals;
+                        if (subrs is not { } index) return Outcome.Stop;
+                        n += Bias(index.Count);
+                        if (n < 0 || n >= index.Count) return Outcome.Stop;
+                        var (start, length) = index.Entry(c, n);
+                        if (length == 0) return Outcome.Stop;
+                        _depth++;
+                        var inner = Run(c, c.Slice(start, length), locals);
+                        _depth--;
+                        if (inner != Outcome.Return) return inner;
+                        continue;
+                    }
+                    case 0x0B: // return
+                        return _depth > 0 ? Outcome.Return : Outcome.Stop;
+                    case 0x0E: // endchar
+                        return Outcome.End;
+                    case 0x0C:
+                    {
+                        if (at >= b.Length) return Outcome.Stop;
+                        int b1 = b[at++];
+                        switch (b1)
+                        {
+                            case 34: // hflex
+                                if (sp < 7) return Outcome.Stop;
+                                Curve(s[0], 0, s[1], s[2], s[3], 0);
+                                Curve(s[4], 0, s[5], -s[2], s[6], 0);
+                                break;
+                            case 35: // flex
+                                if (sp < 13) return Outcome.Stop;
+                                Curve(s[0], s[1], s[2], s[3], s[4], s[5]);
+                                Curve(s[6], s[7], s[8], s[9], s[10], s[11]);
+                                break;
+                            case 36: // hflex1
+                                if (sp < 9) return Outcome.Stop;
+                                Curve(s[0], s[1], s[2], s[3], s[4], 0);
+                                Curve(s[5], 0, s[6], s[7], s[8], -(s[1] + s[3] + s[7]));
+                                break;
+                            case 37: // flex1
+                            {
+                                if (sp < 11) return Outcome.Stop;
+                                double dx = s[0] + s[2] + s[4] + s[6] + s[8], dy = s[1] + s[3] + s[5] + s[7] + s[9];
+                                double dx6 = s[10], dy6 = s[10];
+                                if (Math.Abs(dx) > Math.Abs(dy)) dy6 = -dy;
+                                else dx6 = -dx;
+                                Curve(s[0], s[1], s[2], s[3], s[4], s[5]);
+                                Curve(s[6], s[7], s[8], s[9], dx6, dy6);
+                                break;
+                            }
+                            default:
+                                return Outcome.Stop;
+                        }
+                        break;
+                    }
+                    default:
+                    {
+                        if (b0 != 255 && b0 != 28 && b0 < 32) return Outcome.Stop;
+                        double v;
+                        if (b0 == 255)
+                        {
+                            if (at + 4 > b.Length) return Outcome.Stop;
+                            v = (int)U32(b, at) / 65536.0;
+                            at += 4;
+                        }
+                        else if (b0 == 28)
+                        {
+                            if (at + 2 > b.Length) return Outcome.Stop;
+                            v = (short)U16(b, at);
+                            at += 2;
+                        }
+                        else if (b0 <= 246) v = b0 - 139;
+                        else
+                        {
+                            if (at >= b.Length) return Outcome.Stop;
+                            v = b0 <= 250 ? (b0 - 247) * 256 + b[at] + 108 : -(b0 - 251) * 256 - b[at] - 108;
+                            at++;
+                        }
+                        if (sp >= 48) return Outcome.Stop;
+                        s[sp++] = v;
+                        clear = false;
+                        break;
+                    }
+                }
+                _sp = clear ? 0 : sp;
+            }
+            return Outcome.Stop;
+        }
+    }
+
+    private static string? CheckFdSelect(ReadOnlySpan<byte> c, long at, int numGlyphs, int fds, out byte[]? fdOf)
+    {
+        fdOf = null;
         if (at < 0 || at + 1 > c.Length) return "the CFF font dictionary selector lies outside the table";
         int format = c[(int)at];
         if (format == 0)
@@ -485,6 +761,7 @@ internal static class FontCheck
             if (at + 1 + numGlyphs > c.Length) return "the CFF font dictionary selector is cut short";
             for (int g = 0; g < numGlyphs; g++)
                 if (c[(int)at + 1 + g] >= fds) return $"glyph {g} names font dictionary {c[(int)at + 1 + g]} of {fds}";
+            fdOf = c.Slice((int)at + 1, numGlyphs).ToArray();
             return null;
         }
         if (format != 3) return $"a CFF font dictionary selector of format {format}";
@@ -503,6 +780,12 @@ internal static class FontCheck
         }
         int sentinel = U16(c, (int)sentinelAt);
         if (sentinel <= prev || sentinel < numGlyphs) return "the CFF font dictionary selector leaves glyphs out";
+        fdOf = new byte[numGlyphs];
+        for (int r = 0; r < ranges; r++)
+        {
+            int first = U16(c, (int)at + 3 + r * 3), next = r + 1 < ranges ? U16(c, (int)at + 6 + r * 3) : sentinel;
+            for (int g = first; g < Math.Min(next, numGlyphs); g++) fdOf[g] = c[(int)at + 3 + r * 3 + 2];
+        }
         return null;
     }
 

@@ -79,6 +79,44 @@ public class DamagedFontTests
         }
     }
 
+    /// <summary>Start and length of each entry of a CFF INDEX at a file position.</summary>
+    private static List<(int Start, int Length)> CffEntries(Font f, int at)
+    {
+        int count = f.U16(at), size = f.B[at + 2];
+        long Off(int i)
+        {
+            long v = 0;
+            for (int k = 0; k < size; k++) v = (v << 8) | f.B[at + 3 + i * size + k];
+            return v;
+        }
+        int data = at + 3 + (count + 1) * size - 1;
+        var list = new List<(int, int)>();
+        for (int i = 0; i < count; i++) list.Add((data + (int)Off(i), (int)(Off(i + 1) - Off(i))));
+        return list;
+    }
+
+    /// <summary>Overwrites the longest of the first charstrings with an outline that spans the whole coordinate range.</summary>
+    private static void HugeCffOutline(Font f)
+    {
+        int cff = f.Table("CFF ");
+        var (topAt, topLength) = CffEntries(f, f.CffTopIndex())[0];
+        // The charstrings offset: the operand before operator 17 in the top dictionary.
+        int offset = -1;
+        for (int i = topAt; i < topAt + topLength; i++)
+        {
+            int b0 = f.B[i];
+            if (b0 == 17) break;
+            if (b0 == 29) { offset = (int)f.U32(i + 1); i += 4; }
+            else if (b0 == 28) { offset = f.S16(i + 1); i += 2; }
+            else if (b0 >= 247 && b0 <= 254) { offset = b0 <= 250 ? (b0 - 247) * 256 + f.B[i + 1] + 108 : -1; i++; }
+            else if (b0 >= 32) offset = b0 - 139;
+        }
+        var glyph = CffEntries(f, cff + offset).Take(60).MaxBy(e => e.Length);
+        byte[] outline = [28, 0x7F, 0xFF, 28, 0x7F, 0xFF, 0x15, 28, 0x80, 0x00, 28, 0x80, 0x00, 0x05, 0x0E];
+        Assert.True(glyph.Length >= outline.Length);
+        outline.CopyTo(f.B, glyph.Start);
+    }
+
     public static TheoryData<string, string, Action<Font>, string> Damage => new()
     {
         { "NotoSans-Regular.ttf", "no line height", f => f.Put16(f.Table("hhea") + 4, f.S16(f.Table("hhea") + 6)), "do not fit 1000 units per em" },
@@ -122,6 +160,7 @@ public class DamagedFontTests
                 int top = f.CffTopIndex(), size = f.B[top + 2];
                 f.B[top + 3 + 2 * size] = 255;
             }, "the CFF top dictionary holds the reserved byte 255" },
+        { "Dosis-SemiBold.otf", "a CFF outline a mile wide", HugeCffOutline, "glyph 18's outline reaches 32768 units across" },
     };
 
     [Theory]
