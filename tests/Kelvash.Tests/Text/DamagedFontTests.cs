@@ -207,4 +207,17 @@ public class DamagedFontTests
 
         Assert.Equal([(LogLevel.Error, $"font unusable: {dir.File("Dosis-SemiBold.otf")}: the CFF top dictionary index has offsets of 0 bytes")], log.Lines);
     }
+
+    [Fact]
+    public void A_font_file_larger_than_any_font_is_not_read()
+    {
+        using var dir = new TempDir();
+        using (var f = File.Create(dir.File("huge.ttf"))) f.SetLength(Resources.MaxFileBytes + 1);
+        var registry = new FontRegistry(dir.Path);
+        registry.Register("X", ["huge.ttf"]);
+        using var log = new LogCapture();
+
+        Assert.Null(registry.ChainOf("X")[0].Face);
+        Assert.Equal([(LogLevel.Error, $"font unusable: {dir.File("huge.ttf")}: 67108865 bytes is larger than any font may be (67108864 bytes)")], log.Lines);
+    }
 }
