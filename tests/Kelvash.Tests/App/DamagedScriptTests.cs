@@ -33,14 +33,14 @@ public class DamagedScriptTests
     }
 
     [Fact]
-    public void A_folder_given_as_the_script_is_named_as_a_folder()
+    public void A_directory_given_as_the_script_is_named_as_a_directory()
     {
         using var dir = new TempDir();
 
         var r = GameProcess.Run(["--headless", "--script", dir.Path, "--data-dir", dir.File("data")]);
 
         Assert.Equal(1, r.ExitCode);
-        Assert.Equal($"Kelvash: the script {dir.Path} is a folder, not a file", r.StdErr.Trim());
+        Assert.Equal($"Kelvash: the script {dir.Path} is a directory, not a file", r.StdErr.Trim());
     }
 
     [Fact]

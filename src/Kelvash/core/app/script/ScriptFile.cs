@@ -31,7 +31,7 @@ public static class ScriptFile
         problem = Problem.Unreadable;
         if (Directory.Exists(path))
         {
-            error = $"the script {path} is a folder, not a file";
+            error = $"the script {path} is a directory, not a file";
             return null;
         }
         byte[] bytes;
