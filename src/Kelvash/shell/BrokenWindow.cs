@@ -47,8 +47,9 @@ public static class BrokenWindow
         Failures = 0;
     }
 
+    /// <summary>What the player is told, in the current language (English, or the source text, when its file is broken too).</summary>
     public static string MessageFor(string window) =>
-        $"The screen \"{window}\" could not be opened: its layout file is damaged. Reinstalling the game mends it.";
+        MutilLge.FormatFor("界面“{0}”无法打开：它的布局文件已损坏。重新安装游戏即可修复。", window);
 
     /// <summary>How many windows failed to build in the run, so a caller can tell that its window did.</summary>
     public static int Failures { get; private set; }
@@ -139,7 +140,7 @@ public static class BrokenWindow
         panel.AddChild(dim);
 
         const float cardWidth = 600, pad = 44;
-        var title = Text("Kelvash cannot go on", 40, 0x3A2E6BFF, cardWidth - 2 * pad);
+        var title = Text(MutilLge.TextFor("Kelvash 无法继续"), 40, 0x3A2E6BFF, cardWidth - 2 * pad);
         title.Name = "title";
         var message = Text(text, 30, 0x7A6FA8FF, cardWidth - 2 * pad);
         float cardHeight = pad + title.Height + 24 + message.Height + 40 + 96 + pad;
@@ -159,7 +160,7 @@ public static class BrokenWindow
         var face = new Graph { Name = "face", Touchable = false };
         face.DrawRoundRect(240, 96, 48, 0xFF8A3DFF).SetGradient(0xFF8A3DFF, 0xFF5C8AFF, 0).SetShadow(0x1A0F4A55, 16, new Vector2(0, 8));
         quit.AddChild(face);
-        var label = Text("Quit", 36, 0xFFFFFFFF, 240);
+        var label = Text(MutilLge.TextFor("退出"), 36, 0xFFFFFFFF, 240);
         label.Name = "title";
         label.SetXY(0, (96 - label.Height) * 0.5f);
         quit.AddChild(label);

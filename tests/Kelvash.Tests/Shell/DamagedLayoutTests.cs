@@ -13,8 +13,13 @@ public class DamagedLayoutTests
     private static GameProcess.Result Play(DamagedGame game, TempDir dir, string script)
     {
         File.WriteAllText(dir.File("play.script"), script);
-        return GameProcess.Run(["--headless", "--script", dir.File("play.script"), "--data-dir", dir.File("data")], folder: game.Folder, workingDirectory: dir.Path);
+        // In English, whatever the machine's language.
+        var english = new Dictionary<string, string?> { ["LANGUAGE"] = null, ["LC_ALL"] = null, ["LC_MESSAGES"] = null, ["LANG"] = "en_US.UTF-8" };
+        return GameProcess.Run(["--headless", "--script", dir.File("play.script"), "--data-dir", dir.File("data")], english, game.Folder, workingDirectory: dir.Path);
     }
+
+    /// <summary>The notice as the game, started in English, words it.</summary>
+    private static string Notice(string window) => $"The screen \"{window}\" could not be opened: its layout file is damaged. Reinstalling the game mends it.";
 
     private static string LogOf(TempDir dir) => File.ReadAllText(dir.File("data/logs/kelvash.log"));
 
@@ -35,7 +40,7 @@ public class DamagedLayoutTests
 
         var r = Play(game, dir, $"""
             wait-open MainWnd 5000
-            expect-text UIRoot/{BrokenWindow.NoticeName}/{BrokenWindow.MessageName} "{BrokenWindow.MessageFor("SplashWnd")}"
+            expect-text UIRoot/{BrokenWindow.NoticeName}/{BrokenWindow.MessageName} "{Notice("SplashWnd")}"
             """);
 
         Assert.True(r.ExitCode == 0, what + ": " + r.StdErr);
@@ -50,7 +55,7 @@ public class DamagedLayoutTests
         string card = $"UIRoot/{BrokenWindow.PanelName}/card";
 
         var r = Play(game, dir, $"""
-            wait-text {card}/{BrokenWindow.MessageName} 5000 "{BrokenWindow.MessageFor("MainWnd")}"
+            wait-text {card}/{BrokenWindow.MessageName} 5000 "{Notice("MainWnd")}"
             expect-text {card}/title "Kelvash cannot go on"
             tap {card}/{BrokenWindow.QuitName}
             wait 5000
@@ -80,7 +85,7 @@ public class DamagedLayoutTests
         var r = Play(game, dir, $"""
             wait-open MainWnd 5000
             tap MainWnd/{card}
-            wait-text UIRoot/{BrokenWindow.NoticeName}/{BrokenWindow.MessageName} 2000 "{BrokenWindow.MessageFor(window)}"
+            wait-text UIRoot/{BrokenWindow.NoticeName}/{BrokenWindow.MessageName} 2000 "{Notice(window)}"
             wait-open MainWnd 5000
             dump ui.json
             """);
