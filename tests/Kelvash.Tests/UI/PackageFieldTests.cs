@@ -252,4 +252,20 @@ public sealed class PackageFieldTests : IDisposable
         Assert.All(pkg.ComponentNames, c => Assert.True(pkg.IsValid(c), c));
         Assert.Empty(_log.Lines.Where(l => l.Text.StartsWith("UI package", StringComparison.Ordinal)).Select(l => l.Text));
     }
+
+    [Fact]
+    public void Components_that_use_each_other_over_and_over_are_refused_instead_of_multiplying()
+    {
+        // Each level uses the next ten times: a hundred thousand objects from a few hundred bytes.
+        var levels = new List<string> { "\"L5\": { \"width\": 1, \"height\": 1 }" };
+        for (int i = 4; i >= 0; i--)
+            levels.Add($"\"L{i}\": {{ \"children\": [ {string.Join(", ", Enumerable.Repeat($"{{ \"src\": \"L{i + 1}\" }}", 10))} ] }}");
+        string json = "{ \"components\": { " + string.Join(", ", levels) + " } }";
+
+        var pkg = UIPackage.AddPackageFromText("Multiplying", json, "UI/Multiplying.json")!;
+
+        Assert.Null(pkg.CreateObject("L0"));
+        Assert.NotNull(pkg.CreateObject("L2"));
+        Assert.Contains(_log.Lines, l => l.Level == LogLevel.Error && l.Text.Contains("builds more than 20000 objects", StringComparison.Ordinal));
+    }
 }
