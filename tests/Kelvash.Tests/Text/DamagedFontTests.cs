@@ -117,6 +117,55 @@ public class DamagedFontTests
         outline.CopyTo(f.B, glyph.Start);
     }
 
+    /// <summary>The integer operands before each operator of a CFF DICT (real numbers read as 0).</summary>
+    private static Dictionary<int, List<int>> CffDict(Font f, int at, int length)
+    {
+        var ops = new Dictionary<int, List<int>>();
+        var operands = new List<int>();
+        for (int i = at; i < at + length;)
+        {
+            int b0 = f.B[i];
+            if (b0 <= 21)
+            {
+                int op = b0 == 12 ? 0x100 | f.B[++i] : b0;
+                i++;
+                ops.TryAdd(op, [.. operands]);
+                operands.Clear();
+            }
+            else if (b0 == 28) { operands.Add(f.S16(i + 1)); i += 3; }
+            else if (b0 == 29) { operands.Add((int)f.U32(i + 1)); i += 5; }
+            else if (b0 == 30) { while ((f.B[++i] & 0xF) != 0xF && (f.B[i] >> 4) != 0xF) { } i++; operands.Add(0); }
+            else if (b0 <= 246) { operands.Add(b0 - 139); i++; }
+            else { operands.Add(b0 <= 250 ? (b0 - 247) * 256 + f.B[i + 1] + 108 : -(b0 - 251) * 256 - f.B[i + 1] - 108); i += 2; }
+        }
+        return ops;
+    }
+
+    /// <summary>
+    /// Chains the ten longest local subroutines so that each calls the next three times and a glyph calls the
+    /// first: within the rasteriser's nesting limit that is thirty thousand calls, and longer subroutines calling
+    /// the next more often would never end.
+    /// </summary>
+    private static void RunawayCffSubroutines(Font f)
+    {
+        int cff = f.Table("CFF ");
+        var (topAt, topLength) = CffEntries(f, f.CffTopIndex())[0];
+        var top = CffDict(f, topAt, topLength);
+        int privateSize = top[18][0], privateAt = cff + top[18][1];
+        var subrs = CffEntries(f, privateAt + CffDict(f, privateAt, privateSize)[19][0]);
+        int bias = subrs.Count < 1240 ? 107 : subrs.Count < 33900 ? 1131 : 32768;
+        int[] chain = [.. Enumerable.Range(0, subrs.Count).OrderByDescending(i => subrs[i].Length).Take(10)];
+        byte[] Call(int subr) => [28, (byte)((subr - bias) >> 8), (byte)(subr - bias), 0x0A];
+        for (int k = 0; k < chain.Length; k++)
+        {
+            byte[] body = k + 1 < chain.Length ? [.. Call(chain[k + 1]), .. Call(chain[k + 1]), .. Call(chain[k + 1]), 0x0B] : [0x0B];
+            Assert.True(subrs[chain[k]].Length >= body.Length);
+            body.CopyTo(f.B, subrs[chain[k]].Start);
+        }
+        byte[] charstring = [.. Call(chain[0]), 0x0E];
+        charstring.CopyTo(f.B, CffEntries(f, cff + top[17][0])[18].Start);
+    }
+
     public static TheoryData<string, string, Action<Font>, string> Damage => new()
     {
         { "NotoSans-Regular.ttf", "no line height", f => f.Put16(f.Table("hhea") + 4, f.S16(f.Table("hhea") + 6)), "do not fit 1000 units per em" },
@@ -160,6 +209,7 @@ public class DamagedFontTests
                 int top = f.CffTopIndex(), size = f.B[top + 2];
                 f.B[top + 3 + 2 * size] = 255;
             }, "the CFF top dictionary holds the reserved byte 255" },
+        { "Dosis-SemiBold.otf", "runaway CFF subroutines", RunawayCffSubroutines, "glyph 18's outline runs more than 50000 steps" },
         { "Dosis-SemiBold.otf", "a CFF outline a mile wide", HugeCffOutline, "glyph 18's outline reaches 32768 units across" },
     };
 
