@@ -16,10 +16,10 @@ public static class WavFile
     public const int MaxChannels = 8;
     public const int MaxSampleRate = 192000;
 
-    /// <summary>A RIFF/WAVE file whose format is plain PCM or float and whose chunks all lie inside the bytes.</summary>
-    public static bool LooksValid(ReadOnlySpan<byte> bytes) => Check(bytes) == null;
-
-    /// <summary>Null when the bytes are a usable WAV file, otherwise what is wrong, for a log line.</summary>
+    /// <summary>
+    /// Null when the bytes are a RIFF/WAVE file of plain PCM or float whose chunks all lie inside the bytes;
+    /// otherwise what is wrong, for a log line.
+    /// </summary>
     public static string? Check(ReadOnlySpan<byte> bytes)
     {
         if (bytes.Length < 12 || !bytes[..4].SequenceEqual("RIFF"u8) || !bytes.Slice(8, 4).SequenceEqual("WAVE"u8))
