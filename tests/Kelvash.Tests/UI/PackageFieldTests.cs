@@ -195,6 +195,7 @@ public sealed class PackageFieldTests : IDisposable
         { """{ "type": "graph", "x": -2500000.5 }""", "children[0].x", "the number -2500000.5 is out of range (-1000000 to 1000000)" },
         { """{ "type": "graph", "scale": [1, 3e38] }""", "children[0].scale", "the number 3e38 is out of range (-1000000 to 1000000)" },
         { """{ "type": "list", "columns": 3000000000 }""", "children[0].columns", "the whole number 3000000000 is out of range (-1000000 to 1000000)" },
+        { """{ "type": "list", "items": 900000 }""", "children[0].items", "900000 items; a list makes 0 to 1000 at once" },
     };
 
     [Theory]
