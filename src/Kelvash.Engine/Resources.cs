@@ -10,6 +10,12 @@ public sealed class Resources
 {
     public string Root { get; }
 
+    /// <summary>
+    /// The largest shipped file read; the biggest real one is a few megabytes. A file beyond it is damage, and
+    /// reading it whole would only fill memory.
+    /// </summary>
+    public const long MaxFileBytes = 64L * 1024 * 1024;
+
     private Resources(string root) => Root = root;
 
     /// <summary>The assets folder next to the binary (or the one given); null with a reason when it is missing.</summary>
@@ -57,6 +63,12 @@ public sealed class Resources
         }
         try
         {
+            long length = new FileInfo(file).Length;
+            if (length > MaxFileBytes)
+            {
+                Log.WarningOnce($"resource too large: {resourcePath}{extension} is {length} bytes, more than any shipped file may be ({MaxFileBytes} bytes); reinstall the game");
+                return null;
+            }
             return File.ReadAllBytes(file);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -58,14 +58,11 @@ public static class Program
         IReadOnlyList<ScriptCommand>? script = null;
         if (options.Script != null)
         {
-            string text;
-            try
+            string? text = ScriptFile.Read(options.Script, out var problem, out string? readError);
+            if (text == null)
             {
-                text = File.ReadAllText(options.Script);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
-            {
-                return Fail($"cannot read the script {options.Script}: {e.Message}");
+                Console.Error.WriteLine($"Kelvash: {readError}");
+                return problem == ScriptFile.Problem.NotText ? ScriptRunner.ExitFailed : 1;
             }
             script = ScriptParser.Parse(text, out int line, out string? why);
             if (script == null)

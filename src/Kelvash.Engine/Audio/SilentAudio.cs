@@ -21,9 +21,9 @@ public sealed class SilentAudio : IAudio
 
     public AudioClip? LoadClip(string name, byte[] wav)
     {
-        if (!WavFile.LooksValid(wav))
+        if (WavFile.Check(wav) is { } bad)
         {
-            Log.Warning($"sound {name} is not a WAV file; it stays silent");
+            Log.Warning($"sound {name} is not a usable WAV file: {bad}; it stays silent");
             return null;
         }
         Loaded++;

@@ -9,6 +9,15 @@ internal static class ComponentBuilder
 {
     private const int MaxDepth = 16;
 
+    /// <summary>
+    /// The most objects one component may build, the components it uses included. The biggest real window has a
+    /// few hundred; components that each use another many times could otherwise multiply into millions.
+    /// </summary>
+    public const int MaxObjects = 20_000;
+
+    [ThreadStatic]
+    private static int _objects;
+
     /// <summary>Builds a component of <paramref name="pkg"/>; errors go to <paramref name="errors"/>. Null when it cannot be built at all.</summary>
     public static Component? Build(UIPackage pkg, string name, PackageErrors errors, int depth)
     {
@@ -20,6 +29,12 @@ internal static class ComponentBuilder
         if (depth > MaxDepth)
         {
             errors.Error(null, "components use each other in a circle");
+            return null;
+        }
+        if (depth == 0) _objects = 0;
+        if (++_objects > MaxObjects)
+        {
+            errors.Error(null, $"builds more than {MaxObjects} objects: components use each other over and over");
             return null;
         }
         if (def.ValueKind != JsonValueKind.Object)
@@ -99,6 +114,11 @@ internal static class ComponentBuilder
             int i = 0;
             foreach (var e in children.EnumerateArray())
             {
+                if (++_objects > MaxObjects)
+                {
+                    errors.Error("children", $"builds more than {MaxObjects} objects: components use each other over and over");
+                    break;
+                }
                 errors.Push($"children[{i++}]");
                 var child = BuildChild(pkg, c, e, errors, depth);
                 if (child != null) c.AddChild(child);

@@ -12,19 +12,47 @@ internal readonly struct JsonReader(JsonElement obj, PackageErrors errors)
 
     public bool Has(string name) => obj.TryGetProperty(name, out _);
 
+    /// <summary>
+    /// The largest size, position or count a package may hold either way. Nothing on a 720 x 1280 design comes
+    /// near it, and a value beyond it would only ask the renderer for absurd textures or loops.
+    /// </summary>
+    public const float MaxMagnitude = 1_000_000f;
+
+    private static readonly string RangeText = $"(-{MaxMagnitude:0} to {MaxMagnitude:0})";
+
+    /// <summary>A number field within <see cref="MaxMagnitude"/>.</summary>
+    private static bool TryNumber(JsonElement v, out float f)
+    {
+        f = 0;
+        return v.ValueKind == JsonValueKind.Number && v.TryGetSingle(out f) && float.IsFinite(f) && MathF.Abs(f) <= MaxMagnitude;
+    }
+
+    /// <summary>What is wrong with a value that is not a number in range: its kind, or for a number its size.</summary>
+    private static string NotANumber(JsonElement v, string expected) => v.ValueKind == JsonValueKind.Number
+        ? $"the number {Shown(v)} is out of range {RangeText}"
+        : $"{expected}, found {PackageErrors.KindName(v.ValueKind)}";
+
+    /// <summary>A number as written in the file, cut short when it is very long.</summary>
+    private static string Shown(JsonElement v)
+    {
+        string raw = v.GetRawText();
+        return raw.Length > 24 ? raw[..24] + "..." : raw;
+    }
+
     public float Float(string name, float fallback)
     {
         if (!obj.TryGetProperty(name, out var v)) return fallback;
-        if (v.ValueKind == JsonValueKind.Number && v.TryGetSingle(out float f) && float.IsFinite(f)) return f;
-        errors.Error(name, $"expected a number, found {PackageErrors.KindName(v.ValueKind)}");
+        if (TryNumber(v, out float f)) return f;
+        errors.Error(name, NotANumber(v, "expected a number"));
         return fallback;
     }
 
     public int Int(string name, int fallback)
     {
         if (!obj.TryGetProperty(name, out var v)) return fallback;
-        if (v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out int i)) return i;
-        errors.Error(name, "expected a whole number");
+        if (v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out int i) && Math.Abs((long)i) <= (long)MaxMagnitude) return i;
+        bool whole = v.ValueKind == JsonValueKind.Number && v.TryGetDouble(out double d) && Math.Floor(d) == d;
+        errors.Error(name, whole ? $"the whole number {Shown(v)} is out of range {RangeText}" : "expected a whole number");
         return fallback;
     }
 
@@ -66,11 +94,15 @@ internal readonly struct JsonReader(JsonElement obj, PackageErrors errors)
 
     public Vector2 PairOf(JsonElement v, string field, Vector2 fallback, bool allowScalar = false)
     {
-        if (allowScalar && v.ValueKind == JsonValueKind.Number && v.TryGetSingle(out float s) && float.IsFinite(s)) return new Vector2(s, s);
-        if (v.ValueKind == JsonValueKind.Array && v.GetArrayLength() == 2
-            && v[0].ValueKind == JsonValueKind.Number && v[1].ValueKind == JsonValueKind.Number
-            && v[0].TryGetSingle(out float a) && v[1].TryGetSingle(out float b) && float.IsFinite(a) && float.IsFinite(b))
-            return new Vector2(a, b);
+        if (allowScalar && TryNumber(v, out float s)) return new Vector2(s, s);
+        bool pair = v.ValueKind == JsonValueKind.Array && v.GetArrayLength() == 2;
+        if (pair && TryNumber(v[0], out float a) && TryNumber(v[1], out float b)) return new Vector2(a, b);
+        if ((allowScalar || pair) && (pair ? v[0].ValueKind == JsonValueKind.Number && v[1].ValueKind == JsonValueKind.Number : v.ValueKind == JsonValueKind.Number))
+        {
+            var big = pair && TryNumber(v[0], out _) ? v[1] : pair ? v[0] : v;
+            errors.Error(field, $"the number {Shown(big)} is out of range {RangeText}");
+            return fallback;
+        }
         errors.Error(field, allowScalar ? "expected a number or a pair [a, b]" : "expected a pair of numbers [a, b]");
         return fallback;
     }

@@ -161,8 +161,15 @@ internal static class PackageFields
         WholeNumber<List>("columns", FieldOn.List, "1", "items a row in a grid", l => l.Columns, (l, v) => l.Columns = v),
         Number<List>("lineGap", FieldOn.List, "0", "space between rows", l => l.LineGap, (l, v) => l.LineGap = v),
         Number<List>("columnGap", FieldOn.List, "0", "space between columns", l => l.ColumnGap, (l, v) => l.ColumnGap = v),
-        Custom<List>("items", FieldOn.List, FieldType.WholeNumber, "0", "how many items to make at once",
-            (l, r) => { if (r.Has("items")) l.NumItems = r.Int("items", 0); }),
+        Custom<List>("items", FieldOn.List, FieldType.WholeNumber, "0", "how many items to make at once, at most 1000",
+            (l, r) =>
+            {
+                if (!r.Has("items")) return;
+                int n = r.Int("items", 0);
+                // Each item is a component of its own: a damaged count must not build a million of them.
+                if (n is < 0 or > List.MaxPackagedItems) r.Errors.Error("items", $"{n} items; a list makes 0 to {List.MaxPackagedItems} at once");
+                else l.NumItems = n;
+            }),
         Choice<Loader, LoaderFill>("fill", FieldOn.Loader, "fit", "how the content fits the box", ld => ld.Fill, (ld, v) => ld.Fill = v),
         Custom<Loader>("url", FieldOn.Loader, FieldType.Text, "", "a picture's resource path or \"ui://Package/Item\"",
             (ld, r) => { if (r.Has("url")) ld.Url = r.String("url"); }),

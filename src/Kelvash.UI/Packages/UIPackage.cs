@@ -20,6 +20,9 @@ public sealed class UIPackage
     private readonly Dictionary<string, string> _fileOf = new(StringComparer.Ordinal);
     private readonly HashSet<string> _invalid = new(StringComparer.Ordinal);
 
+    // Files of the package that could not be read: a component missing later was most likely in one of them.
+    private readonly List<string> _unreadable = new();
+
     private UIPackage(string name, string file)
     {
         Name = name;
@@ -30,6 +33,9 @@ public sealed class UIPackage
 
     /// <summary>The file it was read from, as named in log lines ("UI/UtilsPkg.json").</summary>
     public string File { get; }
+
+    /// <summary>Every file the package was read from, as log lines name them ("UI/WaterSort/*.json").</summary>
+    public string Searched { get; private set; } = "";
 
     public IEnumerable<string> ComponentNames => _components.Keys;
 
@@ -57,7 +63,10 @@ public sealed class UIPackage
         var sources = new List<(string Json, string File)>();
         string? folder = res.FileOf(resourcePath, "");
         bool hasFolder = folder != null && Directory.Exists(folder);
-        if (!hasFolder || res.Exists(resourcePath, ".json"))
+        bool hasFile = !hasFolder || res.Exists(resourcePath, ".json");
+        string searched = hasFolder ? (hasFile ? $"{resourcePath}.json and {resourcePath}/*.json" : $"{resourcePath}/*.json") : resourcePath + ".json";
+        var unreadable = new List<string>();
+        if (hasFile)
         {
             string? text = res.LoadText(resourcePath, ".json");
             if (text == null) return null;
@@ -72,21 +81,27 @@ public sealed class UIPackage
                 string relative = resourcePath + "/" + Path.GetFileName(f);
                 string? text = res.LoadText(relative[..^5], ".json");
                 if (text != null) sources.Add((text, relative));
+                else unreadable.Add(relative);
             }
         }
-        return AddPackageFromSources(name, sources);
+        return AddPackageFromSources(name, sources, searched, unreadable);
     }
 
     /// <summary>Reads a package from JSON text (tests, tools); <paramref name="file"/> names it in log lines.</summary>
-    public static UIPackage? AddPackageFromText(string name, string json, string file) => AddPackageFromSources(name, [(json, file)]);
+    public static UIPackage? AddPackageFromText(string name, string json, string file) => AddPackageFromSources(name, [(json, file)], file, []);
 
-    private static UIPackage? AddPackageFromSources(string name, List<(string Json, string File)> sources)
+    private static UIPackage? AddPackageFromSources(string name, List<(string Json, string File)> sources, string searched, List<string> unreadable)
     {
-        var pkg = new UIPackage(name, sources.Count > 0 ? sources[0].File : "UI/" + name + ".json");
+        var pkg = new UIPackage(name, sources.Count > 0 ? sources[0].File : "UI/" + name + ".json") { Searched = searched };
+        pkg._unreadable.AddRange(unreadable);
         bool any = false;
         foreach (var (json, file) in sources)
         {
-            if (!ReadInto(pkg, name, json, file)) continue;
+            if (!ReadInto(pkg, name, json, file))
+            {
+                pkg._unreadable.Add(file);
+                continue;
+            }
             any = true;
         }
         if (!any)
@@ -168,7 +183,7 @@ public sealed class UIPackage
     {
         if (!_components.ContainsKey(componentName))
         {
-            Log.WarningOnce($"UI package {File}: no component \"{componentName}\"");
+            Log.WarningOnce(NoComponent(componentName));
             return null;
         }
         if (_invalid.Contains(componentName))
@@ -177,6 +192,18 @@ public sealed class UIPackage
             return null;
         }
         return ComponentBuilder.Build(this, componentName, new PackageErrors(FileOf(componentName)) { Component = componentName }, 0);
+    }
+
+    /// <summary>
+    /// Says which files were searched for a missing component, and when a file that could not be read bears its
+    /// name, that this file was meant to hold it: that is where to look, not at whichever file loaded first.
+    /// </summary>
+    private string NoComponent(string componentName)
+    {
+        string? meant = _unreadable.Find(f => string.Equals(Path.GetFileNameWithoutExtension(f), componentName, StringComparison.Ordinal));
+        string line = $"UI package {Searched}: no component \"{componentName}\"";
+        if (meant != null) return line + $"; {meant}, which should hold it, could not be read";
+        return _unreadable.Count == 0 ? line : line + $" (unreadable: {string.Join(", ", _unreadable)})";
     }
 
     /// <summary>Builds a component of a loaded package (loading "UI/&lt;package&gt;" first if needed).</summary>

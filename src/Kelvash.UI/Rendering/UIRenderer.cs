@@ -264,15 +264,17 @@ public sealed class UIRenderer : IDisposable
     private UITexture? TextureOf(string source)
     {
         if (_textures.TryGetValue(source, out var t)) return t;
-        string? file = UIConfig.Resources?.FileOf(source, ".png");
-        if (file == null || !File.Exists(file))
+        // Read through the resources, which hold the file to its size, and checked before the decoder sees it.
+        byte[]? bytes = UIConfig.Resources?.LoadBytes(source, ".png");
+        if (bytes == null) t = null;
+        else if (PngFile.Check(bytes) is { } bad)
         {
-            Log.WarningOnce($"resource missing: {source}.png");
+            Log.WarningOnce($"picture unreadable: {source}.png: {bad}");
             t = null;
         }
         else
         {
-            t = UITexture.FromFile(file);
+            t = UITexture.FromPng(bytes);
             if (t == null) Log.WarningOnce($"picture unreadable: {source}.png");
         }
         _textures[source] = t;

@@ -14,25 +14,11 @@ public sealed class UITexture : IGpuTexture, IDisposable
     public bool IsValid => _texture.Id != 0;
     public uint TextureId => _texture.Id;
 
-    /// <summary>Decodes PNG bytes (a downloaded picture); null when they are not a picture.</summary>
+    /// <summary>Decodes PNG bytes (a shipped or downloaded picture); null when they are not a picture the decoder may be given.</summary>
     public static UITexture? FromPng(byte[] bytes)
     {
-        if (bytes == null || bytes.Length < 8 || !Raylib.IsWindowReady()) return null;
+        if (bytes == null || PngFile.Check(bytes) != null || !Raylib.IsWindowReady()) return null;
         var image = Raylib.LoadImageFromMemory(".png", bytes);
-        if (image.Width <= 0) return null;
-        try
-        {
-            return FromImage(image);
-        }
-        finally
-        {
-            Raylib.UnloadImage(image);
-        }
-    }
-
-    internal static UITexture? FromFile(string file)
-    {
-        var image = Raylib.LoadImage(file);
         if (image.Width <= 0) return null;
         try
         {

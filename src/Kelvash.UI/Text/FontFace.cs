@@ -91,6 +91,9 @@ public sealed class FontFace
             error = "not a TrueType or OpenType font";
             return null;
         }
+        // Everything the rasteriser will read is checked first: it trusts every offset in the file.
+        error = FontCheck.Check(d);
+        if (error != null) return null;
         int head = -1, hhea = -1, hmtx = -1, cmap = -1, hmtxLen = 0;
         int numTables = U16(d, 4);
         for (int i = 0; i < numTables; i++)
@@ -136,31 +139,19 @@ public sealed class FontFace
     private static Dictionary<int, ushort>? ReadCmap(ReadOnlySpan<byte> d, int cmap)
     {
         int count = U16(d, cmap + 2);
-        int best = -1, bestRank = 0;
+        int best = -1;
         for (int i = 0; i < count; i++)
         {
             int rec = cmap + 4 + i * 8;
             int platform = U16(d, rec), encoding = U16(d, rec + 2);
-            int sub = cmap + (int)U32(d, rec + 4);
-            int format = U16(d, sub);
-            // Prefer the full-range map, then the BMP one.
-            int rank = (platform, encoding, format) switch
-            {
-                (3, 10, 12) => 4,
-                (0, _, 12) => 3,
-                (3, 1, 4) => 2,
-                (0, _, 4) => 1,
-                _ => 0,
-            };
-            if (rank > bestRank)
-            {
-                bestRank = rank;
-                best = sub;
-            }
+            // The map the rasteriser draws by, the last Unicode one listed: measuring by another could disagree
+            // with what is drawn, and only this one has been checked.
+            if (platform == 0 || (platform == 3 && encoding is 1 or 10)) best = cmap + (int)U32(d, rec + 4);
         }
         if (best < 0) return null;
         var map = new Dictionary<int, ushort>();
-        if (U16(d, best) == 12)
+        int format = U16(d, best);
+        if (format is 12 or 13)
         {
             int groups = (int)U32(d, best + 12);
             for (int g = 0; g < groups; g++)
@@ -168,7 +159,20 @@ public sealed class FontFace
                 int rec = best + 16 + g * 12;
                 int start = (int)U32(d, rec), end = (int)U32(d, rec + 4), glyph = (int)U32(d, rec + 8);
                 for (int c = start; c <= end && c <= 0x10FFFF; c++)
-                    if (glyph + c - start is > 0 and <= ushort.MaxValue) map[c] = (ushort)(glyph + c - start);
+                {
+                    int mapped = format == 13 ? glyph : glyph + c - start;
+                    if (mapped is > 0 and <= ushort.MaxValue) map[c] = (ushort)mapped;
+                }
+            }
+            return map;
+        }
+        if (format is 0 or 6)
+        {
+            int first = format == 0 ? 0 : U16(d, best + 6), entries = format == 0 ? Math.Min(256, U16(d, best + 2) - 6) : U16(d, best + 8);
+            for (int i = 0; i < entries; i++)
+            {
+                int glyph = format == 0 ? d[best + 6 + i] : U16(d, best + 10 + i * 2);
+                if (glyph != 0) map[first + i] = (ushort)glyph;
             }
             return map;
         }

@@ -32,6 +32,12 @@ public sealed class FontRegistry
                 _tried = true;
                 try
                 {
+                    long length = new FileInfo(File).Length;
+                    if (length > Resources.MaxFileBytes)
+                    {
+                        Log.Error($"font unusable: {File}: {length} bytes is larger than any font may be ({Resources.MaxFileBytes} bytes)");
+                        return null;
+                    }
                     _face = FontFace.Parse(Path.GetFileName(File), System.IO.File.ReadAllBytes(File), out string? error);
                     if (_face == null) Log.Error($"font unusable: {File}: {error}");
                 }

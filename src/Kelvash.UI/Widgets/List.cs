@@ -97,6 +97,9 @@ public class List : Component
         }
     }
 
+    /// <summary>The most items a package may ask a list to make when it is built; code may make more.</summary>
+    public const int MaxPackagedItems = 1000;
+
     public int NumItems
     {
         get => _items.Count;

@@ -48,7 +48,9 @@ public sealed class MainWindow : UIBase
     }
 
     public override string _PkgName => "WaterSort";
-    public override string _WndName => "MainWnd";
+    public const string WndName = "MainWnd";
+
+    public override string _WndName => WndName;
     public override byte _CanShowAdsBanner => 4;
 
     public override bool OnOpen()
@@ -163,6 +165,7 @@ public sealed class MainWindow : UIBase
     {
         _LastClick = game;
         Hide();
+        int failures = BrokenWindow.Failures;
         bool taken = EnterGame.Enter(game);
         if (game == 2 && _IsPhbTip)
         {
@@ -172,7 +175,8 @@ public sealed class MainWindow : UIBase
         if (taken || AnotherWindowShown()) return;
         Log.Warning($"game {game} did not start; the main window stays");
         Show();
-        ComingSoon();
+        // A screen that failed to build has said so already; it is not one that is still to come.
+        if (BrokenWindow.Failures == failures) ComingSoon();
     }
 
     /// <summary>The text a tap shows where nothing opens yet: the tap is seen, not silently dropped.</summary>

@@ -1,3 +1,5 @@
+using Kelvash.Engine;
+
 namespace ZyrCommon;
 
 /// <summary>Owns the splash window: opens it when the screen size is known.</summary>
@@ -5,7 +7,11 @@ public sealed class SplashLogic : MessagerBase, ILogic
 {
     public SplashWindow? _Wnd;
 
-    public void InitMgr() => Bind<MsgNil>(MsgID.OpenSplash, OnOpenSplash);
+    public void InitMgr()
+    {
+        Bind<MsgNil>(MsgID.OpenSplash, OnOpenSplash);
+        BrokenWindow.Install();
+    }
 
     public void ResetMgr()
     {
@@ -15,6 +21,12 @@ public sealed class SplashLogic : MessagerBase, ILogic
     {
         _Wnd ??= new SplashWindow();
         _Wnd.Open();
+        if (!_Wnd._Exist)
+        {
+            // Without its loading screen the game still starts: the tables load on first use anyway.
+            Log.Warning("the loading screen could not be built; the game goes straight on to the main window");
+            SplashWindow.HandOver();
+        }
         return MsgRstInt.Zero;
     }
 }

@@ -61,6 +61,14 @@ public sealed class SplashWindow : UIBase
         return true;
     }
 
+    /// <summary>Builds the rest of the managers and opens the main window; once a run.</summary>
+    public static void HandOver()
+    {
+        Msg.Send(MsgID.InitMgrCtrl);
+        Msg.Send(MsgID.OpenMain);
+        UITweens.DelayedCall(AutoOpenDelay, SendAutoOpen);
+    }
+
     public override bool OnUpdate(int tick)
     {
         if (!_Exist || _handedOver) return false;
@@ -71,9 +79,7 @@ public sealed class SplashWindow : UIBase
 
         // The second wave of managers must be built exactly once in the run.
         _handedOver = true;
-        Msg.Send(MsgID.InitMgrCtrl);
-        Msg.Send(MsgID.OpenMain);
-        UITweens.DelayedCall(AutoOpenDelay, SendAutoOpen);
+        HandOver();
         _bar?.TweenValue(100, 0.15f);
         Close();
         return true;

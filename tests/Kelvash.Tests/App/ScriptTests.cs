@@ -44,6 +44,8 @@ public class ScriptTests
 
     [Theory]
     [InlineData("wait 100", ScriptVerb.Wait)]
+    [InlineData("wait 86400000", ScriptVerb.Wait)]
+    [InlineData("wait 000000000000086400000", ScriptVerb.Wait)]
     [InlineData("tap 10 20", ScriptVerb.Tap)]
     [InlineData("tap MainWnd/Btn_0", ScriptVerb.Tap)]
     [InlineData("drag 1 2 3 4 100", ScriptVerb.Drag)]
@@ -118,6 +120,16 @@ public class ScriptTests
     [InlineData("expect-item bottle 2 0,0,3,3 Lifted", 1, "expect-item: \"Lifted\" is not a flag: flags are lower-case words such as lifted")]
     [InlineData("expect-item bottle 2 0,0,3,3 lifted lifted", 1, "expect-item: the flag lifted is written twice")]
     [InlineData("expect-item bottle 2 \"0,0,3,3 lifted", 1, "expect-item: a quote inside the state; quote the whole state or leave it bare")]
+    [InlineData("wait 5\0\nquit", 1, "a NUL byte: this is not a text script")]
+    [InlineData("wait 5\rquit\r", 1, "a carriage return without a line feed: save the script with LF or CRLF line ends")]
+    [InlineData("wait 5\r\nwait 6\r\n\u001b[2Jquit", 3, "the control character U+001B: this is not a text script")]
+    [InlineData("# \u0007 even in a comment", 1, "the control character U+0007: this is not a text script")]
+    [InlineData("wait 86400001", 1, "wait: 86400001 ms is longer than a day; a script waits at most 86400000 ms")]
+    [InlineData("wait 99999999999999999999999", 1, "wait: 99999999999999999999... ms is longer than a day; a script waits at most 86400000 ms")]
+    [InlineData("wait-open MainWnd 100000000", 1, "wait-open: 100000000 ms is longer than a day; a script waits at most 86400000 ms")]
+    [InlineData("wait-item bottle 1 100000000", 1, "wait-item: 100000000 ms is longer than a day; a script waits at most 86400000 ms")]
+    [InlineData("wait-text A/b 100000000 Lv.4", 1, "wait-text: 100000000 ms is longer than a day; a script waits at most 86400000 ms")]
+    [InlineData("drag 1 2 3 4 100000000", 1, "drag: 100000000 ms is longer than a day; a script waits at most 86400000 ms")]
     public void A_bad_line_is_reported_with_its_number(string text, int line, string why)
     {
         Assert.Null(ScriptParser.Parse(text, out int errorLine, out string? error));

@@ -102,26 +102,52 @@ public sealed class LocalisationTests : LocalisationFixture
     }
 
     [Fact]
-    public void A_missing_key_logs_once_and_reads_as_empty()
+    public void A_key_no_file_has_logs_once_and_shows_as_its_source_text()
     {
         Files["cfg/locales/en"] = "领取=Claim";
 
         Assert.Null(MutilLge.GetValue("返回"));
-        Assert.Equal("", MutilLge.TextFor("返回"));
-        Assert.Equal("", MutilLge.FormatFor("返回", 1));
+        Assert.Equal("返回", MutilLge.TextFor("返回"));
+        Assert.Equal("前1", MutilLge.FormatFor("前{0}", 1));
 
-        Assert.Equal(["没查到：返回"], LogLines);
+        Assert.Equal(["没查到：返回", "没查到：前{0}"], LogLines);
+    }
+
+    public static TheoryData<string?, string, string> KoreanFiles => new()
+    {
+        // the Korean file (null: missing), what 领取 then shows, the line said about the file
+        { null, "Claim", "locale file missing: cfg/locales/ko; English texts are shown" },
+        { "", "Claim", "locale file cfg/locales/ko holds no texts; English texts are shown" },
+        { "\u0000\u0001\uFFFD\uFFFD PNG garbage without a separator", "Claim", "locale file cfg/locales/ko holds no texts; English texts are shown" },
+        { "返回=뒤로", "Claim", "没查到：领取" },
+        { "领取=받기", "받기", "" },
+    };
+
+    [Theory]
+    [MemberData(nameof(KoreanFiles))]
+    public void A_missing_broken_or_incomplete_locale_falls_back_to_english_never_to_blank(string? korean, string shown, string line)
+    {
+        Files["cfg/locales/en"] = "领取=Claim\n返回=Back";
+        if (korean != null) Files["cfg/locales/ko"] = korean;
+        PlayerPrefsMgr.SetString("lge", "Korean");
+
+        Assert.Equal(shown, MutilLge.TextFor("领取"));
+        Assert.Equal(shown, MutilLge.GetValue("领取"));
+
+        if (line.Length > 0) Assert.Contains(line, LogLines);
+        else Assert.Empty(LogLines);
+        Assert.DoesNotContain(LogLines, l => l.Contains("cfg/locales/en", StringComparison.Ordinal));
     }
 
     [Fact]
-    public void A_missing_locale_file_gives_empty_texts()
+    public void With_no_locale_file_at_all_labels_show_their_source_text()
     {
         PlayerPrefsMgr.SetString("lge", "Korean");
 
-        Assert.Null(MutilLge.GetValue("领取"));
-        Assert.Equal("", MutilLge.TextFor("领取"));
-        Assert.Equal(["cfg/locales/ko"], Requested);
-        Assert.Contains("没查到：领取", LogLines);
+        Assert.Equal("领取", MutilLge.TextFor("领取"));
+        Assert.Equal("Lv.3", MutilLge.FormatFor("Lv.{0}", 3));
+        Assert.Equal(["cfg/locales/ko", "cfg/locales/en"], Requested);
+        Assert.Contains("locale file missing: cfg/locales/en; the texts show their source text", LogLines);
     }
 
     [Theory]

@@ -191,6 +191,11 @@ public sealed class PackageFieldTests : IDisposable
         { """{ "type": "graph", "scale": [1] }""", "children[0].scale", "expected a number or a pair [a, b]" },
         { """{ "type": "input", "maxLength": "ten" }""", "children[0].maxLength", "expected a whole number" },
         { """{ "type": "list", "item": "Row" }""", "children[0].item", "expected \"ui://Package/Item\", found \"Row\"" },
+        { """{ "type": "graph", "width": 1e39 }""", "children[0].width", "the number 1e39 is out of range (-1000000 to 1000000)" },
+        { """{ "type": "graph", "x": -2500000.5 }""", "children[0].x", "the number -2500000.5 is out of range (-1000000 to 1000000)" },
+        { """{ "type": "graph", "scale": [1, 3e38] }""", "children[0].scale", "the number 3e38 is out of range (-1000000 to 1000000)" },
+        { """{ "type": "list", "columns": 3000000000 }""", "children[0].columns", "the whole number 3000000000 is out of range (-1000000 to 1000000)" },
+        { """{ "type": "list", "items": 900000 }""", "children[0].items", "900000 items; a list makes 0 to 1000 at once" },
     };
 
     [Theory]
@@ -247,5 +252,21 @@ public sealed class PackageFieldTests : IDisposable
         Assert.NotNull(pkg);
         Assert.All(pkg.ComponentNames, c => Assert.True(pkg.IsValid(c), c));
         Assert.Empty(_log.Lines.Where(l => l.Text.StartsWith("UI package", StringComparison.Ordinal)).Select(l => l.Text));
+    }
+
+    [Fact]
+    public void Components_that_use_each_other_over_and_over_are_refused_instead_of_multiplying()
+    {
+        // Each level uses the next ten times: a hundred thousand objects from a few hundred bytes.
+        var levels = new List<string> { "\"L5\": { \"width\": 1, \"height\": 1 }" };
+        for (int i = 4; i >= 0; i--)
+            levels.Add($"\"L{i}\": {{ \"children\": [ {string.Join(", ", Enumerable.Repeat($"{{ \"src\": \"L{i + 1}\" }}", 10))} ] }}");
+        string json = "{ \"components\": { " + string.Join(", ", levels) + " } }";
+
+        var pkg = UIPackage.AddPackageFromText("Multiplying", json, "UI/Multiplying.json")!;
+
+        Assert.Null(pkg.CreateObject("L0"));
+        Assert.NotNull(pkg.CreateObject("L2"));
+        Assert.Contains(_log.Lines, l => l.Level == LogLevel.Error && l.Text.Contains("builds more than 20000 objects", StringComparison.Ordinal));
     }
 }

@@ -55,4 +55,38 @@ public class PackageFolderTests : IDisposable
         Assert.Contains(log.Lines, l => l.Level == LogLevel.Error && l.Text.Contains("UI/Split/c.json") && l.Text.Contains("not valid JSON"));
         GC.KeepAlive(pkg);
     }
+
+    public static TheoryData<string?, string, string, string> MissingComponents => new()
+    {
+        // the package's own file (null: none), the component, its broken file's text, the line its lookup gives
+        { null, "MainWnd", "{ \"components\": { \"MainWnd\": ", "UI package UI/Split/*.json: no component \"MainWnd\"; UI/Split/MainWnd.json, which should hold it, could not be read" },
+        { null, "SplashWnd", "[1, 2, 3]", "UI package UI/Split/*.json: no component \"SplashWnd\"; UI/Split/SplashWnd.json, which should hold it, could not be read" },
+        { """{ "components": {} }""", "ShopWnd", "{ }", "UI package UI/Split.json and UI/Split/*.json: no component \"ShopWnd\"; UI/Split/ShopWnd.json, which should hold it, could not be read" },
+    };
+
+    [Theory]
+    [MemberData(nameof(MissingComponents))]
+    public void A_component_whose_file_is_broken_names_that_file_not_the_first_one_loaded(string? own, string component, string broken, string expected)
+    {
+        using var log = new LogCapture();
+        if (own != null) Write("UI/Split.json", own);
+        Write("UI/Split/AvatarWnd.json", """{ "components": { "AvatarWnd": { "width": 30, "height": 30 } } }""");
+        Write($"UI/Split/{component}.json", broken);
+
+        Assert.NotNull(UIPackage.AddPackage("UI/Split"));
+        Assert.Null(UIPackage.CreateObject("Split", component));
+
+        Assert.True(log.Has(LogLevel.Warning, expected), string.Join("\n", log.Lines.Select(l => l.Text)));
+    }
+
+    [Fact]
+    public void A_component_no_file_was_meant_to_hold_names_the_files_searched()
+    {
+        using var log = new LogCapture();
+        Write("UI/Split/AvatarWnd.json", """{ "components": { "AvatarWnd": { "width": 30, "height": 30 } } }""");
+
+        Assert.Null(UIPackage.CreateObject("Split", "ItemWnd"));
+
+        Assert.True(log.Has(LogLevel.Warning, "UI package UI/Split/*.json: no component \"ItemWnd\""), string.Join("\n", log.Lines.Select(l => l.Text)));
+    }
 }

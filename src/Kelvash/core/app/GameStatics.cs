@@ -34,6 +34,7 @@ public static class GameStatics
         PauseWindow._Index = 0;
         AutoMgr._LogIn = 0;
         ShareMgr._Channel = ShareMgr.DefaultChannel;
+        BrokenWindow.Reset();
 
         // Ads
         AdsCtrl.ResetTeatime();

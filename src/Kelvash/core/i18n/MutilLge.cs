@@ -32,6 +32,13 @@ public static class MutilLge
 
     private static readonly Dictionary<string, string> Kv = new(512, StringComparer.Ordinal);
 
+    // The English texts, read when the current language lacks a text: a label never goes blank.
+    private static readonly Dictionary<string, string> EnglishKv = new(512, StringComparer.Ordinal);
+    private static bool _englishLoaded;
+
+    // Whether the loaded file is the English one already, so that there is nothing to fall back on.
+    private static bool _loadedEnglish;
+
     // Missing keys already reported for the loaded file: a window refreshing its texts must not repeat the line.
     private static readonly HashSet<string> Reported = new(StringComparer.Ordinal);
 
@@ -60,32 +67,41 @@ public static class MutilLge
         }
     }
 
-    /// <summary>The translation of a text key in the current language, or null (logged) when the file has none.</summary>
+    /// <summary>
+    /// The translation of a text key in the current language; the English text when that language's file lacks it
+    /// (logged once); null when English lacks it too.
+    /// </summary>
     public static string? GetValue(string key)
     {
         string current = LgeMgr._Current;
         if (!string.Equals(KEY, current, StringComparison.Ordinal)) Load(current);
         if (key != null && Kv.TryGetValue(key, out string? value)) return value;
         if (Reported.Add(key ?? "")) Log.Warning("没查到：" + key);
-        return null;
-    }
-
-    /// <summary>The text a label shows for a key: an empty key shows as itself, a missing one as empty.</summary>
-    public static string TextFor(string? key)
-    {
-        if (string.IsNullOrEmpty(key)) return key ?? "";
-        return GetValue(key) ?? "";
+        if (key == null || _loadedEnglish) return null;
+        if (!_englishLoaded) LoadEnglish();
+        return EnglishKv.GetValueOrDefault(key);
     }
 
     /// <summary>
-    /// The translation with "{0}", "{1}".. replaced by the values in order; empty when the key is missing.
-    /// Braces that are not a placeholder of a given value stay as they are, so a slip in a file never throws.
+    /// The text a label shows for a key: an empty key shows as itself; a key no file has shows as the key, which
+    /// is at least the source text, never a blank label.
+    /// </summary>
+    public static string TextFor(string? key)
+    {
+        if (string.IsNullOrEmpty(key)) return key ?? "";
+        return GetValue(key) ?? key;
+    }
+
+    /// <summary>
+    /// The translation with "{0}", "{1}".. replaced by the values in order; the key itself filled the same way when
+    /// no file has it. Braces that are not a placeholder of a given value stay as they are, so a slip in a file
+    /// never throws.
     /// </summary>
     public static string FormatFor(string? key, params object?[]? values)
     {
         if (string.IsNullOrEmpty(key)) return "";
-        string? template = GetValue(key);
-        if (string.IsNullOrEmpty(template)) return "";
+        string? template = GetValue(key) ?? key;
+        if (template.Length == 0) return "";
         return Fill(template, values);
     }
 
@@ -136,6 +152,8 @@ public static class MutilLge
         KEY = null;
         Kv.Clear();
         Reported.Clear();
+        EnglishKv.Clear();
+        _englishLoaded = false;
     }
 
     private static void Load(string language)
@@ -144,7 +162,19 @@ public static class MutilLge
         Kv.Clear();
         Reported.Clear();
         if (!Key2Simple.TryGetValue(language, out string? code)) code = Key2Simple[LgeMgr.ENGLISH];
-        string path = LocalesPath + code;
+        _loadedEnglish = code == Key2Simple[LgeMgr.ENGLISH];
+        ReadFile(LocalesPath + code, Kv, _loadedEnglish ? "the texts show their source text" : "English texts are shown");
+    }
+
+    private static void LoadEnglish()
+    {
+        _englishLoaded = true;
+        ReadFile(LocalesPath + Key2Simple[LgeMgr.ENGLISH], EnglishKv, "the texts show their source text");
+    }
+
+    /// <summary>Reads one locale file into a map; a missing, unreadable or empty file says so once, with what is shown instead.</summary>
+    private static void ReadFile(string path, Dictionary<string, string> into, string instead)
+    {
         string? text;
         try
         {
@@ -152,11 +182,16 @@ public static class MutilLge
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning("locale file unreadable: " + path + ": " + e.Message);
-            text = null;
+            Log.Warning("locale file unreadable: " + path + ": " + e.Message + "; " + instead);
+            return;
         }
-        // A missing file leaves the map empty: every text shows empty and each missing key is logged.
-        if (text != null) LocaleFile.Parse(text, Kv, path);
+        if (text == null)
+        {
+            Log.Warning("locale file missing: " + path + "; " + instead);
+            return;
+        }
+        LocaleFile.Parse(text, into, path);
+        if (into.Count == 0) Log.Warning("locale file " + path + " holds no texts; " + instead);
     }
 
     private static string? LoadFromAssets(string resourcePath)

@@ -217,6 +217,15 @@ public abstract class UIBase : IUI, IAdsStatus, ITime
 
     public bool _Exist => _Wnd != null && !_Wnd.IsDisposed;
 
+    /// <summary>Whether the close transition is running: the window is still shown, but on its way out.</summary>
+    public bool _IsClosing => _closing;
+
+    /// <summary>
+    /// Raised when a window's component cannot be built (a damaged layout file), so that the shell can say so on
+    /// screen and put up a window that works instead of leaving the player on an empty one.
+    /// </summary>
+    public static event Action<UIBase>? BuildFailed;
+
     public bool _IsShow => _Exist && _Wnd!.Visible;
 
     public bool _Visible => _IsShow;
@@ -243,6 +252,7 @@ public abstract class UIBase : IUI, IAdsStatus, ITime
         if (wnd == null)
         {
             Log.Error($"window {_WndName} of package {_PkgName} could not be built; it does not open");
+            BuildFailed?.Invoke(this);
             return false;
         }
         _Wnd = wnd;

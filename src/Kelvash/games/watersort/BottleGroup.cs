@@ -56,6 +56,12 @@ public sealed class BottleGroup : IPool
         return copy;
     }
 
+    /// <summary>
+    /// The most bottles a level may have before the added one: every bottle, the added one too, then still has a
+    /// key of its own, and a damaged Count cannot make the board allocate without end.
+    /// </summary>
+    public const int MaxBottles = 16;
+
     /// <summary>Builds the level's bottles from its table row (with the cycling above the last row); false when the row is missing.</summary>
     public bool SetData(int lv) => SetData(GameParams.GetLvCfg(lv), lv);
 
@@ -78,15 +84,25 @@ public sealed class BottleGroup : IPool
         int written = water.Length;
         // A cell with nothing written still splits into one empty bottle string.
         if (written == 1 && water[0]._Data.Length == 0) written = 0;
+        if (written > MaxBottles)
+        {
+            Log.Warning("level " + Num(row.ID) + ": " + Num(written) + " bottles written, more than the " + Num(MaxBottles) + " a board holds; the first " + Num(MaxBottles) + " are used");
+            written = MaxBottles;
+        }
         int count = row.Count;
         if (count < written)
         {
             Log.Warning("level " + Num(row.ID) + ": Count " + Num(row.Count) + " is below the " + Num(written) + " bottles written; all of them are used");
             count = written;
         }
+        else if (count > MaxBottles)
+        {
+            Log.Warning("level " + Num(row.ID) + ": Count " + Num(row.Count) + " is more than the " + Num(MaxBottles) + " bottles a board holds; it has " + Num(MaxBottles));
+            count = MaxBottles;
+        }
         _CfgCount = count;
         _Column = row.Column;
-        if (_Column <= 0)
+        if (_Column <= 0 || _Column > MaxBottles)
         {
             Log.Warning("level " + Num(row.ID) + ": Column " + Num(row.Column) + " is not a bottle count; the bottles stand in one row");
             _Column = Math.Max(1, count);

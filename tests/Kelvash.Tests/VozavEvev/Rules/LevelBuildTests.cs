@@ -35,6 +35,33 @@ public class LevelBuildTests
         Assert.Equal(row, GameParams.GetCurLvCfg()!.ID);
     }
 
+    public static TheoryData<int, string, int, int, int, string> DamagedRows => new()
+    {
+        // Count, Desc, Column -> bottles, columns, the one line said
+        { 2_000_000_000, "1,1,2,2|2,2,1,1", 3, BottleGroup.MaxBottles, 3, "level 7: Count 2000000000 is more than the 16 bottles a board holds; it has 16" },
+        { 4, "1,1,2,2|2,2,1,1", 2_000_000_000, 4, 4, "level 7: Column 2000000000 is not a bottle count; the bottles stand in one row" },
+        { 0, string.Join("|", Enumerable.Repeat("1,1,1,1", 40)), 4, BottleGroup.MaxBottles, 4, "level 7: 40 bottles written, more than the 16 a board holds; the first 16 are used" },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedRows))]
+    public void A_damaged_level_row_gives_a_board_of_bounded_size_with_one_line(int count, string desc, int column, int bottles, int columns, string line)
+    {
+        using var log = new LogCapture();
+        var group = BottleGroup.Get();
+        try
+        {
+            Assert.True(group.SetData(new ZyrCommon.Levels { ID = 7, Count = count, Desc = desc, Column = column }, 7));
+
+            Assert.Equal((bottles, columns), (group.Count, group._Column));
+            Assert.Contains((LogLevel.Warning, line), log.Lines);
+        }
+        finally
+        {
+            ZyrCommon.PoolsMgr.Reset(group);
+        }
+    }
+
     [Fact]
     public void The_guide_pours_win_levels_1_and_2()
     {

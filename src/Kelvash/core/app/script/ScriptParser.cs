@@ -23,6 +23,12 @@ public static class ScriptParser
         string[] lines = text.Replace("\r\n", "\n").Split('\n');
         for (int i = 0; i < lines.Length; i++)
         {
+            if (NotTextWhy(lines[i]) is { } notText)
+            {
+                errorLine = i + 1;
+                error = notText;
+                return null;
+            }
             string line = StripComment(lines[i]).Trim();
             if (line.Length == 0) continue;
             var cmd = ParseLine(line, i + 1, out error);
@@ -34,6 +40,26 @@ public static class ScriptParser
             list.Add(cmd);
         }
         return list;
+    }
+
+    /// <summary>The longest wait a script may ask for: a day of game time.</summary>
+    public const int MaxWaitMs = 24 * 60 * 60 * 1000;
+
+    /// <summary>
+    /// Why a line cannot be part of a text script, or null. The reason names the character by its code and never
+    /// holds it, so the message stays readable on a terminal.
+    /// </summary>
+    private static string? NotTextWhy(string line)
+    {
+        for (int i = 0; i < line.Length; i++)
+        {
+            char c = line[i];
+            if (c == '\t' || (c >= ' ' && c != '\u007F' && c != '\uFFFD')) continue;
+            if (c == '\r') return "a carriage return without a line feed: save the script with LF or CRLF line ends";
+            if (c == '\0') return "a NUL byte: this is not a text script";
+            return $"the control character U+{((int)c).ToString("X4", CultureInfo.InvariantCulture)}: this is not a text script";
+        }
+        return null;
     }
 
     private static string StripComment(string line)
@@ -55,6 +81,12 @@ public static class ScriptParser
         string verb = space < 0 ? line : line[..space];
         string rest = space < 0 ? "" : line[(space + 1)..].Trim();
         string[] a = rest.Length == 0 ? [] : rest.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        int time = TimeArgument(verb, a.Length);
+        if (time >= 0 && TooLong(a[time]))
+        {
+            string shown = a[time].Length > 20 ? a[time][..20] + "..." : a[time];
+            return Bad(out error, $"{verb}: {shown} ms is longer than a day; a script waits at most {MaxWaitMs.ToString(CultureInfo.InvariantCulture)} ms");
+        }
         switch (verb)
         {
             case "wait":
@@ -155,7 +187,7 @@ public static class ScriptParser
                 if (a.Length != 0) return Bad(out error, "quit takes nothing after it");
                 return new ScriptCommand { Verb = ScriptVerb.Quit, Line = number, Source = line };
             default:
-                return Bad(out error, $"unknown command '{verb}'");
+                return Bad(out error, $"unknown command '{(verb.Length > 40 ? verb[..40] + "..." : verb)}'");
         }
     }
 
@@ -171,6 +203,26 @@ public static class ScriptParser
 
     private static bool TryMs(string s, out int ms) =>
         int.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out ms) && ms >= 0;
+
+    /// <summary>Which argument of a command is its time in milliseconds, or -1.</summary>
+    private static int TimeArgument(string verb, int count) => (verb, count) switch
+    {
+        ("wait", 1) => 0,
+        ("drag", 5) => 4,
+        ("drag", 3) => 2,
+        ("wait-open" or "wait-closed", 2) => 1,
+        ("wait-item", 3) => 2,
+        ("wait-text", >= 3) => 1,
+        _ => -1,
+    };
+
+    /// <summary>A whole number of milliseconds beyond <see cref="MaxWaitMs"/> (however many digits): a slip that would hang the run.</summary>
+    private static bool TooLong(string s)
+    {
+        if (s.Length == 0 || !s.All(char.IsAsciiDigit)) return false;
+        string digits = s.TrimStart('0');
+        return digits.Length > 9 || (digits.Length > 0 && int.Parse(digits, CultureInfo.InvariantCulture) > MaxWaitMs);
+    }
 
     private static bool TryPoint(string x, string y, out Vector2 p)
     {
