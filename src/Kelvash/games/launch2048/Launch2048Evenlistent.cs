@@ -11,7 +11,7 @@ namespace Launch;
 public sealed partial class Launch2048Evenlistent : GameCoreBase
 {
     public const int MaxContinues = 3;
-    public const string FailSound = "通用-失败", ShowStartSound = "ShowStart";
+    public const string FailSound = "通用-失败";
 
     public Launch2048Wnd? _Wnd;
     public Launch2048Ctrl? _Ctrl;
