@@ -122,6 +122,7 @@ public sealed class KelvashApp : IFrameApp
         if (Runner != null) Component.MissedLookup = _missedBefore;
         if (DumpUiPath != null) WriteDump(DumpUiPath);
         Main?._Root._PlayerPrefsMgr?.Close();
+        Main?._Root._DownloadJson?.Close();
         _renderer?.Dispose();
         _renderer = null;
         _text?.Unload();
