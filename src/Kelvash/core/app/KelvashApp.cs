@@ -123,6 +123,7 @@ public sealed class KelvashApp : IFrameApp
         if (DumpUiPath != null) WriteDump(DumpUiPath);
         Main?._Root._PlayerPrefsMgr?.Close();
         Main?._Root._DownloadJson?.Close();
+        Main?._Root._AnalyseUtils?.Close();
         _renderer?.Dispose();
         _renderer = null;
         _text?.Unload();

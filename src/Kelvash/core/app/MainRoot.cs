@@ -9,6 +9,7 @@ public sealed class MainRoot
     public ISDKUtils? _SDKUtils;
     public AutoBrightness? _AutoBrightness;
     public DownloadJson? _DownloadJson;
+    public AnalyseUtils? _AnalyseUtils;
 
     public void Init(MainScript main)
     {
@@ -23,6 +24,7 @@ public sealed class MainRoot
         _SDKUtils = new DesktopUtils(main.Host, main.Stage);
         SDKUtils.Wake(_SDKUtils, main.Stage);
         _AutoBrightness = new AutoBrightness(main.Host, main.Stage);
+        _AnalyseUtils = new AnalyseUtils(main.Host, _SDKUtils);
         _MgrCtrl = new MgrCtrl(main.Stage);
     }
 }
