@@ -52,7 +52,7 @@ public static class Requests
     public static bool IsInstallsAccepted(string? reply) => reply == InstallsAccepted;
 
     public static string ErrorReport(string report, string appVersion) =>
-        WithLog(Paths.ErrorReport, report) + "&" + Paths.ApkNameKey + "=" + Uri.EscapeDataString(Paths.ApkNamePrefix + appVersion);
+        WithLog(Paths.ErrorReport, report) + "&" + Paths.ApkNameKey + "=" + Paths.ApkNamePrefix + Uri.EscapeDataString(appVersion ?? "");
 
     /// <summary>The query of the store details page of a package (put after the page's address).</summary>
     public static string StorePageQuery(string packageName) =>

@@ -22,7 +22,7 @@ public class ProtocolTests
             (Requests.Icon(12, Requests.IconKind.Small), "/icon/12_s.png"),
             (Requests.Icon(12, Requests.IconKind.Large2), "/icon/12_b2.png"),
             (Requests.NewInstalls(3, "key"), "/index.php/api/matrix_game/index?log=3%7Ckey"),
-            (Requests.ErrorReport("boom & bust\n", "1.2"), "/index.php/index/Logs?log=boom%20%26%20bust%0A&apkName=Kelvash%2F1.2"),
+            (Requests.ErrorReport("boom & bust\n", "1.2"), "/index.php/index/Logs?log=boom%20%26%20bust%0A&apkName=Kelvash/1.2"),
             (Requests.StorePageQuery("app.kelvash.games"), "?id=app.kelvash.games&hl=zh_HK"),
         };
         foreach (var (actual, expected) in cases) Assert.Equal(expected, actual);

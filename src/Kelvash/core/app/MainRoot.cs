@@ -10,6 +10,7 @@ public sealed class MainRoot
     public AutoBrightness? _AutoBrightness;
     public DownloadJson? _DownloadJson;
     public AnalyseUtils? _AnalyseUtils;
+    public LogCollect? _LogCollect;
 
     public void Init(MainScript main)
     {
@@ -19,6 +20,7 @@ public sealed class MainRoot
         _PlayerPrefsMgr = new PlayerPrefsMgr(main.Host);
         // Managers may ask the servers while they initialise.
         _DownloadJson = new DownloadJson(main.Host);
+        _LogCollect = new LogCollect(main.Host);
         // The main-thread task runner belongs to the host and is pumped in the frame (KelvashApp.Update).
         // The bridge sets the screen up a moment later, which opens the splash.
         _SDKUtils = new DesktopUtils(main.Host, main.Stage);
