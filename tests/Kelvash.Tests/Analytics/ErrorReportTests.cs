@@ -200,3 +200,38 @@ public sealed class ErrorReportTests : IClassFixture<LogServerFixture>, IDisposa
         Assert.Null(LogCollect.ReadStoreVersion(page));
     }
 }
+
+public sealed class FrameFailureTests
+{
+    private sealed class Thrower : MessagerBase
+    {
+        public Thrower() => Bind(MsgID.ShowScoreTip, () => throw new InvalidOperationException("boom"));
+    }
+
+    [Fact]
+    public void A_frame_that_throws_goes_on_but_fails_the_script_being_played()
+    {
+        var script = ScriptParser.Parse("wait 300\nwait 300", out _, out _)!;
+        using var app = new TestApp(new KelvashApp { StartFlow = false, Script = script });
+        app.App.ContinueAfterErrors = true;
+        var thrower = new Thrower();
+        int ticks = 0;
+        try
+        {
+            TimeMgr.AddInterEvent((_, _) => ticks++, 16, -1);
+            TimeMgr.AddInterEvent((_, _) => Msg.Send(MsgID.ShowScoreTip), 100, 1);
+
+            for (int i = 0; i < 60 && !app.App.Runner!.Finished; i++) app.Step();
+
+            Assert.Equal(ScriptRunner.ExitFailed, app.App.Runner!.ExitCode);
+            Assert.Equal("line 1: the game failed: frame tick failed: InvalidOperationException: boom (wait 300)", app.App.Runner.Failure);
+            int before = ticks;
+            app.Step(100);
+            Assert.True(ticks > before);
+        }
+        finally
+        {
+            thrower.Destroy();
+        }
+    }
+}

@@ -110,7 +110,7 @@ public sealed class KelvashApp : IFrameApp
         }
         catch (Exception e) when (ContinueAfterErrors)
         {
-            Log.Exception("input handling failed", e);
+            FrameFailed("input handling failed", e);
         }
         // After the frame's input: a check right after a tap or a key sees what it did.
         Runner?.Step();
@@ -120,7 +120,7 @@ public sealed class KelvashApp : IFrameApp
         }
         catch (Exception e) when (ContinueAfterErrors)
         {
-            Log.Exception("frame tick failed", e);
+            FrameFailed("frame tick failed", e);
         }
         try
         {
@@ -128,7 +128,7 @@ public sealed class KelvashApp : IFrameApp
         }
         catch (Exception e) when (ContinueAfterErrors)
         {
-            Log.Exception("UI update failed", e);
+            FrameFailed("UI update failed", e);
         }
         host.Tasks.Pump();
         PlayerPrefsMgr.Update((float)host.Time.DeltaSeconds);
@@ -139,6 +139,12 @@ public sealed class KelvashApp : IFrameApp
             if (ScreenshotPath != null && !host.SaveScreenshot(ScreenshotPath)) host.Quit(1);
             else host.Quit(0);
         }
+    }
+
+    private void FrameFailed(string stage, Exception e)
+    {
+        Log.Exception(stage, e);
+        Runner?.FrameFailed($"{stage}: {e.GetType().Name}: {e.Message}");
     }
 
     public void Draw()
