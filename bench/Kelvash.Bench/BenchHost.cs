@@ -10,13 +10,15 @@ internal sealed class BenchHost
 
     public HeadlessHost Host { get; }
 
-    public BenchHost(string name, KelvashApp app)
+    public BenchHost(string name, KelvashApp app, Action<Settings>? configure = null)
     {
         Log.ConsoleLevel = LogLevel.Error + 1;
         _dir = Path.Combine(Path.GetTempPath(), "kelvash-" + name + "-" + Environment.ProcessId);
         var data = DataFolder.Open(_dir, out _)!;
         var resources = Resources.Open(Path.Combine(AppContext.BaseDirectory, "assets"), out _)!;
-        Host = new HeadlessHost(resources, data, new Settings(GameSettings.Defaults));
+        var settings = new Settings(GameSettings.Defaults);
+        configure?.Invoke(settings);
+        Host = new HeadlessHost(resources, data, settings);
         Host.Start(app);
     }
 

@@ -9,6 +9,18 @@ public enum LogLevel : byte
     Error,
 }
 
+/// <summary>What a log line is: a level's line, or an exception caught where the frame goes on.</summary>
+public enum LogKind : byte
+{
+    Info,
+    Warning,
+    Error,
+    Exception,
+}
+
+/// <summary>A log line as error reports see it: for exceptions, the text is the exception's type and message, the stack apart.</summary>
+public readonly record struct LogEntry(LogKind Kind, string Text, string Stack);
+
 /// <summary>
 /// The engine's log. Lines go to the log file in the data folder, warnings and errors also to stderr,
 /// and every line to the subscribers (error reports hook in here).
@@ -22,6 +34,9 @@ public static class Log
 
     /// <summary>Raised for every line, on the thread that logged it.</summary>
     public static event Action<LogLevel, string>? Message;
+
+    /// <summary>Raised for every line with its kind, and for exceptions with their stack, on the thread that logged it.</summary>
+    public static event Action<LogEntry>? Entry;
 
     /// <summary>Lowest level echoed to stderr.</summary>
     public static LogLevel ConsoleLevel { get; set; } = LogLevel.Warning;
@@ -44,6 +59,22 @@ public static class Log
 
     public static void Write(LogLevel level, string text)
     {
+        WriteLine(level, text);
+        Message?.Invoke(level, text);
+        Entry?.Invoke(new LogEntry((LogKind)level, text, ""));
+    }
+
+    /// <summary>An exception that was caught so that the game goes on: an error line with its details, reported as an exception.</summary>
+    public static void Exception(string context, Exception e)
+    {
+        string line = $"{context}: {e}";
+        WriteLine(LogLevel.Error, line);
+        Message?.Invoke(LogLevel.Error, line);
+        Entry?.Invoke(new LogEntry(LogKind.Exception, $"{context}: {e.GetType().FullName}: {e.Message}", e.StackTrace ?? ""));
+    }
+
+    private static void WriteLine(LogLevel level, string text)
+    {
         lock (Gate)
         {
             if (_file != null)
@@ -63,7 +94,6 @@ public static class Log
             }
             if (level >= ConsoleLevel) ToConsole(level == LogLevel.Info ? text : $"[{level}] {text}");
         }
-        Message?.Invoke(level, text);
     }
 
     /// <summary>Starts writing to logs/kelvash.log under the data folder; the previous run's log is kept as kelvash.1.log.</summary>

@@ -63,7 +63,7 @@ public sealed class MainThreadDispatcher : SynchronizationContext
             catch (Exception e)
             {
                 // One failing continuation must not stop the frame or the others.
-                Log.Error($"main-thread task failed: {e}");
+                Log.Exception("main-thread task failed", e);
             }
         }
     }

@@ -36,6 +36,9 @@ public sealed class Settings
     public int GetInt(string key, int fallback = 0) =>
         _values.TryGetValue(key, out var v) && int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int i) ? i : fallback;
 
+    public double GetDouble(string key, double fallback = 0) =>
+        _values.TryGetValue(key, out var v) && double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out double d) ? d : fallback;
+
     public IReadOnlyDictionary<string, string> Values => _values;
 
     public void Set(string key, string value) => _values[key] = value;

@@ -9,7 +9,7 @@ public sealed class DamagedGame : IDisposable
 {
     private static readonly string[] Assemblies =
     [
-        "Kelvash.dll", "Kelvash.deps.json", "Kelvash.runtimeconfig.json", "Kelvash.Engine.dll", "Kelvash.UI.dll", "Kelvash.Rules.dll",
+        "Kelvash.dll", "Kelvash.deps.json", "Kelvash.runtimeconfig.json", "Kelvash.Engine.dll", "Kelvash.UI.dll", "Kelvash.Rules.dll", "Kelvash.Protocol.dll",
         "Raylib-cs.dll", "Microsoft.Data.Sqlite.dll", "SQLitePCLRaw.batteries_v2.dll", "SQLitePCLRaw.core.dll", "SQLitePCLRaw.provider.e_sqlite3.dll",
     ];
 

@@ -19,6 +19,8 @@ public sealed class TestApp : IDisposable
         // A game left playing, a level or a stock set by an earlier test would leak into this one.
         GameStatics.Reset();
         App = app ?? new KelvashApp();
+        // A test sees an exception of the frame where it happens, not as a log line.
+        App.ContinueAfterErrors = false;
         var data = DataFolder.Open(_dir.Path, out _) ?? throw new InvalidOperationException("no data folder");
         var resources = Resources.Open(Path.Combine(AppContext.BaseDirectory, "assets"), out _) ?? throw new InvalidOperationException("no assets");
         Host = new HeadlessHost(resources, data, new Settings(GameSettings.Defaults));

@@ -15,6 +15,13 @@ public static class GameSettings
     public const string VideoPage = "VideoPage";
     public const string AnalyticsAppKey = "AnalyticsAppKey";
     public const string AnalyticsChannel = "AnalyticsChannel";
+    public const string LeaderboardServer = "LeaderboardServer";
+    public const string MoreGameServer = "MoreGameServer";
+    public const string PromoStatsServer = "PromoStatsServer";
+    public const string LogServer = "LogServer";
+    public const string StoreVersionPage = "StoreVersionPage";
+    public const string HttpTimeoutSeconds = "HttpTimeoutSeconds";
+    public const string AnalyticsMaxBytes = "AnalyticsMaxBytes";
 
     public static readonly IReadOnlyDictionary<string, string> Defaults = new Dictionary<string, string>
     {
@@ -30,6 +37,14 @@ public static class GameSettings
         [VideoPage] = "https://www.youtube.com/watch?v=",
         [AnalyticsAppKey] = "kelvash-desktop",
         [AnalyticsChannel] = "desktop",
+        // No server is built in: a run without settings is offline, and every request fails at once.
+        [LeaderboardServer] = "",
+        [MoreGameServer] = "",
+        [PromoStatsServer] = "",
+        [LogServer] = "",
+        [StoreVersionPage] = "",
+        [HttpTimeoutSeconds] = "15",
+        [AnalyticsMaxBytes] = "1048576",
     };
 
     /// <summary>The store details page of a package: the configured page with "?id=" and the package.</summary>
@@ -43,5 +58,6 @@ public static class GameSettings
         GameServicesIds.WaterSort = settings.Get(LeaderboardWaterSort, GameServicesIds.WaterSort);
         GameServicesIds.BlockPuzzle = settings.Get(LeaderboardBlockPuzzle, GameServicesIds.BlockPuzzle);
         GameServicesIds.Launch2048 = settings.Get(LeaderboardLaunch2048, GameServicesIds.Launch2048);
+        ServerUrls.Apply(settings);
     }
 }

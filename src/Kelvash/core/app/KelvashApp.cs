@@ -46,6 +46,12 @@ public sealed class KelvashApp : IFrameApp
 
     public ScriptRunner? Runner { get; private set; }
 
+    /// <summary>
+    /// True (the game) to log an exception thrown in a stage of the frame and go on; false (tests) to let it
+    /// end the frame and reach the caller.
+    /// </summary>
+    public bool ContinueAfterErrors { get; set; } = true;
+
     public MainScript? Main { get; private set; }
 
     public IHost Host => _host ?? throw new InvalidOperationException("the app has not started");
@@ -93,14 +99,37 @@ public sealed class KelvashApp : IFrameApp
     public void Update()
     {
         var host = Host;
-        Stage?.DispatchInput(host.Input);
-        UIRoot.inst?.DispatchKeys(host.Input);
-        // Keyboard play and a moving mouse make no touch, yet the player is there: no idle hints, no rest window.
-        if (host.Input.Active) UIRoot.inst?.NoteActivity();
+        // A handler that throws ends its own stage of the frame, as a failing callback would; the next stages
+        // and frames go on, and the exception is logged (and so reported).
+        try
+        {
+            Stage?.DispatchInput(host.Input);
+            UIRoot.inst?.DispatchKeys(host.Input);
+            // Keyboard play and a moving mouse make no touch, yet the player is there: no idle hints, no rest window.
+            if (host.Input.Active) UIRoot.inst?.NoteActivity();
+        }
+        catch (Exception e) when (ContinueAfterErrors)
+        {
+            FrameFailed("input handling failed", e);
+        }
         // After the frame's input: a check right after a tap or a key sees what it did.
         Runner?.Step();
-        TimeMgr.Instance?.Update();
-        Stage?.Update((float)host.Time.DeltaSeconds);
+        try
+        {
+            TimeMgr.Instance?.Update();
+        }
+        catch (Exception e) when (ContinueAfterErrors)
+        {
+            FrameFailed("frame tick failed", e);
+        }
+        try
+        {
+            Stage?.Update((float)host.Time.DeltaSeconds);
+        }
+        catch (Exception e) when (ContinueAfterErrors)
+        {
+            FrameFailed("UI update failed", e);
+        }
         host.Tasks.Pump();
         PlayerPrefsMgr.Update((float)host.Time.DeltaSeconds);
 
@@ -110,6 +139,12 @@ public sealed class KelvashApp : IFrameApp
             if (ScreenshotPath != null && !host.SaveScreenshot(ScreenshotPath)) host.Quit(1);
             else host.Quit(0);
         }
+    }
+
+    private void FrameFailed(string stage, Exception e)
+    {
+        Log.Exception(stage, e);
+        Runner?.FrameFailed($"{stage}: {e.GetType().Name}: {e.Message}");
     }
 
     public void Draw()
@@ -122,6 +157,10 @@ public sealed class KelvashApp : IFrameApp
         if (Runner != null) Component.MissedLookup = _missedBefore;
         if (DumpUiPath != null) WriteDump(DumpUiPath);
         Main?._Root._PlayerPrefsMgr?.Close();
+        // Reports stop first: nothing logged while shutting down is sent.
+        Main?._Root._LogCollect?.Close();
+        Main?._Root._DownloadJson?.Close();
+        Main?._Root._AnalyseUtils?.Close();
         _renderer?.Dispose();
         _renderer = null;
         _text?.Unload();

@@ -28,7 +28,7 @@ public sealed class MgrCtrl : MessagerBase, IMgr
         _FirstData[2] = new UIRoot(stage);
         // 3 UserSDKMgr, 4 PhbMrg take their slots as they are built.
         _FirstData[5] = new SplashLogic();
-        // 6 AnalyseMgr takes its slot when it is built.
+        _FirstData[6] = new AnalyseMgr();
 
         for (int i = 0; i < _FirstData.Length; i++) _FirstData[i]?.InitMgr();
 

@@ -65,6 +65,14 @@ public sealed class ScriptRunner
     /// </summary>
     public void MissedNode(string what) => _missedNode ??= what;
 
+    private string? _frameFailure;
+
+    /// <summary>
+    /// Told when a stage of a frame threw (the game logs it and goes on): the script fails at the command it was
+    /// playing, so a recorded bug still ends in a failed run.
+    /// </summary>
+    public void FrameFailed(string what) => _frameFailure ??= what;
+
     /// <summary>Runs commands until one needs a later frame. Called once per frame, after that frame's touches and keys have acted.</summary>
     public void Step()
     {
@@ -74,6 +82,13 @@ public sealed class ScriptRunner
             string missed = $"the game asked for {_missedNode}, which its UI package lacks";
             var at = _index < _commands.Count ? _commands[_index] : _commands.Count > 0 ? _commands[^1] : null;
             Finish(ExitFailed, at == null ? missed : $"line {at.Line}: {missed} ({at.Source})");
+            return;
+        }
+        if (_frameFailure != null)
+        {
+            string failed = $"the game failed: {_frameFailure}";
+            var at = _index < _commands.Count ? _commands[_index] : _commands.Count > 0 ? _commands[^1] : null;
+            Finish(ExitFailed, at == null ? failed : $"line {at.Line}: {failed} ({at.Source})");
             return;
         }
         if (StepRules()) return;
