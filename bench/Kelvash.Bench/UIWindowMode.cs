@@ -23,7 +23,8 @@ internal sealed class UIWindowMode : IFrameApp
     private int _frame;
     private readonly Stopwatch _clock = new();
     private double _updateMs, _drawMs, _lastFrameStart, _frameSum;
-    private int _measured;
+    private int _measured, _drawn;
+    private (int Uploads, int DrawCalls) _batchesBefore;
 
     private UIWindowMode(int frames, int objects, bool widgets)
     {
@@ -104,7 +105,15 @@ internal sealed class UIWindowMode : IFrameApp
     {
         double start = _clock.Elapsed.TotalMilliseconds;
         _renderer.Draw(_stage, _host.Viewport);
-        if (_frame > 31) _drawMs += _clock.Elapsed.TotalMilliseconds - start;
+        if (_frame > 31)
+        {
+            _drawMs += _clock.Elapsed.TotalMilliseconds - start;
+            _drawn++;
+        }
+        else
+        {
+            _batchesBefore = _renderer.Batches;
+        }
     }
 
     public void Stop()
@@ -113,6 +122,9 @@ internal sealed class UIWindowMode : IFrameApp
         {
             Console.WriteLine($"window {_host.Viewport.WindowWidth}x{_host.Viewport.WindowHeight}, {_measured} frames measured");
             Console.WriteLine($"update {_updateMs / _measured:F3} ms, draw (CPU submit) {_drawMs / _measured:F3} ms, whole frame {_frameSum / _measured:F3} ms, {_renderer.Triangles} triangles");
+            var (uploads, draws) = _renderer.Batches;
+            if (_drawn > 0)
+                Console.WriteLine($"geometry: {(double)(uploads - _batchesBefore.Uploads) / _drawn:F1} vertex uploads and {(double)(draws - _batchesBefore.DrawCalls) / _drawn:F1} draw calls a frame");
         }
         _renderer.Dispose();
         _text?.Unload();

@@ -76,6 +76,8 @@ public sealed class RaylibHost : HostBase
     {
         _app = app;
         var (width, height) = LoadPlacement();
+        // Before the GL driver starts: its per-frame memory then stays with the process.
+        if (!NativeHeap.KeepGrown() && OperatingSystem.IsLinux()) Log.Info("the C heap keeps its default trimming (not glibc)");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(width, height, WindowTitle);

@@ -15,15 +15,19 @@ public sealed class UIRenderer : IDisposable
     private readonly bool[] _usedLayers = new bool[DisplayObject.MaxLayer + 1];
     private readonly Dictionary<string, UITexture?> _textures = new(StringComparer.Ordinal);
     private readonly Stack<Rectangle> _scissors = new();
-    private const int MaxChunk = 8192;
+    private readonly VertexBatch _batch = new();
     private Rectangle _viewportRect;
     private float _time;
+    private uint _white;
 
     /// <summary>Objects drawn in the last frame (for benchmarks).</summary>
     public int DrawnObjects { get; private set; }
 
     /// <summary>Triangles sent in the last frame.</summary>
     public int Triangles { get; private set; }
+
+    /// <summary>Vertex uploads and draw calls made so far (for benchmarks).</summary>
+    public (int Uploads, int DrawCalls) Batches => (_batch.Uploads, _batch.DrawCalls);
 
     public void Draw(Stage stage, Viewport viewport)
     {
@@ -37,11 +41,14 @@ public sealed class UIRenderer : IDisposable
         MarkLayers(stage);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
+        // Shapes sample the plain white texture.
+        _white = Rlgl.GetTextureIdDefault();
+        _batch.BeginFrame();
         for (int layer = 0; layer <= DisplayObject.MaxLayer; layer++)
         {
             if (_usedLayers[layer]) DrawNode(stage, window, 1f, layer);
         }
-        Rlgl.DrawRenderBatchActive();
+        _batch.Flush();
     }
 
     private void MarkLayers(DisplayObject o)
@@ -118,26 +125,28 @@ public sealed class UIRenderer : IDisposable
         if (poly.Length < 3 || span == 0) return;
         byte r = (byte)(color >> 24), g = (byte)(color >> 16), bl = (byte)(color >> 8);
         float peak = (color & 0xFF) * alpha;
-        Rlgl.CheckRenderBatchLimit((poly.Length - 2) * 3);
-        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
-        Rlgl.Begin(DrawMode.Triangles);
-        for (int i = 1; i + 1 < poly.Length; i++)
+        _batch.SetTexture(_white);
+        // A fan of triangles, each a quad whose last corner repeats.
+        var dst = _batch.Reserve((poly.Length - 2) * 4);
+        var first = BandVertex(poly[0], across, clearAt, span, r, g, bl, peak, m);
+        var prev = BandVertex(poly[1], across, clearAt, span, r, g, bl, peak, m);
+        for (int i = 1, k = 0; i + 1 < poly.Length; i++, k += 4)
         {
-            BandVertex(poly[0], across, clearAt, span, r, g, bl, peak, m);
-            BandVertex(poly[i], across, clearAt, span, r, g, bl, peak, m);
-            BandVertex(poly[i + 1], across, clearAt, span, r, g, bl, peak, m);
+            var next = BandVertex(poly[i + 1], across, clearAt, span, r, g, bl, peak, m);
+            dst[k] = first;
+            dst[k + 1] = prev;
+            dst[k + 2] = next;
+            dst[k + 3] = next;
+            prev = next;
         }
-        Rlgl.End();
-        Rlgl.SetTexture(0);
         Triangles += poly.Length - 2;
     }
 
-    private static void BandVertex(Vector2 p, Vector2 across, float clearAt, float span, byte r, byte g, byte b, float peak, Matrix3x2 m)
+    private static BatchVertex BandVertex(Vector2 p, Vector2 across, float clearAt, float span, byte r, byte g, byte b, float peak, Matrix3x2 m)
     {
         float t = Math.Clamp((Vector2.Dot(p, across) - clearAt) / span, 0f, 1f);
-        Rlgl.Color4ub(r, g, b, (byte)(peak * t));
         var v = Vector2.Transform(p, m);
-        Rlgl.Vertex2f(v.X, v.Y);
+        return new BatchVertex(v.X, v.Y, 0, 0, r, g, b, (byte)(peak * t));
     }
 
     private void DrawSelf(DisplayObject o, Matrix3x2 m, float alpha)
@@ -195,30 +204,28 @@ public sealed class UIRenderer : IDisposable
         Triangles += n / 2;
         var pos = mesh.Positions;
         var col = mesh.Colors;
-        // Shapes sample the plain white texture; without naming it they would join a text's batch and sample its glyphs.
-        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
-        // Big particle meshes go in chunks of whole quads, each of which fits one render batch.
-        for (int start = 0; start < n; start += MaxChunk)
+        _batch.SetTexture(_white);
+        n -= n % 4;
+        // Big particle meshes go in chunks of whole quads, each of which fits one upload.
+        for (int start = 0; start < n; start += VertexBatch.MaxVertices)
         {
-            int end = Math.Min(n, start + MaxChunk);
-            Rlgl.CheckRenderBatchLimit(end - start);
-            Rlgl.Begin(DrawMode.Quads);
-            // rlgl keeps the current colour: set it only where it changes (most shapes are mostly one colour).
+            int count = Math.Min(n - start, VertexBatch.MaxVertices);
+            var dst = _batch.Reserve(count);
+            // Most shapes are mostly one colour: convert it only where it changes.
             uint last = col[start] ^ 1;
-            for (int i = start; i < end; i++)
+            byte r = 0, g = 0, b = 0, a = 0;
+            for (int i = 0; i < count; i++)
             {
-                uint c = col[i];
+                uint c = col[start + i];
                 if (c != last)
                 {
                     last = c;
-                    Rlgl.Color4ub((byte)(c >> 24), (byte)(c >> 16), (byte)(c >> 8), (byte)((c & 0xFF) * alpha));
+                    (r, g, b, a) = ((byte)(c >> 24), (byte)(c >> 16), (byte)(c >> 8), (byte)((c & 0xFF) * alpha));
                 }
-                var w = Vector2.Transform(pos[i], m);
-                Rlgl.Vertex2f(w.X, w.Y);
+                var w = Vector2.Transform(pos[start + i], m);
+                dst[i] = new BatchVertex(w.X, w.Y, 0, 0, r, g, b, a);
             }
-            Rlgl.End();
         }
-        Rlgl.SetTexture(0);
         return true;
     }
 
@@ -242,22 +249,12 @@ public sealed class UIRenderer : IDisposable
         var p1 = Vector2.Transform(new Vector2(0, img.Height), m);
         var p2 = Vector2.Transform(new Vector2(img.Width, img.Height), m);
         var p3 = Vector2.Transform(new Vector2(img.Width, 0), m);
-        Rlgl.CheckRenderBatchLimit(4);
-        Rlgl.SetTexture(id);
-        Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Color4ub(r, g, b, a);
-        Rlgl.TexCoord2f(0, 0);
-        Rlgl.Vertex2f(p0.X, p0.Y);
-        Rlgl.TexCoord2f(0, 1);
-        Rlgl.Vertex2f(p1.X, p1.Y);
-        Rlgl.TexCoord2f(1, 1);
-        Rlgl.Vertex2f(p2.X, p2.Y);
-        Rlgl.TexCoord2f(1, 0);
-        Rlgl.Vertex2f(p3.X, p3.Y);
-        Rlgl.End();
-        // Flush so that the shapes after a picture start a clean batch on the white texture; a batch that
-        // switches texture mid-way has been seen to lose the shapes that follow.
-        Rlgl.DrawRenderBatchActive();
+        _batch.SetTexture(id);
+        var dst = _batch.Reserve(4);
+        dst[0] = new BatchVertex(p0.X, p0.Y, 0, 0, r, g, b, a);
+        dst[1] = new BatchVertex(p1.X, p1.Y, 0, 1, r, g, b, a);
+        dst[2] = new BatchVertex(p2.X, p2.Y, 1, 1, r, g, b, a);
+        dst[3] = new BatchVertex(p3.X, p3.Y, 1, 0, r, g, b, a);
         Triangles += 2;
     }
 
@@ -281,10 +278,22 @@ public sealed class UIRenderer : IDisposable
         return t;
     }
 
-    private static void DrawText(string text, TextFormat format, Vector2 size, Matrix3x2 m, float alpha)
+    private void DrawText(string text, TextFormat format, Vector2 size, Matrix3x2 m, float alpha)
     {
         var engine = UIConfig.TextEngine;
         if (engine == null || text.Length == 0) return;
+        DrawWith(engine, text, format, size, m, alpha);
+    }
+
+    /// <summary>Our own text engine adds its glyphs to this frame's batch; another draws on its own.</summary>
+    private void DrawWith(ITextEngine engine, string text, TextFormat format, Vector2 size, Matrix3x2 m, float alpha)
+    {
+        if (engine is TextEngine ours)
+        {
+            ours.Draw(_batch, text, format, size, m, alpha);
+            return;
+        }
+        _batch.Flush();
         engine.Draw(text, format, size, m, alpha);
     }
 
@@ -295,11 +304,11 @@ public sealed class UIRenderer : IDisposable
         if (input.MeasuredBy != engine) input.UpdateLayout();
         if (input.Text.Length == 0)
         {
-            if (input.Prompt.Length > 0) engine.Draw(input.Prompt, input.PromptFormat, input.Size, m, alpha);
+            if (input.Prompt.Length > 0) DrawWith(engine, input.Prompt, input.PromptFormat, input.Size, m, alpha);
         }
         else
         {
-            engine.Draw(input.Text, input.Format, input.Size, m, alpha);
+            DrawWith(engine, input.Text, input.Format, input.Size, m, alpha);
         }
         if (!input.IsFocused || (int)(_time * 2) % 2 == 1) return;
         // Caret after the text, blinking twice a second.
@@ -317,18 +326,14 @@ public sealed class UIRenderer : IDisposable
         var b = Vector2.Transform(new Vector2(x + 2, y), m);
         var d = Vector2.Transform(new Vector2(x, y + fs), m);
         var e = Vector2.Transform(new Vector2(x + 2, y + fs), m);
-        Rlgl.CheckRenderBatchLimit(6);
-        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
-        Rlgl.Begin(DrawMode.Triangles);
-        Rlgl.Color4ub((byte)(c >> 24), (byte)(c >> 16), (byte)(c >> 8), (byte)((c & 0xFF) * alpha));
-        Rlgl.Vertex2f(a.X, a.Y);
-        Rlgl.Vertex2f(d.X, d.Y);
-        Rlgl.Vertex2f(e.X, e.Y);
-        Rlgl.Vertex2f(a.X, a.Y);
-        Rlgl.Vertex2f(e.X, e.Y);
-        Rlgl.Vertex2f(b.X, b.Y);
-        Rlgl.End();
-        Rlgl.SetTexture(0);
+        byte cr = (byte)(c >> 24), cg = (byte)(c >> 16), cb = (byte)(c >> 8), ca = (byte)((c & 0xFF) * alpha);
+        _batch.SetTexture(_white);
+        // Triangles (a, d, e) and (a, e, b).
+        var dst = _batch.Reserve(4);
+        dst[0] = new BatchVertex(a.X, a.Y, 0, 0, cr, cg, cb, ca);
+        dst[1] = new BatchVertex(d.X, d.Y, 0, 0, cr, cg, cb, ca);
+        dst[2] = new BatchVertex(e.X, e.Y, 0, 0, cr, cg, cb, ca);
+        dst[3] = new BatchVertex(b.X, b.Y, 0, 0, cr, cg, cb, ca);
     }
 
     /// <summary>Whether the object's box (with a graph's shadow and edge) misses the current clip entirely.</summary>
@@ -389,13 +394,14 @@ public sealed class UIRenderer : IDisposable
         Scissor(_scissors.Count > 0 ? _scissors.Peek() : _viewportRect);
     }
 
-    private static void Scissor(Rectangle r)
+    private void Scissor(Rectangle r)
     {
-        Raylib.BeginScissorMode((int)MathF.Floor(r.X), (int)MathF.Floor(r.Y), (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
+        _batch.SetClip((int)MathF.Floor(r.X), (int)MathF.Floor(r.Y), (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
     }
 
     public void Dispose()
     {
+        _batch.Dispose();
         foreach (var t in _textures.Values) t?.Dispose();
         _textures.Clear();
     }

@@ -170,6 +170,17 @@ internal sealed unsafe class GlyphAtlas
         return true;
     }
 
+    /// <summary>Whether some page has glyphs its texture lacks.</summary>
+    public bool HasChanges
+    {
+        get
+        {
+            foreach (var p in _pages)
+                if (p.Dirty) return true;
+            return false;
+        }
+    }
+
     /// <summary>Makes or refreshes the textures of changed pages. Needs the window.</summary>
     public void Upload()
     {

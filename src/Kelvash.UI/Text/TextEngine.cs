@@ -1,5 +1,5 @@
 using System.Numerics;
-using Raylib_cs;
+using Kelvash.UI.Rendering;
 
 namespace Kelvash.UI.Text;
 
@@ -10,13 +10,12 @@ namespace Kelvash.UI.Text;
 /// </summary>
 public sealed class TextEngine : ITextEngine
 {
-    private const int QuadMode = 0x0007; // RL_QUADS
-
     private readonly TextLayouter _layouter = new();
     private readonly LayoutCache _layouts = new();
     private readonly GlyphAtlas _atlas = new();
     private List<int>[] _pending = new List<int>[4];
     private readonly HashSet<long> _pendingSeen = new();
+    private VertexBatch? _ownBatch;
 
     public FontRegistry Fonts { get; }
 
@@ -66,6 +65,14 @@ public sealed class TextEngine : ITextEngine
 
     public void Draw(string text, TextFormat format, Vector2 boxSize, Matrix3x2 localToWindow, float alpha)
     {
+        var batch = _ownBatch ??= new VertexBatch();
+        Draw(batch, text, format, boxSize, localToWindow, alpha);
+        batch.Flush();
+    }
+
+    /// <summary>As <see cref="Draw(string, TextFormat, Vector2, Matrix3x2, float)"/>, adding the glyphs to a frame's batch.</summary>
+    internal void Draw(VertexBatch batch, string text, TextFormat format, Vector2 boxSize, Matrix3x2 localToWindow, float alpha)
+    {
         if (!(alpha > 0) || string.IsNullOrEmpty(text)) return;
         var layout = LayoutOf(text, format, format.Wrap ? boxSize.X : 0);
         if (layout.Glyphs.Length == 0) return;
@@ -74,7 +81,12 @@ public sealed class TextEngine : ITextEngine
         int pixels = PixelSizeFor(format.Size * scale);
         if (pixels <= 0) return;
         Resolve(layout, pixels);
-        _atlas.Upload();
+        if (_atlas.HasChanges)
+        {
+            // Glyphs already batched sample the pages as they are now.
+            batch.Flush();
+            _atlas.Upload();
+        }
 
         float top = format.VAlign switch
         {
@@ -88,16 +100,14 @@ public sealed class TextEngine : ITextEngine
         int steps = r * scale > 2.5f ? 16 : 8;
         if (format.ShadowOffset != Vector2.Zero && (format.ShadowColor & 0xFF) != 0)
         {
-            Pass(layout, format, boxSize.X, top, m, format.ShadowOffset, format.ShadowColor, alpha, false, axisAligned);
+            Pass(batch, layout, format, boxSize.X, top, m, format.ShadowOffset, format.ShadowColor, alpha, false, axisAligned);
             // An outlined text casts the shadow of its outline too.
             for (int s = 0; outline && s < 8; s++)
-                Pass(layout, format, boxSize.X, top, m, format.ShadowOffset + Ring(s, 8, r), format.ShadowColor, alpha, false, false);
+                Pass(batch, layout, format, boxSize.X, top, m, format.ShadowOffset + Ring(s, 8, r), format.ShadowColor, alpha, false, false);
         }
         for (int s = 0; outline && s < steps; s++)
-            Pass(layout, format, boxSize.X, top, m, Ring(s, steps, r), format.OutlineColor, alpha, false, false);
-        Pass(layout, format, boxSize.X, top, m, Vector2.Zero, format.Color, alpha, true, axisAligned);
-        // SetTexture(0) leaves the glyph page bound in rlgl's batch; shapes that follow must get the white texture back.
-        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+            Pass(batch, layout, format, boxSize.X, top, m, Ring(s, steps, r), format.OutlineColor, alpha, false, false);
+        Pass(batch, layout, format, boxSize.X, top, m, Vector2.Zero, format.Color, alpha, true, axisAligned);
     }
 
     private static Vector2 Ring(int step, int steps, float radius)
@@ -107,15 +117,19 @@ public sealed class TextEngine : ITextEngine
     }
 
     /// <summary>Drops glyph textures (they are rebuilt on the next draw); call before the window closes.</summary>
-    public void Unload() => _atlas.Clear();
+    public void Unload()
+    {
+        _atlas.Clear();
+        _ownBatch?.Dispose();
+        _ownBatch = null;
+    }
 
-    private void Pass(TextLayout layout, TextFormat format, float boxWidth, float top, Matrix3x2 m, Vector2 offset,
+    private void Pass(VertexBatch batch, TextLayout layout, TextFormat format, float boxWidth, float top, Matrix3x2 m, Vector2 offset,
         uint color, float alpha, bool richColors, bool snap)
     {
         var glyphs = layout.Glyphs;
         var entries = layout.Resolved!;
         int page = -1;
-        bool open = false;
         foreach (ref readonly var line in layout.Lines.AsSpan())
         {
             float x0 = format.Align switch
@@ -138,20 +152,16 @@ public sealed class TextEngine : ITextEngine
                 float gy = baseline + e.Top * k;
                 if (e.Page != page)
                 {
-                    if (open) Rlgl.End();
                     page = e.Page;
-                    Rlgl.SetTexture(_atlas.TextureOf(page).Id);
-                    Rlgl.Begin(QuadMode);
-                    open = true;
+                    batch.SetTexture(_atlas.TextureOf(page).Id);
                 }
                 uint c = g.Color != RichText.Default && richColors ? (g.Color & 0xFFFFFF00) | (color & 0xFF) * (g.Color & 0xFF) / 255 : color;
-                Quad(m, gx, gy, w, h, e, _atlas.PageHeight(page), c, alpha, snap);
+                Quad(batch, m, gx, gy, w, h, e, _atlas.PageHeight(page), c, alpha, snap);
             }
         }
-        if (open) Rlgl.End();
     }
 
-    private static void Quad(Matrix3x2 m, float x, float y, float w, float h, in GlyphAtlas.Entry e, int pageHeight,
+    private static void Quad(VertexBatch batch, Matrix3x2 m, float x, float y, float w, float h, in GlyphAtlas.Entry e, int pageHeight,
         uint color, float alpha, bool snap)
     {
         Vector2 p0 = Vector2.Transform(new Vector2(x, y), m);
@@ -166,16 +176,13 @@ public sealed class TextEngine : ITextEngine
         }
         float u0 = e.U / (float)GlyphAtlas.PageWidth, u1 = (e.U + e.W) / (float)GlyphAtlas.PageWidth;
         float v0 = e.V / (float)pageHeight, v1 = (e.V + e.H) / (float)pageHeight;
-        Rlgl.CheckRenderBatchLimit(4);
-        Rlgl.Color4ub((byte)(color >> 24), (byte)(color >> 16), (byte)(color >> 8), (byte)((color & 0xFF) * Math.Clamp(alpha, 0f, 1f)));
-        Rlgl.TexCoord2f(u0, v0);
-        Rlgl.Vertex2f(p0.X, p0.Y);
-        Rlgl.TexCoord2f(u0, v1);
-        Rlgl.Vertex2f(p0.X + py.X, p0.Y + py.Y);
-        Rlgl.TexCoord2f(u1, v1);
-        Rlgl.Vertex2f(p0.X + px.X + py.X, p0.Y + px.Y + py.Y);
-        Rlgl.TexCoord2f(u1, v0);
-        Rlgl.Vertex2f(p0.X + px.X, p0.Y + px.Y);
+        byte r = (byte)(color >> 24), g = (byte)(color >> 16), b = (byte)(color >> 8);
+        byte a = (byte)((color & 0xFF) * Math.Clamp(alpha, 0f, 1f));
+        var dst = batch.Reserve(4);
+        dst[0] = new BatchVertex(p0.X, p0.Y, u0, v0, r, g, b, a);
+        dst[1] = new BatchVertex(p0.X + py.X, p0.Y + py.Y, u0, v1, r, g, b, a);
+        dst[2] = new BatchVertex(p0.X + px.X + py.X, p0.Y + px.Y + py.Y, u1, v1, r, g, b, a);
+        dst[3] = new BatchVertex(p0.X + px.X, p0.Y + px.Y, u1, v0, r, g, b, a);
     }
 
     // Looks up (rasterising what is missing) the glyphs of a layout at one pixel size; skipped when nothing changed.

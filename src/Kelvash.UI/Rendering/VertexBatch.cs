@@ -1,0 +1,244 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+
+namespace Kelvash.UI.Rendering;
+
+/// <summary>One corner of a quad as the GPU reads it: position, texture coordinate and colour (bytes R, G, B, A).</summary>
+[StructLayout(LayoutKind.Sequential)]
+internal struct BatchVertex
+{
+    // Depth is not tested in 2D; the middle of the depth range keeps every vertex clear of the clip planes.
+    private const float Depth = -0.5f;
+
+    public float X, Y, Z, U, V;
+    public byte R, G, B, A;
+
+    public BatchVertex(float x, float y, float u, float v, byte r, byte g, byte b, byte a)
+    {
+        X = x;
+        Y = y;
+        Z = Depth;
+        U = u;
+        V = v;
+        R = r;
+        G = g;
+        B = b;
+        A = a;
+    }
+}
+
+/// <summary>
+/// A frame's geometry built in managed memory the renderer owns and handed to the GPU a batch at a time: one buffer
+/// upload, then one indexed draw per run of quads that share a texture and a clip. Per-vertex native calls cost more
+/// than the drawing itself under a software GL. Everything is quads (a lone triangle repeats its last corner),
+/// split into triangles (0, 1, 2) and (0, 2, 3) and drawn with rlgl's default shader, as rlgl's own batch would.
+/// Needs the window; main thread only.
+/// </summary>
+internal sealed unsafe class VertexBatch : IDisposable
+{
+    /// <summary>Vertices one upload holds: the draw's indices are 16 bits wide.</summary>
+    public const int MaxVertices = 65536;
+
+    private const int MaxQuads = MaxVertices / 4;
+    private const int GlFloat = 0x1406, GlUnsignedByte = 0x1401;
+
+    private struct Run
+    {
+        public uint Texture;
+        public int First, Count;
+        public bool Clipped;
+        public int ClipX, ClipY, ClipW, ClipH;
+    }
+
+    private BatchVertex[] _vertices = new BatchVertex[4096];
+    private int _count;
+    private Run[] _runs = new Run[64];
+    private int _runCount;
+    private uint _texture;
+    private bool _clipped;
+    private int _clipX, _clipY, _clipW, _clipH;
+    // The scissor last given to GL this frame, if any.
+    private bool _applied;
+    private int _ax, _ay, _aw, _ah;
+    private uint _vao, _vbo, _ebo;
+    private bool _loaded;
+
+    /// <summary>Uploads made so far (for benchmarks).</summary>
+    public int Uploads { get; private set; }
+
+    /// <summary>Draw calls made so far (for benchmarks).</summary>
+    public int DrawCalls { get; private set; }
+
+    /// <summary>Forgets the clip: what is added next keeps whatever scissor the window has set.</summary>
+    public void BeginFrame()
+    {
+        _clipped = false;
+        _applied = false;
+        _texture = 0;
+    }
+
+    /// <summary>The texture the quads added from now on sample.</summary>
+    public void SetTexture(uint id) => _texture = id;
+
+    /// <summary>The scissor rectangle (window pixels, top-left origin) for the quads added from now on.</summary>
+    public void SetClip(int x, int y, int width, int height)
+    {
+        _clipped = true;
+        _clipX = x;
+        _clipY = y;
+        _clipW = width;
+        _clipH = height;
+    }
+
+    /// <summary>Room for <paramref name="vertices"/> vertices (whole quads, at most <see cref="MaxVertices"/>) to fill in.</summary>
+    public Span<BatchVertex> Reserve(int vertices)
+    {
+        if (vertices <= 0) return default;
+        if (_count + vertices > MaxVertices) Flush();
+        if (_count + vertices > _vertices.Length)
+            Array.Resize(ref _vertices, Math.Min(MaxVertices, Math.Max(_vertices.Length * 2, _count + vertices)));
+        bool same = false;
+        if (_runCount > 0)
+        {
+            ref readonly var last = ref _runs[_runCount - 1];
+            same = last.Texture == _texture && last.Clipped == _clipped
+                && (!_clipped || (last.ClipX == _clipX && last.ClipY == _clipY && last.ClipW == _clipW && last.ClipH == _clipH));
+        }
+        if (same)
+        {
+            _runs[_runCount - 1].Count += vertices;
+        }
+        else
+        {
+            if (_runCount == _runs.Length) Array.Resize(ref _runs, _runs.Length * 2);
+            _runs[_runCount++] = new Run
+            {
+                Texture = _texture, First = _count, Count = vertices,
+                Clipped = _clipped, ClipX = _clipX, ClipY = _clipY, ClipW = _clipW, ClipH = _clipH,
+            };
+        }
+        var span = new Span<BatchVertex>(_vertices, _count, vertices);
+        _count += vertices;
+        return span;
+    }
+
+    /// <summary>
+    /// Draws what was added, after anything waiting in rlgl's own batch, and starts empty. The last clip set is
+    /// left in force, as a scissor set at once would be: later draws, and the next frame's clear, keep to it.
+    /// </summary>
+    public void Flush()
+    {
+        if (_count > 0) DrawRuns();
+        if (_clipped) ApplyClip(_clipX, _clipY, _clipW, _clipH);
+    }
+
+    /// <summary>Sets the scissor unless it is set so already; answers whether it changed.</summary>
+    private bool ApplyClip(int x, int y, int w, int h)
+    {
+        if (_applied && x == _ax && y == _ay && w == _aw && h == _ah) return false;
+        _applied = true;
+        (_ax, _ay, _aw, _ah) = (x, y, w, h);
+        // raylib's own scissor knows the framebuffer's orientation and scale.
+        Raylib.BeginScissorMode(x, y, w, h);
+        return true;
+    }
+
+    private void DrawRuns()
+    {
+        Rlgl.DrawRenderBatchActive();
+        if (!_loaded) Load();
+        fixed (BatchVertex* data = _vertices)
+            Rlgl.UpdateVertexBuffer(_vbo, data, _count * sizeof(BatchVertex), 0);
+        Uploads++;
+
+        bool bound = false;
+        for (int i = 0; i < _runCount; i++)
+        {
+            ref readonly var run = ref _runs[i];
+            // Setting the scissor runs rlgl's (empty) batch, which leaves its own shader and buffers bound.
+            if (run.Clipped && ApplyClip(run.ClipX, run.ClipY, run.ClipW, run.ClipH)) bound = false;
+            if (!bound)
+            {
+                Bind();
+                bound = true;
+            }
+            Rlgl.EnableTexture(run.Texture);
+            Rlgl.DrawVertexArrayElements(run.First / 4 * 6, run.Count / 4 * 6, null);
+            DrawCalls++;
+        }
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableVertexBuffer();
+        Rlgl.DisableVertexBufferElement();
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
+        _count = 0;
+        _runCount = 0;
+    }
+
+    private void Bind()
+    {
+        int* locs = Rlgl.GetShaderLocsDefault();
+        Rlgl.EnableShader(Rlgl.GetShaderIdDefault());
+        Rlgl.SetUniformMatrix(locs[(int)ShaderLocationIndex.MatrixMvp],
+            Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection()));
+        var white = Vector4.One;
+        Rlgl.SetUniform(locs[(int)ShaderLocationIndex.ColorDiffuse], &white, (int)ShaderUniformDataType.Vec4, 1);
+        int unit = 0;
+        Rlgl.SetUniform(locs[(int)ShaderLocationIndex.MapAlbedo], &unit, (int)ShaderUniformDataType.Int, 1);
+        if (!Rlgl.EnableVertexArray(_vao))
+        {
+            // No vertex arrays (an old GL): the buffers and attributes are bound each time.
+            Rlgl.EnableVertexBuffer(_vbo);
+            SetAttributes(locs);
+            Rlgl.EnableVertexBufferElement(_ebo);
+        }
+        Rlgl.ActiveTextureSlot(0);
+    }
+
+    private void Load()
+    {
+        _loaded = true;
+        _vao = Rlgl.LoadVertexArray();
+        Rlgl.EnableVertexArray(_vao);
+        _vbo = Rlgl.LoadVertexBuffer(null, MaxVertices * sizeof(BatchVertex), true);
+        SetAttributes(Rlgl.GetShaderLocsDefault());
+        var indices = new ushort[MaxQuads * 6];
+        for (int q = 0; q < MaxQuads; q++)
+        {
+            int v = q * 4, k = q * 6;
+            indices[k] = (ushort)v;
+            indices[k + 1] = (ushort)(v + 1);
+            indices[k + 2] = (ushort)(v + 2);
+            indices[k + 3] = (ushort)v;
+            indices[k + 4] = (ushort)(v + 2);
+            indices[k + 5] = (ushort)(v + 3);
+        }
+        fixed (ushort* p = indices) _ebo = Rlgl.LoadVertexBufferElement(p, indices.Length * sizeof(ushort), false);
+        Rlgl.DisableVertexArray();
+    }
+
+    private static void SetAttributes(int* locs)
+    {
+        int stride = sizeof(BatchVertex);
+        uint position = (uint)locs[(int)ShaderLocationIndex.VertexPosition];
+        uint texcoord = (uint)locs[(int)ShaderLocationIndex.VertexTexcoord01];
+        uint color = (uint)locs[(int)ShaderLocationIndex.VertexColor];
+        Rlgl.SetVertexAttribute(position, 3, GlFloat, false, stride, 0);
+        Rlgl.EnableVertexAttribute(position);
+        Rlgl.SetVertexAttribute(texcoord, 2, GlFloat, false, stride, 12);
+        Rlgl.EnableVertexAttribute(texcoord);
+        Rlgl.SetVertexAttribute(color, 4, GlUnsignedByte, true, stride, 20);
+        Rlgl.EnableVertexAttribute(color);
+    }
+
+    public void Dispose()
+    {
+        if (!_loaded) return;
+        _loaded = false;
+        if (!Raylib.IsWindowReady()) return;
+        if (_vao != 0) Rlgl.UnloadVertexArray(_vao);
+        Rlgl.UnloadVertexBuffer(_vbo);
+        Rlgl.UnloadVertexBuffer(_ebo);
+    }
+}
