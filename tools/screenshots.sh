@@ -65,7 +65,8 @@ done
 # The block puzzle played: the tutorial boards, the play screen, a preview, a clear with praise, the storage box,
 # the continue and game-over windows over the board, a new best and the key badges.
 for lang in en zh; do
-  for script in els-tutorial els-clears els-storage els-gameover els-best els-keys launch-play launch-tutorial; do
+  for script in els-tutorial els-clears els-storage els-gameover els-best els-keys launch-play launch-tutorial \
+    launch-columns; do
     play "$script.script" "$lang" 0
   done
 done

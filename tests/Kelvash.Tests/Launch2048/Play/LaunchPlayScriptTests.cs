@@ -5,12 +5,16 @@ namespace Kelvash.Tests.Launch2048.Play;
 
 /// <summary>
 /// Varuzo 2048 played by its scripts, headless and in the real window: a resumed game with a chain of merges, the
-/// swap, the hammer by the keys, a launch by the keys and its undo; and the first-game tutorial on a fresh install.
+/// swap, the hammer by the keys, a launch by the keys and its undo; the first-game tutorial on a fresh install; and
+/// the launch rule over empty, partly filled and full columns.
 /// </summary>
 [Collection(nameof(ElsPlayScriptTests))]
 public class LaunchPlayScriptTests
 {
-    public static TheoryData<string> Scripts => new() { "launch-play.script", "launch-tutorial.script" };
+    public static TheoryData<string> Scripts => new() 
+    {
+        "launch-play.script", "launch-tutorial.script", "launch-columns.script",
+    };
 
     [Theory]
     [MemberData(nameof(Scripts))]
