@@ -6,14 +6,14 @@ namespace Kelvash.Tests.Launch2048.Play;
 /// <summary>
 /// Varuzo 2048 played by its scripts, headless and in the real window: a resumed game with a chain of merges, the
 /// swap, the hammer by the keys, a launch by the keys and its undo; the first-game tutorial on a fresh install; and
-/// the launch rule over empty, partly filled and full columns.
+/// the launch rule over empty, partly filled and full columns; the new-maximum and merge-again offers.
 /// </summary>
 [Collection(nameof(ElsPlayScriptTests))]
 public class LaunchPlayScriptTests
 {
     public static TheoryData<string> Scripts => new() 
     {
-        "launch-play.script", "launch-tutorial.script", "launch-columns.script",
+        "launch-play.script", "launch-tutorial.script", "launch-columns.script", "launch-offers.script",
     };
 
     [Theory]
