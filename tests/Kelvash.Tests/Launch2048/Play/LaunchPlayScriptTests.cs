@@ -6,7 +6,8 @@ namespace Kelvash.Tests.Launch2048.Play;
 /// <summary>
 /// Varuzo 2048 played by its scripts, headless and in the real window: a resumed game with a chain of merges, the
 /// swap, the hammer by the keys, a launch by the keys and its undo; the first-game tutorial on a fresh install; and
-/// the launch rule over empty, partly filled and full columns; the new-maximum and merge-again offers.
+/// the launch rule over empty, partly filled and full columns; the new-maximum and merge-again offers; a game played
+/// to its end through a free continue and a declined one, and a game that ends on a new best.
 /// </summary>
 [Collection(nameof(ElsPlayScriptTests))]
 public class LaunchPlayScriptTests
@@ -14,6 +15,7 @@ public class LaunchPlayScriptTests
     public static TheoryData<string> Scripts => new() 
     {
         "launch-play.script", "launch-tutorial.script", "launch-columns.script", "launch-offers.script",
+        "launch-over-best.script",
     };
 
     [Theory]
@@ -31,5 +33,35 @@ public class LaunchPlayScriptTests
     {
         using var dir = new TempDir();
         ElsScripts.Play(dir, name, headless: false);
+    }
+
+    [Fact]
+    public void The_first_continue_of_an_install_is_free_and_the_second_asks_for_a_video_that_is_not_there()
+    {
+        using var dir = new TempDir();
+        ElsScripts.Play(dir, "launch-over.script", headless: true);
+        const string wnd = "LaunchContinueWnd";
+        foreach (var (dump, free, left, noVideo) in new[]
+        {
+            ("over-continue-1.json", true, "3 Free", false),
+            ("over-continue-2.json", false, "2 Free", true),
+        })
+        {
+            string file = dir.File(dump);
+            Assert.Equal("Remove 15 blocks", ElsScripts.Text(file, wnd, "_DescLab"));
+            Assert.Equal(free, ElsScripts.Visible(file, wnd, "_FreeBtn"));
+            Assert.Equal("Continue", ElsScripts.Text(file, wnd, "_FreeBtn"));
+            Assert.Equal(!free, ElsScripts.Visible(file, wnd, "_ContinueAdsBtn"));
+            Assert.Equal(left, ElsScripts.Text(file, wnd, "_ContinueAdsBtn"));
+            Assert.Equal(noVideo, ElsScripts.Visible(file, wnd, "_NoVideoLab"));
+        }
+    }
+
+    [Fact]
+    [Trait(RealWindow.Trait, RealWindow.Value)]
+    public void A_game_plays_to_its_end_in_the_real_window()
+    {
+        using var dir = new TempDir();
+        ElsScripts.Play(dir, "launch-over.script", headless: false);
     }
 }
