@@ -64,4 +64,19 @@ public class LaunchPlayScriptTests
         using var dir = new TempDir();
         ElsScripts.Play(dir, "launch-over.script", headless: false);
     }
+
+    [Fact]
+    public void A_game_left_and_a_game_process_ended_resume_where_they_were() => Resume(headless: true);
+
+    [Fact]
+    [Trait(RealWindow.Trait, RealWindow.Value)]
+    public void A_game_left_and_a_game_process_ended_resume_where_they_were_in_the_real_window() => Resume(headless: false);
+
+    /// <summary>Left through the pause window and entered again, then a second game process on the same data.</summary>
+    private static void Resume(bool headless)
+    {
+        using var dir = new TempDir();
+        if (!ElsScripts.Play(dir, "launch-resume.script", headless)) return;
+        ElsScripts.Play(dir, "launch-resume-2.script", headless, seed: false);
+    }
 }
