@@ -68,7 +68,7 @@ done
 # the continue and game-over windows over the board, a new best and the key badges.
 for lang in en zh; do
   for script in els-tutorial els-clears els-storage els-gameover els-best els-keys launch-play launch-tutorial \
-    launch-columns launch-offers launch-over launch-over-best; do
+    launch-columns launch-offers launch-over launch-over-best launch-big; do
     play "$script.script" "$lang" 0
   done
   # A game left and resumed, then started again by a second game process on the data the first one left.

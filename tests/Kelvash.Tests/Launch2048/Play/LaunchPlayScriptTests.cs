@@ -1,3 +1,4 @@
+using System.Text.Json;
 using Kelvash.Tests.BlockPuzzle.Play;
 using Kelvash.Tests.Support;
 
@@ -78,5 +79,50 @@ public class LaunchPlayScriptTests
         using var dir = new TempDir();
         if (!ElsScripts.Play(dir, "launch-resume.script", headless)) return;
         ElsScripts.Play(dir, "launch-resume-2.script", headless, seed: false);
+    }
+
+    [Fact]
+    public void Numbers_beyond_64_bits_show_score_and_come_back_after_a_restart()
+    {
+        using var dir = new TempDir();
+        ElsScripts.Play(dir, "launch-big.script", headless: true);
+        // Every tile of the stored board wears its own label, from 2^56 up to 2^71.
+        string[] want = ["2Sx", "1Sx", "9Qi", "9Qi", "4Qi", "2Qi", "1Qi", "576Q", "288Q", "144Q", "72Q", "73Qi", "590Qi"];
+        Assert.Equal(want.Order(StringComparer.Ordinal), BoardLabels(dir.File("big-board.json")).Order(StringComparer.Ordinal));
+        ElsScripts.Play(dir, "launch-big-2.script", headless: true, seed: false);
+    }
+
+    [Fact]
+    [Trait(RealWindow.Trait, RealWindow.Value)]
+    public void Numbers_beyond_64_bits_come_back_after_a_restart_in_the_real_window()
+    {
+        using var dir = new TempDir();
+        if (!ElsScripts.Play(dir, "launch-big.script", headless: false)) return;
+        ElsScripts.Play(dir, "launch-big-2.script", headless: false, seed: false);
+    }
+
+    /// <summary>The labels of the tile views on the board (the landing ghost left out).</summary>
+    private static List<string> BoardLabels(string dumpFile)
+    {
+        using var doc = JsonDocument.Parse(File.ReadAllText(dumpFile));
+        var labels = new List<string>();
+        foreach (var w in doc.RootElement.GetProperty("windows").EnumerateArray())
+        {
+            if (w.GetProperty("window").GetString() != "2048-GameWnd") continue;
+            foreach (var panel in Named(w.GetProperty("tree"), "_BoxPanel"))
+                foreach (var tile in panel.GetProperty("children").EnumerateArray())
+                    if (tile.GetProperty("name").GetString() == "Box" && tile.GetProperty("visible").GetBoolean())
+                        labels.Add(tile.GetProperty("text").GetString()!);
+        }
+        return labels;
+    }
+
+    private static IEnumerable<JsonElement> Named(JsonElement node, string name)
+    {
+        if (node.TryGetProperty("name", out var n) && n.GetString() == name) yield return node;
+        if (!node.TryGetProperty("children", out var children)) yield break;
+        foreach (var c in children.EnumerateArray())
+            foreach (var hit in Named(c, name))
+                yield return hit;
     }
 }
