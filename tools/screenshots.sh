@@ -29,22 +29,24 @@ seed="$dotnet tools/PrefsSeed/bin/Debug/net10.0/PrefsSeed.dll"
 locale_of() { [ "$1" = zh ] && echo zh_CN.UTF-8 || echo en_US.UTF-8; }
 
 # play SCRIPT LANG THEME [KEY=TYPE:VALUE ...]: plays tests/scripts/SCRIPT in language LANG (en or zh).
-# OPTS adds game options (e.g. --gallery); NOPATH=1 runs the game where no browser or mail program can be found.
+# OPTS adds game options (e.g. --gallery); NOPATH=1 runs the game where no browser or mail program can be found;
+# DATA=DIR plays on the data folder an earlier run left there instead of a fresh one.
 play() {
   local script=$1 lang=$2 theme=$3
   shift 3
   local run="$scratch/${script%.script}-$lang-$theme" pairs
-  mkdir -p "$run/data"
+  local data=${DATA:-$run/data}
+  mkdir -p "$run" "$data"
   sed -e "s/LANG_TAG/$lang/g; s/THEME_TAG/$theme/g" -e "s#^dump \(.*/\)\{0,1\}\([^/]*\)\$#dump $run/\2#" \
     "tests/scripts/$script" > "$run/script"
   pairs=$(sed -n 's/^# seed //p' "tests/scripts/$script")
   # shellcheck disable=SC2086 # the seed line's pairs are words
-  if [ -n "$pairs" ] || [ $# -gt 0 ]; then $seed "$run/data" $pairs "$@"; fi
+  if [ -n "$pairs" ] || [ $# -gt 0 ]; then $seed "$data" $pairs "$@"; fi
   # shellcheck disable=SC2086
   if [ "${NOPATH:-}" = 1 ]; then
-    LANGUAGE=$(locale_of "$lang") PATH="$run" $game ${OPTS:-} --script "$run/script" --data-dir "$run/data"
+    LANGUAGE=$(locale_of "$lang") PATH="$run" $game ${OPTS:-} --script "$run/script" --data-dir "$data"
   else
-    LANGUAGE=$(locale_of "$lang") $game ${OPTS:-} --script "$run/script" --data-dir "$run/data"
+    LANGUAGE=$(locale_of "$lang") $game ${OPTS:-} --script "$run/script" --data-dir "$data"
   fi
 }
 
@@ -65,9 +67,13 @@ done
 # The block puzzle played: the tutorial boards, the play screen, a preview, a clear with praise, the storage box,
 # the continue and game-over windows over the board, a new best and the key badges.
 for lang in en zh; do
-  for script in els-tutorial els-clears els-storage els-gameover els-best els-keys launch-play launch-tutorial; do
+  for script in els-tutorial els-clears els-storage els-gameover els-best els-keys launch-play launch-tutorial \
+    launch-columns launch-offers launch-over launch-over-best launch-big; do
     play "$script.script" "$lang" 0
   done
+  # A game left and resumed, then started again by a second game process on the data the first one left.
+  play launch-resume.script "$lang" 0
+  DATA="$scratch/launch-resume-$lang-0/data" play launch-resume-2.script "$lang" 0
 done
 
 # Each bottle theme on its background, seeded as the themes in use (status 1; 0 is owned).

@@ -159,6 +159,7 @@ public sealed partial class Launch2048Wnd : UIBase
         {
             if (isInit) _ScoreCount.SetValueNow(p.score);
             else if (p.score != _ScoreCount._Value || _ScoreCount.IsCounting) _ScoreCount.SetValue(p.score);
+            FitScore();
         }
         if (isInit || p.score == p._MaxScore) SetMaxScore(p._MaxScore);
         if (isInit) RefashTools(p);
@@ -209,8 +210,19 @@ public sealed partial class Launch2048Wnd : UIBase
         if (!_Exist) return true;
         _ToolsBtns?.OnUpdate(_CanBack && _PreX >= 0);
         _ScoreCount?.OnUpdate(tick);
+        FitScore();
         UpdateKeys();
         return true;
+    }
+
+    private string? _fittedScore;
+
+    // A long score shrinks to stay between the pause button and the best; measured only when the text changed.
+    private void FitScore()
+    {
+        if (_ScoreTitle == null || ReferenceEquals(_ScoreTitle.Text, _fittedScore)) return;
+        _fittedScore = _ScoreTitle.Text;
+        TextFit.Shrink(_ScoreTitle);
     }
 
     /// <summary>Holds every touch until the matching <see cref="UnblockTouch"/>.</summary>
