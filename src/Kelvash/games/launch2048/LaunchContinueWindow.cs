@@ -28,8 +28,6 @@ public sealed class LaunchContinueWindow : UIBase
     /// <summary>How long the offer waits, in ms.</summary>
     public const int SumTime = 10000000;
 
-    public const float TipSeconds = 1.5f;
-
     /// <summary>0 when this showing may continue for free.</summary>
     public int _CanFree;
 
@@ -181,11 +179,8 @@ public sealed class LaunchContinueWindow : UIBase
         _asking = false;
         if (!_Exist || isOver) return;
         if (watched) Accept();
-        else if (!_hadVideo)
-        {
-            ShellTip.Show(MutilLge.TextFor(NoVideoKey), TipSeconds);
-            if (_NoVideoLab != null) _NoVideoLab.Visible = true;
-        }
+        // The card says it in its own line; a floating tip as well would only cover the tiles it offers to clear.
+        else if (!_hadVideo && _NoVideoLab != null) _NoVideoLab.Visible = true;
     }
 
     public override bool OnClose()
