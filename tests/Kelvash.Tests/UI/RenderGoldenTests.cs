@@ -17,9 +17,10 @@ namespace Kelvash.Tests.UI;
 /// per channel of slack), so a change to how geometry reaches the GPU cannot change what the player sees.
 /// Nothing here runs the clock: the screens are the same in every frame. To take the pictures again after a
 /// wanted change of look: WRITE_RENDER_GOLDEN=1 dotnet test tests/Kelvash.Tests --filter "FullyQualifiedName~RenderGoldenTests".
+/// It draws in this process with the toolkit's shared text atlas and tween clock, so it stays in the assembly-wide
+/// collection (never beside another in-process test) and takes the display alone.
 /// </summary>
 [Trait(RealWindow.Trait, RealWindow.Value)]
-[Collection(RealWindow.AloneCollection)]
 public class RenderGoldenTests
 {
     private const int Width = 450, Height = 800;
