@@ -139,7 +139,9 @@ public sealed class LaunchBoxUI
     {
         _MoveTw.Kill();
         _Btn.KillTweens();
-        foreach (var t in _Btn.Transitions) t.Stop(true, false);
+        // By index: the list is read through an interface, whose enumerator would be boxed.
+        var transitions = _Btn.Transitions;
+        for (int i = 0; i < transitions.Count; i++) transitions[i].Stop(true, false);
         _MixColor?.KillTweens();
     }
 
