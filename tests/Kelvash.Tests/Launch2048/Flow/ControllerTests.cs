@@ -143,6 +143,8 @@ public sealed class ControllerTests : IDisposable
         Assert.Equal(digits, Assert.Single(_l.F.Sent, s => s.Id == MsgID.ReportScore_MeService).Payload);
         Assert.Equal(1, _l.Params._LogBox[big.ToLongNum(false)]);
 
+        // The merge's score and log are stored with the board, when it is saved at rest.
+        _l.Ctrl.SaveBoxs();
         var again = new Launch2048Params();
         Assert.Equal(digits, again.score.ToLongNum(false));
         Assert.Equal(digits, again._MaxScore.ToLongNum(false));
