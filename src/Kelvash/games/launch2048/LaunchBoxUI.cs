@@ -170,9 +170,15 @@ public sealed class LaunchBoxUI
     /// </summary>
     public void CollectCoin()
     {
+        if (_CoinNum <= 0) return;
         int coins = _CoinNum;
-        if (coins <= 0) return;
         SetCoins(0);
+        FlyCoin(coins);
+    }
+
+    // Apart from CollectCoin: the closures' captured values would be allocated on entry, even for a view without coins.
+    private void FlyCoin(int coins)
+    {
         var layer = UIRoot.inst?._UIRoot;
         if (layer == null || layer.IsDisposed)
         {
