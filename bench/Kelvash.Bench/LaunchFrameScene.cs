@@ -53,6 +53,12 @@ internal sealed class LaunchFrameScene : IFrameScene
 
     public int Rounds { get; private set; }
 
+    /// <summary>
+    /// The merged tiles' swell and the growing pops pass through many text sizes, and the window rasterises the
+    /// glyphs of each size once: two rounds leave some sizes still to meet.
+    /// </summary>
+    public int WindowWarmRounds => 6;
+
     private Launch2048Wnd Wnd => _game?._Wnd ?? throw new InvalidOperationException("the 2048 window is not open");
 
     /// <summary>
