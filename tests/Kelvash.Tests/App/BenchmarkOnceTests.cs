@@ -16,7 +16,8 @@ public class BenchmarkOnceTests
     public static TheoryData<string, string> Benchmarks()
     {
         var data = new TheoryData<string, string>();
-        foreach (var type in typeof(AppFrameBench).Assembly.GetTypes().OrderBy(t => t.FullName, StringComparer.Ordinal))
+        // An abstract base is measured through the benchmarks made from it.
+        foreach (var type in typeof(AppFrameBench).Assembly.GetTypes().Where(t => !t.IsAbstract).OrderBy(t => t.FullName, StringComparer.Ordinal))
             foreach (var m in type.GetMethods(BindingFlags.Public | BindingFlags.Instance))
                 if (m.GetCustomAttribute<BenchmarkAttribute>() != null) data.Add(type.FullName!, m.Name);
         return data;
