@@ -19,4 +19,7 @@ public interface IFrameScene
 
     /// <summary>Rounds played to the end.</summary>
     int Rounds { get; }
+
+    /// <summary>Rounds the real window plays before it measures, so that every cache and atlas has been filled.</summary>
+    int WindowWarmRounds => SceneFrameMode.WarmRounds;
 }

@@ -53,6 +53,12 @@ internal sealed class LaunchFrameScene : IFrameScene
 
     public int Rounds { get; private set; }
 
+    /// <summary>
+    /// The merged tiles' swell and the growing pops pass through many text sizes, and the window rasterises the
+    /// glyphs of each size once: two rounds leave some sizes still to meet.
+    /// </summary>
+    public int WindowWarmRounds => 6;
+
     private Launch2048Wnd Wnd => _game?._Wnd ?? throw new InvalidOperationException("the 2048 window is not open");
 
     /// <summary>
@@ -101,7 +107,7 @@ internal sealed class LaunchFrameScene : IFrameScene
         return wnd._Wnd!.LocalToGlobal(wnd.ColumnPoint(0));
     }
 
-    /// <summary>The board, a 4 in the launcher and an 8 behind it, the score as it was when the game was entered.</summary>
+    /// <summary>The board, a 4 in the launcher and an 8 behind it (both without coins), the score as it was when the game was entered.</summary>
     private void Lay()
     {
         var game = _game!;
@@ -120,11 +126,17 @@ internal sealed class LaunchFrameScene : IFrameScene
         }
         ctrl.BuyBox(new BigData(4));
         ctrl.BuyBox2(new BigData(8));
+        // Tiles drawn by the game now and then carry coins; a coin flying to the counter is not this scene.
+        ctrl._CtrlBox!._CoinNum = 0;
+        ctrl._CtrlBox2!._CoinNum = 0;
         wnd.BtmBox();
         game._BuyBoxPending = true;
         game.Params.score = _scoreAtOpen;
         // Eight minutes of rounds would bring the tea-time break and its gift over the board.
         AdsCtrl.ResetTeatime();
+        // What laying out wrote (the score put back) is stored now: the store's next flush would else write it
+        // in the middle of the chain, which itself writes nothing until the board is at rest.
+        PlayerPrefsMgr.Flush();
     }
 
     // A round measures nothing unless the launch set off the whole chain.

@@ -50,7 +50,7 @@ public static partial class SceneFrameMode
                 case "--shot" when i + 1 < args.Length: shot = args[++i]; break;
             }
         }
-        Console.WriteLine($"{name} frame: {what}; headless {Math.Max(rounds, HeadlessRounds)} rounds after {HeadlessWarmSeconds} s to warm up, window {rounds} after {WarmRounds}");
+        Console.WriteLine($"{name} frame: {what}; headless {Math.Max(rounds, HeadlessRounds)} rounds after {HeadlessWarmSeconds} s to warm up, window {rounds} after its warm-up rounds");
         var headless = Headless(make, WarmRounds, Math.Max(rounds, HeadlessRounds), HeadlessWarmSeconds);
         Figures? real = null;
         int code = 0;
@@ -247,10 +247,10 @@ public static partial class SceneFrameMode
             }
             _app.Update();
             _lastUpdateMs = Stopwatch.GetElapsedTime(now).TotalMilliseconds;
-            if (_scene != null && _scene.Rounds >= WarmRounds + _rounds) _host.Quit();
+            if (_scene != null && _scene.Rounds >= _scene.WindowWarmRounds + _rounds) _host.Quit();
         }
 
-        private bool Measuring => _scene != null && _scene.Rounds >= WarmRounds;
+        private bool Measuring => _scene != null && _scene.Rounds >= _scene.WindowWarmRounds;
 
         private double _lastDrawMs;
 
@@ -263,7 +263,7 @@ public static partial class SceneFrameMode
 
         public void Stop()
         {
-            Console.WriteLine($"{_name} frame: window {_host.Viewport.WindowWidth}x{_host.Viewport.WindowHeight}");
+            Console.WriteLine($"{_name} frame: window {_host.Viewport.WindowWidth}x{_host.Viewport.WindowHeight}, {_scene?.WindowWarmRounds ?? WarmRounds} rounds to warm up");
             int n = Math.Max(1, _times.Count);
             Result = Summarise(_times, _bytes) with { UpdateMs = _updateMs / n, DrawMs = _drawMs / n };
             _app.Stop();

@@ -34,6 +34,27 @@ public sealed class UILable
 
     public UILable(TextField label) => _Label = label;
 
+    /// <summary>Texts kept per generation of <see cref="TextOf"/>.</summary>
+    public const int TextsKept = 256;
+
+    // The texts of values shown lately, in two generations (the older one is dropped when the newer fills up): a
+    // roll through values shown before, as the same chain played again, makes no new texts.
+    private Dictionary<BigData, string> _texts = new(), _oldTexts = new();
+
+    /// <summary>The short-number text of a value, made once while it is shown now and then.</summary>
+    public string TextOf(BigData v)
+    {
+        if (_texts.TryGetValue(v, out var text)) return text;
+        if (!_oldTexts.Remove(v, out text)) text = v.ToShortNum(ShowWidth);
+        if (_texts.Count >= TextsKept)
+        {
+            (_texts, _oldTexts) = (_oldTexts, _texts);
+            _texts.Clear();
+        }
+        _texts[v] = text;
+        return text;
+    }
+
     /// <summary>True while values are left to show.</summary>
     public bool IsCounting => _Index < _Arrays.Count;
 
@@ -42,7 +63,7 @@ public sealed class UILable
         _Value = v;
         _Arrays.Clear();
         _Index = 0;
-        _Label.Text = v.ToShortNum(ShowWidth);
+        _Label.Text = TextOf(v);
     }
 
     public void SetValue(BigData v, float waitTime = 0f, Action? start = null, Action? end = null, float _maxTime = 60f, int _ArrNum = 10)
@@ -96,7 +117,7 @@ public sealed class UILable
         _Time -= tick;
         if (_Time >= 0) return;
         _Time = _MaxTime;
-        _Label.Text = _Arrays[_Index].ToShortNum(ShowWidth);
+        _Label.Text = TextOf(_Arrays[_Index]);
         _Index++;
         if (_Index < _Arrays.Count) return;
         var end = _EndAction;

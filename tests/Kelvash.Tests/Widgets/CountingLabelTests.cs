@@ -69,4 +69,21 @@ public sealed class CountingLabelTests
         Assert.Equal(1, ends);
         Assert.Equal(new BigData(20), l._Value);
     }
+
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(UILable.TextsKept - 1, true)]
+    [InlineData(UILable.TextsKept + 10, true)]
+    [InlineData(3 * UILable.TextsKept, false)]
+    public void A_value_shown_again_gets_its_text_back_made_anew_only_once_long_forgotten(int othersBetween, bool same)
+    {
+        var l = new UILable(new TextField());
+        var v = new BigData(1_234_567);
+        string first = l.TextOf(v);
+        for (int i = 0; i < othersBetween; i++) l.TextOf(new BigData(10_000 + i));
+        string again = l.TextOf(v);
+        Assert.Equal(v.ToShortNum(UILable.ShowWidth), again);
+        Assert.Equal(same, ReferenceEquals(first, again));
+        Assert.Equal("10,000", l.TextOf(new BigData(10_000)));
+    }
 }

@@ -8,12 +8,16 @@ namespace Launch;
 // The saved board: 35 cells column-major, each "VALUE_COINS" or "0". The launcher and preview tiles are drawn anew.
 public sealed partial class Launch2048Ctrl
 {
+    /// <summary>Runs after every save of the board: what is stored with it (the score) is stored then.</summary>
+    public Action? _OnSaved;
+
     public void SaveBoxs()
     {
         for (int x = 0; x < _MaxX; x++)
             for (int y = 0; y < _MaxY; y++)
                 _BoxsScore[x * _MaxY + y] = _Boxs[x, y]?.ToSaveText() ?? "0";
         PlayerPrefsMgr.SetString(_BoxsKey, JsonUtil.toJson(_BoxsScore));
+        _OnSaved?.Invoke();
     }
 
     /// <summary>

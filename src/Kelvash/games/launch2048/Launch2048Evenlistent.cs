@@ -51,7 +51,12 @@ public sealed partial class Launch2048Evenlistent : GameCoreBase
         Bind<MsgInt2>(MsgID.LaunchBack, m => MsgRstInt.Get(Back(m._Value1, m._Value2) ? 1 : 0));
         Bind(MsgID.BomMinNum, () => Act(() => _Ctrl?.GetMin15Num()));
         Bind<MsgBigData>(MsgID.BomMinLv, m => Act(() => _Ctrl?.GetMinLv(m._Value)));
-        Bind(MsgID.OpenCanTouch, () => Act(() => _Wnd?.SetCanTouch(true)));
+        // Sent every frame at rest: a handler without a closure per call.
+        Bind(MsgID.OpenCanTouch, () =>
+        {
+            _Wnd?.SetCanTouch(true);
+            return null;
+        });
         Bind(MsgID.LaunchRestart, () => Act(Restart));
         Bind(MsgID.LaunchClose, () => Close(MsgNil.Get(MsgID.LaunchClose)));
         Bind(MsgID.LaunchOver, () => Over(MsgNil.Get(MsgID.LaunchOver)));
@@ -60,12 +65,22 @@ public sealed partial class Launch2048Evenlistent : GameCoreBase
         Bind<MsgInt2>(MsgID.LaunchDoubleBox, m => Act(() => OpenDouble(m._Value1, m._Value2)));
         Bind<MsgInt2>(MsgID.LaunchBigDouble, m => Act(() => BigDouble(m._Value1, m._Value2)));
         Bind<MsgBigData>(MsgID.OpenDestroyMinBoxWnd, _ => Act(() => _Wnd?.ShowDestroyMinBox()));
-        Bind(MsgID.LaunchMixStar, () => Act(() =>
+        // The chain's messages: handlers without a closure per call.
+        Bind(MsgID.LaunchMixStar, () =>
         {
             if (_Ctrl != null) _Wnd?.ShowStar(_Ctrl._LastVec2);
-        }));
-        Bind<MsgInt>(MsgID.LaunchGood, m => Act(() => _Wnd?.NeedGood(m._Value)));
-        Bind<MsgInt>(MsgID.LaunchCombNum, m => Act(() => _Wnd?.OnComNum(m._Value)));
+            return null;
+        });
+        Bind<MsgInt>(MsgID.LaunchGood, m =>
+        {
+            _Wnd?.NeedGood(m._Value);
+            return null;
+        });
+        Bind<MsgInt>(MsgID.LaunchCombNum, m =>
+        {
+            _Wnd?.OnComNum(m._Value);
+            return null;
+        });
         Bind(MsgID.LaunchGuideTips, () => Act(() => _Wnd?.GuideBom()));
         Bind(MsgID.LaunchGuideUnTips, () => Act(() => _Wnd?.UnGuideBom()));
         Bind<MsgInt2>(MsgID.LaunchUIDestroy, m => Act(() => _Wnd?.UIDestroy(m._Value1, m._Value2)));
@@ -102,7 +117,11 @@ public sealed partial class Launch2048Evenlistent : GameCoreBase
         _ = Params;
         _Guide ??= new LaunchsGuide();
         _IsStart = true;
-        _Ctrl ??= new Launch2048Ctrl();
+        if (_Ctrl == null)
+        {
+            _Ctrl = new Launch2048Ctrl();
+            _Ctrl._OnSaved = SaveParams;
+        }
         if (Params._Over == 1)
         {
             // A finished game is never resumed.
@@ -216,10 +235,12 @@ public sealed partial class Launch2048Evenlistent : GameCoreBase
     private void AddScore(BigData v)
     {
         if (_Params == null) return;
-        _Params.score = _Params.score + v;
-        _Params.AddLog(v);
+        _Params.AddScore(v);
         _Wnd?.Refash(_Params, false);
     }
+
+    // The score and the merge log are stored with the board.
+    private void SaveParams() => _Params?.Save();
 
     private static bool CanPay(int price) => Msg.GetCoins() >= price;
 

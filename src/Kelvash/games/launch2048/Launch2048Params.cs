@@ -67,15 +67,64 @@ public sealed partial class Launch2048Params
         get => _score;
         set
         {
-            _score = value;
-            PlayerPrefsMgr.SetString(ScoreKey, value.ToLongNum(false));
-            if (value <= _MaxScore) return;
-            _MaxScore = value;
-            PlayerPrefsMgr.SetString(MaxScoreKey, value.ToLongNum(false));
-            long n = value.ToNum();
-            if (n >= 0) Msg.Send(MsgID.ReportScore, GameServicesIds.Launch2048, n);
-            else Msg.Send(MsgID.ReportScore_MeService, value.ToLongNum(false));
+            SetScore(value);
+            Save();
         }
+    }
+
+    // The score, the best and the merge log changed since they were last stored; the best as the score raised it
+    // (a best synced from the leaderboard is not stored).
+    private bool _scoreUnsaved, _maxUnsaved, _logUnsaved;
+    private BigData _maxToSave;
+
+    private void SetScore(BigData value)
+    {
+        _score = value;
+        _scoreUnsaved = true;
+        if (value <= _MaxScore) return;
+        _MaxScore = value;
+        _maxToSave = value;
+        _maxUnsaved = true;
+        long n = value.ToNum();
+        if (n >= 0) Msg.Send(MsgID.ReportScore, GameServicesIds.Launch2048, n);
+        else Msg.Send(MsgID.ReportScore_MeService, value.ToLongNum(false));
+    }
+
+    /// <summary>
+    /// A merge made a tile of <paramref name="v"/>: the score grows by it (the best and its report follow at once)
+    /// and it counts in the merge log. Both are stored by <see cref="Save"/>, which runs when the board is saved at
+    /// rest: a chain of merges writes nothing while it plays, and the stored score always goes with the stored
+    /// board, even when the game is killed in the middle of a chain.
+    /// </summary>
+    public void AddScore(BigData v)
+    {
+        SetScore(_score + v);
+        string key = LogKeyOf(v);
+        _LogBox[key] = _LogBox.GetValueOrDefault(key) + 1;
+        _logUnsaved = true;
+    }
+
+    /// <summary>Stores what changed of the score, the best and the merge log.</summary>
+    public void Save()
+    {
+        if (_scoreUnsaved) PlayerPrefsMgr.SetString(ScoreKey, _score.ToLongNum(false));
+        if (_maxUnsaved) PlayerPrefsMgr.SetString(MaxScoreKey, _maxToSave.ToLongNum(false));
+        if (_logUnsaved) PlayerPrefsMgr.SetString(LogKey, JsonUtil.toJson(new Serialization<string, int>(_LogBox)));
+        _scoreUnsaved = _maxUnsaved = _logUnsaved = false;
+    }
+
+    // The log's key of a merged value (its digits), made once per value.
+    private static readonly Dictionary<BigData, string> LogKeys = new();
+
+    private static string LogKeyOf(BigData v)
+    {
+        if (!LogKeys.TryGetValue(v, out var key))
+        {
+            key = v.ToLongNum(false);
+            // Merges make powers of two, so few values ever come; the bound only guards against a flood of others.
+            if (LogKeys.Count < 1024) LogKeys[v] = key;
+        }
+        return key;
     }
 
     /// <summary>The exponent of this game's highest tile: 8 at the start of a game.</summary>
@@ -89,14 +138,6 @@ public sealed partial class Launch2048Params
 
     /// <summary>The undo's price now; never free.</summary>
     public static int BACK_COIN => 3 * PriceIndex + 6;
-
-    /// <summary>A merge made a tile of <paramref name="v"/>: it counts in the log, stored at once.</summary>
-    public void AddLog(BigData v)
-    {
-        string key = v.ToLongNum(false);
-        _LogBox[key] = _LogBox.GetValueOrDefault(key) + 1;
-        PlayerPrefsMgr.SetString(LogKey, JsonUtil.toJson(new Serialization<string, int>(_LogBox)));
-    }
 
     public void UseBom() => PlayerPrefsMgr.SetInt(BomCountKey, ++_UseBomCount);
 

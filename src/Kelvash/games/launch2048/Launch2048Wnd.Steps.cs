@@ -126,14 +126,21 @@ public sealed partial class Launch2048Wnd
         _CopyMgr?.CopyCurBox(view, LaunchBoxUI.ColorOf(tile._Score));
         if (view._CoinNum > 0) Msg.PlaySound(CoinTileSound);
         view._Btn.TweenScale(new Vector2(ArriveScale, ArriveScale), ArriveTime).SetEase(Ease.Linear);
-        _CurBoxTw = view._Btn.TweenMove(_CurBoxPos, ArriveTime).SetEase(Ease.Linear).OnComplete(() =>
-        {
-            if (_CurBox != view) return;
-            view._Btn.SetXY(_CurBoxPos.X, _CurBoxPos.Y);
-            view._Btn.SetScale(1, 1);
-            _EffectOver = true;
-            view.Play("duang");
-        });
+        var arrive = view._Btn.TweenMove(_CurBoxPos, ArriveTime).SetEase(Ease.Linear);
+        arrive.UserData = view;
+        _CurBoxTw = arrive.OnComplete(_onArrived ??= Arrived);
+    }
+
+    // Made once: the arriving view rides on its tween, so no closure is made per launch.
+    private Action<Tween>? _onArrived;
+
+    private void Arrived(Tween t)
+    {
+        if (t.UserData is not LaunchBoxUI view || _CurBox != view) return;
+        view._Btn.SetXY(_CurBoxPos.X, _CurBoxPos.Y);
+        view._Btn.SetScale(1, 1);
+        _EffectOver = true;
+        view.Play("duang");
     }
 
     /// <summary>Every frame: plays, advances and retires the board's step groups.</summary>
@@ -164,23 +171,8 @@ public sealed partial class Launch2048Wnd
     public void PlayStep(LaunchStepGroup g)
     {
         g.LockStep();
-        bool first = true;
-        for (int i = 0; i < g.Count; i++)
-        {
-            switch (g[i])
-            {
-                case MoveStep m:
-                    PlayMove(g, m);
-                    break;
-                case MixStep x:
-                    PlayMix(g, x, first);
-                    first = false;
-                    break;
-                default:
-                    g.Remove(g[i]);
-                    break;
-            }
-        }
+        for (int i = 0; i < g._Moves.Count; i++) PlayMove(g, g._Moves[i]);
+        for (int i = 0; i < g._Mixes.Count; i++) PlayMix(g, g._Mixes[i], i == 0);
     }
 
     private void PlayMove(LaunchStepGroup g, MoveStep s)
@@ -215,26 +207,137 @@ public sealed partial class Launch2048Wnd
         view._Btn.SetScale(1, 1);
         view._Btn.SetXY(s._X * Pitch, (s._IsNew ? MoveStep.LauncherRow : s._Y) * Pitch);
         int rows = (s._IsNew ? MoveStep.LauncherRow : s._Y) - s._ToY;
-        view._MoveTw = view._Btn.TweenMove(new Vector2(s._ToX * Pitch, s._ToY * Pitch), MoveTime(rows)).SetEase(Ease.SineIn).OnComplete(() =>
+        var player = _movePlayers.Count > 0 ? _movePlayers.Pop() : new MovePlayer(this);
+        player.Group = g;
+        player.Step = s;
+        player.View = view;
+        view._MoveTw = view._Btn.TweenMove(new Vector2(s._ToX * Pitch, s._ToY * Pitch), MoveTime(rows)).SetEase(Ease.SineIn).OnComplete(player.Landed);
+    }
+
+    private void Landed(LaunchStepGroup g, MoveStep s, LaunchBoxUI view)
+    {
+        if (s._IsNew)
         {
-            if (s._IsNew)
-            {
-                view.ShowIndex = 0;
-                if (_CurBox == view) _CurBox = null;
-                _PreX = s._ToX;
-                _PreY = s._ToY;
-                _CanBack = true;
-            }
-            g.Remove(s);
-            Msg.PlaySound(ShotSound);
-            if (s._NextEquip) return;
-            if (ParticleEffects.Layer is { } layer)
-            {
-                var at = layer.GlobalToLocal(view._Btn.GlobalCentre);
-                PoolsMgr.Get<ShootPop>().SetValue(at.X, at.Y);
-            }
-            view.Play("DropLight");
-        });
+            view.ShowIndex = 0;
+            if (_CurBox == view) _CurBox = null;
+            _PreX = s._ToX;
+            _PreY = s._ToY;
+            _CanBack = true;
+        }
+        g.Remove(s);
+        Msg.PlaySound(ShotSound);
+        if (s._NextEquip) return;
+        if (ParticleEffects.Layer is { } layer)
+        {
+            var at = layer.GlobalToLocal(view._Btn.GlobalCentre);
+            PoolsMgr.Get<ShootPop>().SetValue(at.X, at.Y);
+        }
+        view.Play("DropLight");
+    }
+
+    // Spare step players: their callbacks are made once, so playing a step makes no closures.
+    private readonly Stack<MovePlayer> _movePlayers = new(8);
+    private readonly Stack<MixPlayer> _mixPlayers = new(8);
+
+    /// <summary>Plays one move: the view flies to its cell, then lands.</summary>
+    private sealed class MovePlayer
+    {
+        private readonly Launch2048Wnd _wnd;
+        public readonly Action Landed;
+        public LaunchStepGroup? Group;
+        public MoveStep Step;
+        public LaunchBoxUI? View;
+
+        public MovePlayer(Launch2048Wnd wnd)
+        {
+            _wnd = wnd;
+            Landed = OnLanded;
+        }
+
+        private void OnLanded()
+        {
+            var (g, s, view) = (Group!, Step, View!);
+            // Back to the spare ones first: what the landing starts may play another step.
+            Group = null;
+            View = null;
+            _wnd._movePlayers.Push(this);
+            _wnd.Landed(g, s, view);
+        }
+    }
+
+    /// <summary>
+    /// Plays one merge: at 0.1 s the new label and a swell, at 0.2 s the colour turns, at 0.3 s the step is over.
+    /// The player goes back to the spare ones once every one of its tweens has finished (a killed one keeps it out).
+    /// </summary>
+    private sealed class MixPlayer
+    {
+        private readonly Launch2048Wnd _wnd;
+        public readonly Action Grow, Tint, Settle;
+        private readonly Action _grown, _tinted;
+        private readonly Action<Tween> _tinting;
+        public LaunchStepGroup? Group;
+        public MixStep Step;
+        public LaunchBoxUI? View, Absorbed;
+        public bool First;
+        public uint From, To;
+        private int _pending;
+
+        public MixPlayer(Launch2048Wnd wnd)
+        {
+            _wnd = wnd;
+            Grow = OnGrow;
+            Tint = OnTint;
+            Settle = OnSettle;
+            _grown = OnGrown;
+            _tinted = Done;
+            _tinting = t => View?.SetColor(t.ColorValue);
+        }
+
+        /// <summary>The three timed calls are about to be started.</summary>
+        public void Start() => _pending = 3;
+
+        private void OnGrow()
+        {
+            var view = View!;
+            view.SetLabel(Step._EndScore);
+            _pending++;
+            view._Btn.TweenScale(new Vector2(1.2f, 1.2f), 0.1f).SetEase(Ease.Linear).OnComplete(_grown);
+            Done();
+        }
+
+        private void OnGrown()
+        {
+            var view = View!;
+            Msg.Send(MsgID.SetVibrator, 5, 170);
+            view._Btn.TweenScale(Vector2.One, 0.05f).SetEase(Ease.Linear);
+            if (First) _wnd.PopValue(view, Step._X, Step._Y, Step._EndScore);
+            Done();
+        }
+
+        private void OnTint()
+        {
+            _pending++;
+            UITweens.ToColor(From, To, 0.1f).SetTarget(View!._Btn).SetEase(Ease.Linear).OnUpdate(_tinting).OnComplete(_tinted);
+            Done();
+        }
+
+        private void OnSettle()
+        {
+            var view = View!;
+            view.SetColor(To);
+            if (Absorbed != null && _wnd._Boxs.Find(Absorbed).X < 0) _wnd._Boxs.Recycle(Absorbed);
+            Group!.Remove(Step);
+            Done();
+        }
+
+        private void Done()
+        {
+            if (--_pending > 0) return;
+            Group = null;
+            View = null;
+            Absorbed = null;
+            _wnd._mixPlayers.Push(this);
+        }
     }
 
     private void PlayMix(LaunchStepGroup g, MixStep s, bool first)
@@ -284,26 +387,19 @@ public sealed partial class Launch2048Wnd
         view._Value = s._EndScore;
         view.ClearTitle();
         if (first) Msg.PlaySound(MergeSound);
+        var player = _mixPlayers.Count > 0 ? _mixPlayers.Pop() : new MixPlayer(this);
+        player.Group = g;
+        player.Step = s;
+        player.View = view;
+        player.Absorbed = absorbed;
+        player.First = first;
+        player.From = LaunchBoxUI.ColorOf(s._StartScore);
+        player.To = LaunchBoxUI.ColorOf(s._EndScore);
+        player.Start();
         var btn = view._Btn;
-        btn.DelayedCall(0.1f, () =>
-        {
-            view.SetLabel(s._EndScore);
-            btn.TweenScale(new Vector2(1.2f, 1.2f), 0.1f).SetEase(Ease.Linear).OnComplete(() =>
-            {
-                Msg.Send(MsgID.SetVibrator, 5, 170);
-                btn.TweenScale(Vector2.One, 0.05f).SetEase(Ease.Linear);
-                if (first) PopValue(view, s._X, s._Y, s._EndScore);
-            });
-        });
-        uint from = LaunchBoxUI.ColorOf(s._StartScore), to = LaunchBoxUI.ColorOf(s._EndScore);
-        btn.DelayedCall(0.2f, () =>
-            UITweens.ToColor(from, to, 0.1f).SetTarget(btn).SetEase(Ease.Linear).OnUpdate(t => view.SetColor(t.ColorValue)));
-        btn.DelayedCall(0.3f, () =>
-        {
-            view.SetColor(to);
-            if (absorbed != null && _Boxs.Find(absorbed).X < 0) _Boxs.Recycle(absorbed);
-            g.Remove(s);
-        });
+        btn.DelayedCall(0.1f, player.Grow);
+        btn.DelayedCall(0.2f, player.Tint);
+        btn.DelayedCall(0.3f, player.Settle);
     }
 
     // "+value" under the merged tile; later pops at the same cell stack lower so they do not cover each other.
@@ -314,7 +410,21 @@ public sealed partial class Launch2048Wnd
         int n = _SaveData.GetValueOrDefault(key) + 1;
         _SaveData[key] = n;
         var at = view.CentreIn(_Wnd) + new Vector2(0, PopOffset(n));
-        PopTxt.Get(at, "+" + LaunchTileLook.Label(value), 0.5f, _Wnd, false);
+        PopTxt.Get(at, PlusLabel(value), 0.5f, _Wnd, false);
+    }
+
+    // "+" and a tile's label, made once per exponent (and again only if the label table changes).
+    private static readonly (string Label, string Text)[] PlusLabels = new (string, string)[128];
+
+    /// <summary>The pop text of a merge into <paramref name="value"/>: "+" and its tile label.</summary>
+    public static string PlusLabel(BigData value)
+    {
+        string label = LaunchTileLook.Label(value);
+        int i = value.GetIndex();
+        if ((uint)i >= PlusLabels.Length) return "+" + label;
+        ref var cached = ref PlusLabels[i];
+        if (cached.Text == null || !string.Equals(cached.Label, label, StringComparison.Ordinal)) cached = (label, "+" + label);
+        return cached.Text;
     }
 
     /// <summary>A tile below the base is removed.</summary>
@@ -434,7 +544,14 @@ public sealed partial class Launch2048Wnd
     }
 
     /// <summary>The combo counter's text: "x" and the count.</summary>
-    public static string ComboText(int n) => "x" + n.ToString(CultureInfo.InvariantCulture);
+    public static string ComboText(int n)
+    {
+        if ((uint)n >= ComboTexts.Length) return "x" + n.ToString(CultureInfo.InvariantCulture);
+        return ComboTexts[n] ??= "x" + n.ToString(CultureInfo.InvariantCulture);
+    }
+
+    // A chain shows each count of its combo: the texts are made once.
+    private static readonly string?[] ComboTexts = new string?[64];
 
     /// <summary>The combo counter; 0 resets it.</summary>
     public void OnComNum(int n)

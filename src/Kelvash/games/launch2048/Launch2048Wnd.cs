@@ -165,14 +165,23 @@ public sealed partial class Launch2048Wnd : UIBase
         if (isInit) RefashTools(p);
     }
 
+    private BigData? _shownMax;
+    private string? _shownMaxText;
+
     /// <summary>The best score label.</summary>
     public void SetMaxScore(BigData max)
     {
         if (_MaxScoreLab == null) return;
+        // The score catching up with the best again at the end of a chain: the text shown is still right.
+        if (_shownMax == max && ReferenceEquals(_MaxScoreLab.Text, _shownMaxText)) return;
         string text = max.ToShortNum(5);
-        if (_MaxScoreLab.Text == text) return;
-        _MaxScoreLab.Text = text;
-        TextFit.Shrink(_MaxScoreLab);
+        if (_MaxScoreLab.Text != text)
+        {
+            _MaxScoreLab.Text = text;
+            TextFit.Shrink(_MaxScoreLab);
+        }
+        _shownMax = max;
+        _shownMaxText = _MaxScoreLab.Text;
     }
 
     /// <summary>Views for every tile of the (loaded) board.</summary>

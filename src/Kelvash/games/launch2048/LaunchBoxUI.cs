@@ -139,7 +139,9 @@ public sealed class LaunchBoxUI
     {
         _MoveTw.Kill();
         _Btn.KillTweens();
-        foreach (var t in _Btn.Transitions) t.Stop(true, false);
+        // By index: the list is read through an interface, whose enumerator would be boxed.
+        var transitions = _Btn.Transitions;
+        for (int i = 0; i < transitions.Count; i++) transitions[i].Stop(true, false);
         _MixColor?.KillTweens();
     }
 
@@ -168,9 +170,15 @@ public sealed class LaunchBoxUI
     /// </summary>
     public void CollectCoin()
     {
+        if (_CoinNum <= 0) return;
         int coins = _CoinNum;
-        if (coins <= 0) return;
         SetCoins(0);
+        FlyCoin(coins);
+    }
+
+    // Apart from CollectCoin: the closures' captured values would be allocated on entry, even for a view without coins.
+    private void FlyCoin(int coins)
+    {
         var layer = UIRoot.inst?._UIRoot;
         if (layer == null || layer.IsDisposed)
         {

@@ -57,6 +57,36 @@ public sealed class ControllerTests : IDisposable
         Assert.True(_l.Game._BeginWnd is { _IsShow: true });
     }
 
+    [Fact]
+    public void A_chain_stores_its_score_and_merge_log_only_with_the_board_once_at_rest()
+    {
+        _l.EnterPlaying();
+        _l.Ctrl.Reset();
+        _l.Ctrl.CreateBox(0, 0, 8);
+        _l.Ctrl.CreateBox(0, 1, 4);
+        _l.Ctrl.BuyBox(new BigData(4));
+        _l.Game._Wnd!.BtmBox();
+        _l.Run(100);
+        var before = _l.Params.score;
+        string stored = PlayerPrefsMgr.GetString(Launch2048Params.ScoreKey);
+        int logged16 = _l.Params._LogBox.GetValueOrDefault("16");
+
+        Assert.Equal(1, Msg.Send(MsgID.LaunchKey, 0)?._I);
+        for (int i = 0; i < 200 && _l.Params.score == before; i++) _l.Run(16);
+        // The first merge has scored; the second is still to come.
+        Assert.Equal(before + new BigData(8), _l.Params.score);
+        Assert.Equal(LaunchCtrlStatus.STOP, _l.Ctrl._Status);
+        Assert.Equal(stored, PlayerPrefsMgr.GetString(Launch2048Params.ScoreKey));
+
+        _l.Run(2500);
+        Assert.Equal(LaunchCtrlStatus.NORMAL, _l.Ctrl._Status);
+        var after = before + new BigData(24);
+        Assert.Equal(after, _l.Params.score);
+        Assert.Equal(after.ToLongNum(false), PlayerPrefsMgr.GetString(Launch2048Params.ScoreKey));
+        Assert.StartsWith("[\"16_0\",\"0\"", PlayerPrefsMgr.GetString(Launch2048Ctrl._BoxsKey));
+        Assert.Equal(logged16 + 1, new Launch2048Params()._LogBox["16"]);
+    }
+
     [Theory]
     [InlineData(0, true, 3)]
     [InlineData(2, true, 1)]
@@ -143,6 +173,8 @@ public sealed class ControllerTests : IDisposable
         Assert.Equal(digits, Assert.Single(_l.F.Sent, s => s.Id == MsgID.ReportScore_MeService).Payload);
         Assert.Equal(1, _l.Params._LogBox[big.ToLongNum(false)]);
 
+        // The merge's score and log are stored with the board, when it is saved at rest.
+        _l.Ctrl.SaveBoxs();
         var again = new Launch2048Params();
         Assert.Equal(digits, again.score.ToLongNum(false));
         Assert.Equal(digits, again._MaxScore.ToLongNum(false));

@@ -54,7 +54,7 @@ public sealed class BoardTests : IDisposable
             return;
         }
         Assert.Null(ctrl._CtrlBox);
-        Assert.Equal(new MixStep(4, 6, LaunchMixDir.DOWN, new BigData(4), new BigData(8)), Assert.Single(Assert.Single(ctrl._StepGroup)._Steps));
+        Assert.Equal(new MixStep(4, 6, LaunchMixDir.DOWN, new BigData(4), new BigData(8)), Assert.Single(Assert.Single(ctrl._StepGroup)._Mixes));
     }
 
     [Fact]
@@ -431,7 +431,8 @@ public sealed class BoardTests : IDisposable
         g.Remove(a);
         Assert.Equal(2, g.Count);
         g.TrueRemove();
-        Assert.Equal(b, Assert.Single(g._Steps));
+        Assert.Empty(g._Moves);
+        Assert.Equal(b, Assert.Single(g._Mixes));
         Assert.Equal(LaunchStatus.Update, g._Status);
         Assert.Equal("(0,3)=>(0,1),Score=4", a.ToString());
         Assert.Equal((0, 360, 120), (a._PxX, a._PxY, a._ToPxY));

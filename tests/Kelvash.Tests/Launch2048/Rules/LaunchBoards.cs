@@ -90,7 +90,12 @@ public sealed class LaunchFixture : IDisposable
         for (int frame = 0; frame < 10_000; frame++)
         {
             ctrl.OnUpdate(tick);
-            foreach (var g in ctrl._StepGroup) steps.AddRange(g._Steps);
+            // A group holds only moves or only merges, so this keeps the order they were made in.
+            foreach (var g in ctrl._StepGroup)
+            {
+                foreach (var m in g._Moves) steps.Add(m);
+                foreach (var x in g._Mixes) steps.Add(x);
+            }
             ctrl.ClearSteps();
             if (ctrl._Status == LaunchCtrlStatus.NORMAL && !ctrl.PendingStop) return steps;
         }
