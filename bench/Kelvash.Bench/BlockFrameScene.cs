@@ -41,7 +41,7 @@ internal sealed class BlockFrameScene : IFrameScene
 
     private readonly IHost _host;
     private Els1010EventListent? _game;
-    private double _clock = -1;
+    private readonly RoundClock _round = new(RoundMs);
     private bool _barDropped, _squareHeld;
     private Vector2 _from, _to;
     private int _scoreBefore, _scoreAtOpen;
@@ -52,13 +52,13 @@ internal sealed class BlockFrameScene : IFrameScene
     public static int FilledCells => Board.Sum(r => r.Count(c => c == '#'));
 
     /// <summary>The current frame belongs to the steady part of a round.</summary>
-    public bool Steady => _clock >= SteadyFrom && _clock < SteadyTo;
+    public bool Steady => _round.Now >= SteadyFrom && _round.Now < SteadyTo;
 
     /// <summary>From a little before the middle of the steady part on, with the cleared cells still in the air.</summary>
-    public bool InSteadyMiddle => Steady && _clock >= (SteadyFrom + SteadyTo) / 2 - 400;
+    public bool InSteadyMiddle => Steady && _round.Now >= (SteadyFrom + SteadyTo) / 2 - 400;
 
     /// <summary>Rounds played to the end.</summary>
-    public int Rounds { get; private set; }
+    public int Rounds => _round.Rounds;
 
     private ElsAddOneWnd Wnd => _game?._Wnd ?? throw new InvalidOperationException("the block puzzle window is not open");
 
@@ -80,62 +80,53 @@ internal sealed class BlockFrameScene : IFrameScene
             _game._Params._MaxScore = BenchBest;
             _scoreAtOpen = _game._Params.score;
         }
-        _clock = -1;
+        _round.Restart();
     }
 
     /// <summary>One frame's part of the round, before the app's own frame (whose touches it queues).</summary>
     public void Step()
     {
         if (_game == null) return;
-        double before = _clock;
-        _clock = before < 0 ? 0 : before + _host.Time.DeltaSeconds * 1000.0;
-        if (_clock >= RoundMs)
-        {
-            _clock = 0;
-            before = -1;
-            Rounds++;
-        }
+        _round.Advance(_host.Time.DeltaSeconds * 1000.0);
         var input = _host.Input;
-        if (Crossed(before, LayOut)) Lay();
-        if (Crossed(before, GrabBar))
+        if (_round.Crossed(LayOut)) Lay();
+        if (_round.Crossed(GrabBar))
         {
             FindDrag(0, "0 5");
             input.Inject(TouchPhase.Begin, _from);
         }
-        else if (_clock > GrabBar && _clock < DropBar)
+        else if (_round.Now > GrabBar && _round.Now < DropBar)
         {
             // The last frames hold the finger on the target, so the preview has snapped there when it lifts.
-            float k = (float)Math.Min(1.0, (_clock - GrabBar) / (DropBar - GrabBar - 50));
+            float k = (float)Math.Min(1.0, (_round.Now - GrabBar) / (DropBar - GrabBar - 50));
             input.Inject(TouchPhase.Move, Vector2.Lerp(_from, _to, k));
         }
-        else if (Crossed(before, DropBar))
+        else if (_round.Crossed(DropBar))
         {
             input.Inject(TouchPhase.End, _to);
             _barDropped = true;
         }
-        if (Crossed(before, GrabSquare))
+        if (_round.Crossed(GrabSquare))
         {
             FindDrag(1, "3 3");
             input.Inject(TouchPhase.Begin, _from);
             _squareHeld = true;
         }
-        else if (_squareHeld && _clock > GrabSquare && _clock < ReturnSquare)
+        else if (_squareHeld && _round.Now > GrabSquare && _round.Now < ReturnSquare)
         {
-            input.Inject(TouchPhase.Move, SquareFinger(_clock - GrabSquare));
+            input.Inject(TouchPhase.Move, SquareFinger(_round.Now - GrabSquare));
         }
-        else if (_squareHeld && _clock >= ReturnSquare && _clock < LetGo)
+        else if (_squareHeld && _round.Now >= ReturnSquare && _round.Now < LetGo)
         {
             input.Inject(TouchPhase.Move, _from);
         }
-        else if (_squareHeld && _clock >= LetGo)
+        else if (_squareHeld && _round.Now >= LetGo)
         {
             input.Inject(TouchPhase.End, _from);
             _squareHeld = false;
         }
-        if (Crossed(before, SteadyFrom)) CheckCleared();
+        if (_round.Crossed(SteadyFrom)) CheckCleared();
     }
-
-    private bool Crossed(double before, double at) => before < at && _clock >= at;
 
     /// <summary>The board of 32 cells and a tray of the bar, the square and a single cell, sliding in.</summary>
     private void Lay()
@@ -171,7 +162,7 @@ internal sealed class BlockFrameScene : IFrameScene
     {
         if (!ScriptItems.TryFindDrag(ScriptItems.PieceKind, slot, target, out _from, out _to, out bool busy, out string? why))
             throw new InvalidOperationException(why);
-        if (busy) throw new InvalidOperationException($"the block puzzle's piece {slot} is busy at {_clock:F0} ms into the round");
+        if (busy) throw new InvalidOperationException($"the block puzzle's piece {slot} is busy at {_round.Now:F0} ms into the round");
     }
 
     /// <summary>

@@ -40,18 +40,18 @@ internal sealed class LaunchFrameScene : IFrameScene
 
     private readonly IHost _host;
     private Launch2048Evenlistent? _game;
-    private double _clock = -1;
+    private readonly RoundClock _round = new(RoundMs);
     private BigData _scoreAtOpen;
 
     public LaunchFrameScene(IHost host) => _host = host;
 
     public static int Tiles => Board.Sum(r => r.Split(' ').Count(c => c != "."));
 
-    public bool Steady => _clock >= SteadyFrom && _clock < SteadyTo;
+    public bool Steady => _round.Now >= SteadyFrom && _round.Now < SteadyTo;
 
-    public bool InSteadyMiddle => Steady && _clock >= (SteadyFrom + SteadyTo) / 2;
+    public bool InSteadyMiddle => Steady && _round.Now >= (SteadyFrom + SteadyTo) / 2;
 
-    public int Rounds { get; private set; }
+    public int Rounds => _round.Rounds;
 
     /// <summary>
     /// The merged tiles' swell and the growing pops pass through many text sizes, and the window rasterises the
@@ -79,27 +79,17 @@ internal sealed class LaunchFrameScene : IFrameScene
         if (_game._Wnd == null) throw new InvalidOperationException("Varuzo 2048 did not open");
         _game._TapWnd?.Close();
         _scoreAtOpen = _game.Params.score;
-        _clock = -1;
+        _round.Restart();
     }
 
     public void Step()
     {
         if (_game == null) return;
-        double before = _clock;
-        _clock = before < 0 ? 0 : before + _host.Time.DeltaSeconds * 1000.0;
-        if (_clock >= RoundMs)
-        {
-            CheckChain();
-            _clock = 0;
-            before = -1;
-            Rounds++;
-        }
-        if (Crossed(before, LayOut)) Lay();
-        if (Crossed(before, Press)) _host.Input.Inject(TouchPhase.Begin, ColumnZero());
-        if (Crossed(before, Lift)) _host.Input.Inject(TouchPhase.End, ColumnZero());
+        if (_round.Advance(_host.Time.DeltaSeconds * 1000.0)) CheckChain();
+        if (_round.Crossed(LayOut)) Lay();
+        if (_round.Crossed(Press)) _host.Input.Inject(TouchPhase.Begin, ColumnZero());
+        if (_round.Crossed(Lift)) _host.Input.Inject(TouchPhase.End, ColumnZero());
     }
-
-    private bool Crossed(double before, double at) => before < at && _clock >= at;
 
     private Vector2 ColumnZero()
     {
