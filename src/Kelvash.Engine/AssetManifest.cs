@@ -33,7 +33,7 @@ public static class AssetManifest
         {
             string rel = System.IO.Path.GetRelativePath(root, file).Replace(System.IO.Path.DirectorySeparatorChar, '/');
             if (rel == FileName) continue;
-            list.Add(new Entry(rel, Sha256Of(file), new FileInfo(file).Length));
+            list.Add(new Entry(rel, Sha256Of(file), Resolve(file)?.Length ?? 0));
         }
         list.Sort((a, b) => string.CompareOrdinal(a.Path, b.Path));
         return list;
@@ -184,16 +184,23 @@ public static class AssetManifest
     {
         try
         {
-            var info = new FileInfo(file);
-            if (!info.Exists) return "missing";
+            if (Resolve(file) is not { Exists: true } target) return "missing";
             // The size is free to read and catches a cut-off copy without reading it.
-            if (info.Length != e.Size || Sha256Of(file) != e.Sha256) return "damaged (it is not the file that was shipped)";
+            if (target.Length != e.Size || Sha256Of(file) != e.Sha256) return "damaged (it is not the file that was shipped)";
             return null;
         }
         catch (Exception x) when (x is IOException or UnauthorizedAccessException)
         {
             return $"unreadable ({x.Message})";
         }
+    }
+
+    /// <summary>The file itself, or the file a link leads to (a link's own size is that of its target's name); null for a folder.</summary>
+    private static FileInfo? Resolve(string file)
+    {
+        FileSystemInfo info = new FileInfo(file);
+        if (info.LinkTarget != null) info = info.ResolveLinkTarget(returnFinalTarget: true) ?? info;
+        return info as FileInfo;
     }
 
     public static string Sha256Of(string file)

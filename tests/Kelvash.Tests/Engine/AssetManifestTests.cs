@@ -46,12 +46,25 @@ public class AssetManifestTests
         Assert.DoesNotContain(AssetManifest.Build(dir.Path), e => e.Path == AssetManifest.FileName);
     }
 
+    [Fact]
+    public void A_file_reached_through_a_link_counts_as_the_file_it_leads_to()
+    {
+        // Installs (and the tests' damaged copies) may link files in from elsewhere; a link's own size is not the file's.
+        using var dir = Install();
+        using var elsewhere = new TempDir();
+        File.Move(dir.File("font.ttf"), elsewhere.File("font.ttf"));
+        File.CreateSymbolicLink(dir.File("font.ttf"), elsewhere.File("font.ttf"));
+
+        Assert.Null(AssetManifest.Check(dir.Path).Problem);
+    }
+
     public static TheoryData<string, Action<TempDir>, string> Damage => new()
     {
         { "a byte changed, same size", d => File.WriteAllText(d.File("cfg/a.txt"), "alphA"), "the shipped file assets/cfg/a.txt is damaged (it is not the file that was shipped); reinstall the game" },
         { "cut short", d => File.WriteAllBytes(d.File("font.ttf"), [0, 1]), "the shipped file assets/font.ttf is damaged" },
         { "grown", d => File.AppendAllText(d.File("cfg/b.txt"), "\n"), "the shipped file assets/cfg/b.txt is damaged" },
         { "missing", d => File.Delete(d.File("cfg/b.txt")), "the shipped file assets/cfg/b.txt is missing; reinstall the game" },
+        { "a link to nowhere", d => { File.Delete(d.File("cfg/a.txt")); File.CreateSymbolicLink(d.File("cfg/a.txt"), d.File("gone.txt")); }, "the shipped file assets/cfg/a.txt is missing" },
         { "a folder in its place", d => { File.Delete(d.File("font.ttf")); Directory.CreateDirectory(d.File("font.ttf")); }, "the shipped file assets/font.ttf is missing" },
         { "two files", d => { File.Delete(d.File("cfg/a.txt")); File.WriteAllText(d.File("cfg/b.txt"), "bravO"); },
             "the shipped file assets/cfg/a.txt is missing, and 1 more shipped file is damaged or missing; reinstall the game" },
