@@ -206,7 +206,7 @@ public static class AssetManifest
     public static string Sha256Of(string file)
     {
         Span<byte> hash = stackalloc byte[SHA256.HashSizeInBytes];
-        using (var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read, 1 << 16, FileOptions.SequentialScan))
+        using (var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 0, FileOptions.SequentialScan))
             SHA256.HashData(stream, hash);
         return Convert.ToHexStringLower(hash);
     }
