@@ -83,7 +83,15 @@ public static class Program
             _thread = new Thread(() =>
             {
                 long start = System.Diagnostics.Stopwatch.GetTimestamp();
-                _result = AssetManifest.Check(root);
+                try
+                {
+                    _result = AssetManifest.Check(root);
+                }
+                catch (Exception e)
+                {
+                    // An exception left on this thread would end the process without a word.
+                    _result = new AssetManifest.Result($"the shipped files could not be checked ({e.Message}); reinstall the game", 0, 0);
+                }
                 _ms = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             }) { IsBackground = true, Name = "shipped file check" };
         }
