@@ -39,6 +39,15 @@ public sealed class Settings
     public double GetDouble(string key, double fallback = 0) =>
         _values.TryGetValue(key, out var v) && double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out double d) ? d : fallback;
 
+    /// <summary>A switch: true, false, 1 or 0 (JSON true and an environment's "1" both turn it on); anything else is the fallback.</summary>
+    public bool GetBool(string key, bool fallback = false)
+    {
+        if (!_values.TryGetValue(key, out var v)) return fallback;
+        if (v == "1" || string.Equals(v, "true", StringComparison.OrdinalIgnoreCase)) return true;
+        if (v == "0" || string.Equals(v, "false", StringComparison.OrdinalIgnoreCase)) return false;
+        return fallback;
+    }
+
     public IReadOnlyDictionary<string, string> Values => _values;
 
     public void Set(string key, string value) => _values[key] = value;

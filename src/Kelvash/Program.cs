@@ -47,6 +47,70 @@ public static class Program
         return 1;
     }
 
+    /// <summary>
+    /// Every shipped file against the list made with them, before any window: a damaged install stops here with a
+    /// line naming the file, instead of a blank window or a crash inside a native loader. Null when all is well.
+    /// </summary>
+    private static string? CheckShippedFiles(ShippedFileCheck check, Settings settings)
+    {
+        if (settings.GetBool(GameSettings.SkipAssetCheck))
+        {
+            Log.Info($"the shipped files are not checked ({GameSettings.SkipAssetCheck} is on)");
+            return null;
+        }
+        var (result, ms, waitedMs) = check.Finish();
+        if (result.Problem == null)
+        {
+            Log.Info($"shipped files intact: {result.Files} files, {result.Bytes} bytes, checked in {ms:0.0} ms (the start waited {waitedMs:0.0} ms for it)");
+            return null;
+        }
+        // The player's line goes to the console; the log also tells a developer who changed the files on purpose.
+        Log.ConsoleLevel = LogLevel.Error + 1;
+        Log.Error(result.Problem);
+        Log.Info($"after a wanted change of the shipped files: {AssetManifest.WriteCommand}, or set {GameSettings.SkipAssetCheck} to true ({Settings.EnvPrefix}{GameSettings.SkipAssetCheck}=1)");
+        return result.Problem;
+    }
+
+    /// <summary>The check of the shipped files on a thread of its own, so that it overlaps reading the settings and the script.</summary>
+    private sealed class ShippedFileCheck
+    {
+        private readonly Thread _thread;
+        private AssetManifest.Result _result;
+        private double _ms;
+
+        private ShippedFileCheck(string root)
+        {
+            _thread = new Thread(() =>
+            {
+                long start = System.Diagnostics.Stopwatch.GetTimestamp();
+                try
+                {
+                    _result = AssetManifest.Check(root);
+                }
+                catch (Exception e)
+                {
+                    // An exception left on this thread would end the process without a word.
+                    _result = new AssetManifest.Result($"the shipped files could not be checked ({e.Message}); reinstall the game", 0, 0);
+                }
+                _ms = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            }) { IsBackground = true, Name = "shipped file check" };
+        }
+
+        public static ShippedFileCheck Start(string root)
+        {
+            var check = new ShippedFileCheck(root);
+            check._thread.Start();
+            return check;
+        }
+
+        public (AssetManifest.Result Result, double Ms, double WaitedMs) Finish()
+        {
+            long start = System.Diagnostics.Stopwatch.GetTimestamp();
+            _thread.Join();
+            return (_result, _ms, System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+        }
+    }
+
     private static int Run(GameOptions options)
     {
         var data = DataFolder.Open(options.DataDir, out string? dataError);
@@ -54,6 +118,8 @@ public static class Program
         if (data == null) return options.DataDir != null ? UsageError(dataError!) : Fail(dataError!);
         var resources = Resources.Open(null, out string? assetsError);
         if (resources == null) return Fail(assetsError!);
+        // The check of the shipped files runs beside the rest of the start-up; its answer is awaited before any window.
+        var check = ShippedFileCheck.Start(resources.Root);
 
         IReadOnlyList<ScriptCommand>? script = null;
         if (options.Script != null)
@@ -74,6 +140,8 @@ public static class Program
 
         Log.OpenFile(data.PathOf("logs"));
         var settings = Settings.Load(GameSettings.Defaults, resources.FileOf("settings", ".json"), data.PathOf(Settings.FileName));
+        string? damaged = CheckShippedFiles(check, settings);
+        if (damaged != null) return Fail(damaged);
         var app = new KelvashApp { FrameLimit = options.Frames, ScreenshotPath = options.Screenshot, Script = script, DumpUiPath = options.DumpUi, Gallery = options.Gallery };
 
         if (options.Headless)

@@ -51,4 +51,25 @@ public class SettingsTests
     {
         Assert.Equal(url, ZyrCommon.AppParam.PrivacyUrlFor(host));
     }
+
+    [Theory]
+    [InlineData("""{ "Switch": true }""", null, true)]
+    [InlineData("""{ "Switch": false }""", null, false)]
+    [InlineData("""{ "Switch": "TRUE" }""", null, true)]
+    [InlineData("""{ "Switch": 1 }""", null, true)]
+    [InlineData("""{ "Switch": true }""", "0", false)]
+    [InlineData("{}", "1", true)]
+    [InlineData("{}", "yes", false)]
+    [InlineData("""{ "Switch": "on" }""", null, false)]
+    public void A_switch_reads_JSON_booleans_and_environment_ones_and_zeros(string file, string? env, bool expected)
+    {
+        using var dir = new TempDir();
+        File.WriteAllText(dir.File("shipped.json"), file);
+        var environment = new Hashtable();
+        if (env != null) environment["KELVASH_Switch"] = env;
+
+        var s = Settings.Load(new Dictionary<string, string> { ["Switch"] = "false" }, dir.File("shipped.json"), null, environment);
+
+        Assert.Equal(expected, s.GetBool("Switch"));
+    }
 }

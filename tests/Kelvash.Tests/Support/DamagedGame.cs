@@ -1,3 +1,5 @@
+using Kelvash.Engine;
+
 namespace Kelvash.Tests.Support;
 
 /// <summary>
@@ -18,8 +20,12 @@ public sealed class DamagedGame : IDisposable
     /// <summary>The game folder to run.</summary>
     public string Folder => _dir.Path;
 
-    /// <summary>A copy in which each asset path (relative to assets/, "/" separated) holds the given bytes, or is gone when they are null.</summary>
-    public DamagedGame(IReadOnlyDictionary<string, byte[]?> damage)
+    /// <summary>
+    /// A copy in which each asset path (relative to assets/, "/" separated) holds the given bytes, or is gone when they
+    /// are null. The list of shipped files follows the damage, as after a developer's edit, so that the game starts and
+    /// meets it; with <paramref name="listFollows"/> false the copy keeps the shipped list and its start-up check finds it.
+    /// </summary>
+    public DamagedGame(IReadOnlyDictionary<string, byte[]?> damage, bool listFollows = true)
     {
         string from = GameProcess.GameFolder;
         foreach (var name in Assemblies) File.Copy(Path.Combine(from, name), Path.Combine(Folder, name));
@@ -28,10 +34,24 @@ public sealed class DamagedGame : IDisposable
         foreach (var path in damage.Keys)
             for (int slash = path.IndexOf('/'); slash >= 0; slash = path.IndexOf('/', slash + 1)) damagedFolders.Add(path[..slash]);
         Mirror(Path.Combine(from, "assets"), Path.Combine(Folder, "assets"), "", damagedFolders, damage);
+        if (listFollows && !damage.ContainsKey(AssetManifest.FileName)) WriteList(Path.Combine(from, "assets", AssetManifest.FileName), damage);
     }
 
-    public DamagedGame(string assetPath, string? text)
-        : this(new Dictionary<string, byte[]?> { [assetPath] = text == null ? null : System.Text.Encoding.UTF8.GetBytes(text) })
+    private void WriteList(string shipped, IReadOnlyDictionary<string, byte[]?> damage)
+    {
+        var entries = AssetManifest.Parse(File.ReadAllText(shipped), out string? why) ?? throw new InvalidDataException($"{shipped}: {why}");
+        entries.RemoveAll(e => damage.ContainsKey(e.Path));
+        foreach (var (path, bytes) in damage)
+            if (bytes != null) entries.Add(new AssetManifest.Entry(path, AssetManifest.Sha256Of(bytes), bytes.Length));
+        entries.Sort((a, b) => string.CompareOrdinal(a.Path, b.Path));
+        // The copy's list is a link to the real one: it goes first, so that the write never reaches the build.
+        string list = Path.Combine(Folder, "assets", AssetManifest.FileName);
+        File.Delete(list);
+        File.WriteAllText(list, AssetManifest.Format(entries));
+    }
+
+    public DamagedGame(string assetPath, string? text, bool listFollows = true)
+        : this(new Dictionary<string, byte[]?> { [assetPath] = text == null ? null : System.Text.Encoding.UTF8.GetBytes(text) }, listFollows)
     {
     }
 

@@ -22,6 +22,8 @@ public static class GameSettings
     public const string StoreVersionPage = "StoreVersionPage";
     public const string HttpTimeoutSeconds = "HttpTimeoutSeconds";
     public const string AnalyticsMaxBytes = "AnalyticsMaxBytes";
+    /// <summary>Skips the start's check of the shipped files against their list, for a developer editing them.</summary>
+    public const string SkipAssetCheck = "SkipAssetCheck";
 
     public static readonly IReadOnlyDictionary<string, string> Defaults = new Dictionary<string, string>
     {
@@ -45,6 +47,7 @@ public static class GameSettings
         [StoreVersionPage] = "",
         [HttpTimeoutSeconds] = "15",
         [AnalyticsMaxBytes] = "1048576",
+        [SkipAssetCheck] = "false",
     };
 
     /// <summary>The store details page of a package: the configured page with "?id=" and the package.</summary>
