@@ -1,3 +1,4 @@
+using Kelvash.Tests.Support;
 using System.Numerics;
 using Kelvash.Engine;
 using Kelvash.UI;
@@ -35,23 +36,6 @@ public sealed class PlayTests : IDisposable
         Assert.True(_p.Ctrl.CheckAllNil());
     }
 
-    private static bool Overlap((Vector2 Min, Vector2 Max) a, (Vector2 Min, Vector2 Max) b) =>
-        a.Min.X < b.Max.X && b.Min.X < a.Max.X && a.Min.Y < b.Max.Y && b.Min.Y < a.Max.Y;
-
-    /// <summary>The box an object and its children cover on screen (the best's crown sticks out of its pill).</summary>
-    private static (Vector2 Min, Vector2 Max) Covered(DisplayObject o)
-    {
-        var (min, max) = o.GetGlobalBounds();
-        if (o is Component c)
-            foreach (var child in c.Children)
-            {
-                var (a, b) = Covered(child);
-                min = Vector2.Min(min, a);
-                max = Vector2.Max(max, b);
-            }
-        return (min, max);
-    }
-
     [Theory]
     [InlineData("1234567")]
     [InlineData("45727122283623768992841")] // beyond 64 bits: the short form, nine digits and a unit
@@ -68,8 +52,8 @@ public sealed class PlayTests : IDisposable
             var mid = t.LocalToGlobal(new Vector2(t.Width / 2, t.Height / 2));
             var half = new Vector2(t.TextSize.X / 2, t.FontSize * 0.36f);
             var digits = (mid - half, mid + half);
-            Assert.False(Overlap(digits, Covered(W._MaxGroup!)), $"the score {t.Text} runs under the best");
-            Assert.False(Overlap(digits, Covered(W._PauseBtn!)), $"the score {t.Text} runs under the pause button");
+            Assert.False(ScreenBoxes.Overlap(digits, ScreenBoxes.Covered(W._MaxGroup!)), $"the score {t.Text} runs under the best");
+            Assert.False(ScreenBoxes.Overlap(digits, ScreenBoxes.Covered(W._PauseBtn!)), $"the score {t.Text} runs under the pause button");
             _p.L.Params.score = default;
             W.Refash(_p.L.Params, isInit: true);
         }

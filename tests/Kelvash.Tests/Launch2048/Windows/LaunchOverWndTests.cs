@@ -1,3 +1,4 @@
+using Kelvash.Tests.Support;
 using System.Numerics;
 using Kelvash.Engine;
 using Kelvash.UI;
@@ -91,23 +92,6 @@ public sealed class LaunchOverWndTests
         Assert.Equal(stamp ? 1 : 0, d.Sounds(LaunchOverWnd.DropSound));
     }
 
-    /// <summary>The box an object and its children cover on screen (the stamp's star sticks out of its card).</summary>
-    private static (Vector2 Min, Vector2 Max) Covered(DisplayObject o)
-    {
-        var (min, max) = o.GetGlobalBounds();
-        if (o is Component c)
-            foreach (var child in c.Children)
-            {
-                var (a, b) = Covered(child);
-                min = Vector2.Min(min, a);
-                max = Vector2.Max(max, b);
-            }
-        return (min, max);
-    }
-
-    private static bool Overlap((Vector2 Min, Vector2 Max) a, (Vector2 Min, Vector2 Max) b) =>
-        a.Min.X < b.Max.X && b.Min.X < a.Max.X && a.Min.Y < b.Max.Y && b.Min.Y < a.Max.Y;
-
     [Theory]
     [InlineData(30003L)]
     [InlineData(4_503_599_627_370_496L)] // as wide as the score line gets before it shrinks
@@ -121,10 +105,10 @@ public sealed class LaunchOverWndTests
         var mid = num.LocalToGlobal(new Vector2(num.Width / 2, num.Height / 2));
         var half = new Vector2(num.TextSize.X / 2, num.FontSize * 0.36f);
         var digits = (mid - half, mid + half);
-        var stamp = Covered(w._NewBest!);
+        var stamp = ScreenBoxes.Covered(w._NewBest!);
         Assert.Equal(1f, w._NewBest!.Alpha, 0.01f);
-        Assert.False(Overlap(stamp, digits), $"the stamp {stamp} covers the score's digits {digits}");
-        Assert.False(Overlap(stamp, w._BtmPanel!.GetChild("cardTop")!.GetGlobalBounds()), "the stamp covers the title");
+        Assert.False(ScreenBoxes.Overlap(stamp, digits), $"the stamp {stamp} covers the score's digits {digits}");
+        Assert.False(ScreenBoxes.Overlap(stamp, w._BtmPanel!.GetChild("cardTop")!.GetGlobalBounds()), "the stamp covers the title");
     }
 
     [Fact]
