@@ -15,34 +15,39 @@ public sealed partial class Launch2048Evenlistent
 
     private void BindGuide()
     {
-        Bind(MsgID.LaunchGuide1, () => Act(() =>
+        Bind(MsgID.LaunchGuide1, () =>
         {
             SetGuideBox(new BigData(2), null);
             ShowGuide(false, Guide1Key, "", 1);
-        }));
-        Bind(MsgID.LaunchUnGuide1, () => Act(() =>
+            return null;
+        });
+        Bind(MsgID.LaunchUnGuide1, () =>
         {
             SetGuideBox(new BigData(2), new BigData(4));
             StopGuideFinger();
             _Wnd?.PlayUnGuide1();
-        }));
-        Bind(MsgID.LaunchGuide2, () => Act(() => ShowGuide(false, Guide2Key, Guide2DescKey, 1)));
-        Bind(MsgID.LaunchUnGuide2, () => Act(() =>
+            return null;
+        });
+        Bind(MsgID.LaunchGuide2, () => { ShowGuide(false, Guide2Key, Guide2DescKey, 1); return null; });
+        Bind(MsgID.LaunchUnGuide2, () =>
         {
             SetGuideBox(new BigData(4), null);
             StopGuideFinger();
             _Wnd?.PlayUnGuide1();
-        }));
-        Bind(MsgID.LaunchGuide3, () => Act(() =>
+            return null;
+        });
+        Bind(MsgID.LaunchGuide3, () =>
         {
             if (_Ctrl?.CreateBox(3, 0, 4) is { } tile) _Wnd?.CreateBox(tile, 3, 0);
             ShowGuide(true, Guide3Key, Guide3DescKey, 2);
-        }));
-        Bind(MsgID.LaunchUnGuide3, () => Act(() =>
+            return null;
+        });
+        Bind(MsgID.LaunchUnGuide3, () =>
         {
             StopGuideFinger();
             _Wnd?.PlayUnGuide3();
-        }));
+            return null;
+        });
     }
 
     /// <summary>The window's tutorial animation ended: the next step.</summary>

@@ -46,26 +46,24 @@ public sealed partial class Launch2048Evenlistent : GameCoreBase
         });
         Bind(MsgID.LaunchBom, () => MsgRstInt.Get(CanPay(Params.BOM_COIN) ? 1 : 0));
         Bind(MsgID.LaunchSwitch, () => MsgRstInt.Get(CanPay(Params.SWITCH_COIN) ? 1 : 0));
-        Bind<MsgInt2>(MsgID.LaunchBoming, m => Act(() => Boming(m._Value1, m._Value2)));
-        Bind<MsgInt4>(MsgID.LaunchSwing, m => Act(() => Swing(m._Value1, m._Value2, m._Value3, m._Value4)));
+        Bind<MsgInt2>(MsgID.LaunchBoming, m => { Boming(m._Value1, m._Value2); return null; });
+        Bind<MsgInt4>(MsgID.LaunchSwing, m => { Swing(m._Value1, m._Value2, m._Value3, m._Value4); return null; });
         Bind<MsgInt2>(MsgID.LaunchBack, m => MsgRstInt.Get(Back(m._Value1, m._Value2) ? 1 : 0));
-        Bind(MsgID.BomMinNum, () => Act(() => _Ctrl?.GetMin15Num()));
-        Bind<MsgBigData>(MsgID.BomMinLv, m => Act(() => _Ctrl?.GetMinLv(m._Value)));
-        // Sent every frame at rest: a handler without a closure per call.
+        Bind(MsgID.BomMinNum, () => { _Ctrl?.GetMin15Num(); return null; });
+        Bind<MsgBigData>(MsgID.BomMinLv, m => { _Ctrl?.GetMinLv(m._Value); return null; });
         Bind(MsgID.OpenCanTouch, () =>
         {
             _Wnd?.SetCanTouch(true);
             return null;
         });
-        Bind(MsgID.LaunchRestart, () => Act(Restart));
+        Bind(MsgID.LaunchRestart, () => { Restart(); return null; });
         Bind(MsgID.LaunchClose, () => Close(MsgNil.Get(MsgID.LaunchClose)));
         Bind(MsgID.LaunchOver, () => Over(MsgNil.Get(MsgID.LaunchOver)));
-        Bind<MsgBigData>(MsgID.LaunchBuyBox, m => Act(() => BuyBox(m._Value)));
-        Bind<MsgBigData>(MsgID.LaunchGreat, m => Act(() => OpenGreat(m._Value)));
-        Bind<MsgInt2>(MsgID.LaunchDoubleBox, m => Act(() => OpenDouble(m._Value1, m._Value2)));
-        Bind<MsgInt2>(MsgID.LaunchBigDouble, m => Act(() => BigDouble(m._Value1, m._Value2)));
-        Bind<MsgBigData>(MsgID.OpenDestroyMinBoxWnd, _ => Act(() => _Wnd?.ShowDestroyMinBox()));
-        // The chain's messages: handlers without a closure per call.
+        Bind<MsgBigData>(MsgID.LaunchBuyBox, m => { BuyBox(m._Value); return null; });
+        Bind<MsgBigData>(MsgID.LaunchGreat, m => { OpenGreat(m._Value); return null; });
+        Bind<MsgInt2>(MsgID.LaunchDoubleBox, m => { OpenDouble(m._Value1, m._Value2); return null; });
+        Bind<MsgInt2>(MsgID.LaunchBigDouble, m => { BigDouble(m._Value1, m._Value2); return null; });
+        Bind<MsgBigData>(MsgID.OpenDestroyMinBoxWnd, _ => { _Wnd?.ShowDestroyMinBox(); return null; });
         Bind(MsgID.LaunchMixStar, () =>
         {
             if (_Ctrl != null) _Wnd?.ShowStar(_Ctrl._LastVec2);
@@ -81,35 +79,31 @@ public sealed partial class Launch2048Evenlistent : GameCoreBase
             _Wnd?.OnComNum(m._Value);
             return null;
         });
-        Bind(MsgID.LaunchGuideTips, () => Act(() => _Wnd?.GuideBom()));
-        Bind(MsgID.LaunchGuideUnTips, () => Act(() => _Wnd?.UnGuideBom()));
-        Bind<MsgInt2>(MsgID.LaunchUIDestroy, m => Act(() => _Wnd?.UIDestroy(m._Value1, m._Value2)));
-        Bind<MsgInt3>(MsgID.LaunchBomUIDestroy, m => Act(() => _Wnd?.BomDestroy(m._Value1, m._Value2, m._Value3)));
-        Bind(MsgID.LaunchOpenMe, () => Act(OpenMe));
-        Bind(MsgID.NoClicksForLongTime, () => Act(IdleHint));
+        Bind(MsgID.LaunchGuideTips, () => { _Wnd?.GuideBom(); return null; });
+        Bind(MsgID.LaunchGuideUnTips, () => { _Wnd?.UnGuideBom(); return null; });
+        Bind<MsgInt2>(MsgID.LaunchUIDestroy, m => { _Wnd?.UIDestroy(m._Value1, m._Value2); return null; });
+        Bind<MsgInt3>(MsgID.LaunchBomUIDestroy, m => { _Wnd?.BomDestroy(m._Value1, m._Value2, m._Value3); return null; });
+        Bind(MsgID.LaunchOpenMe, () => { OpenMe(); return null; });
+        Bind(MsgID.NoClicksForLongTime, () => { IdleHint(); return null; });
         Bind(MsgID.LaunchMaxScore, () => MsgRstBigData.Get(Params._MaxScore));
         Bind(MsgID.LaunchScore, () => MsgRstBigData.Get(Params.score));
-        Bind<MsgBigData>(MsgID.SyncMaxScore, m => Act(() => SyncMaxScore(m._Value)));
-        Bind(MsgID.ShowLaunch2048, () => Act(() =>
+        Bind<MsgBigData>(MsgID.SyncMaxScore, m => { SyncMaxScore(m._Value); return null; });
+        Bind(MsgID.ShowLaunch2048, () =>
         {
             if (_Wnd is { _Exist: true }) _Wnd.Show();
-        }));
-        Bind(MsgID.HideLaunch2048, () => Act(() =>
+            return null;
+        });
+        Bind(MsgID.HideLaunch2048, () =>
         {
             if (_Wnd is { _Exist: true }) _Wnd.Hide();
-        }));
+            return null;
+        });
         // Being the last subscriber, its answer is what the sender sees.
         Bind<MsgInt>(MsgID.SetTx, _ => MsgRstInt.One);
-        Bind(MsgID.LaunchContinue, () => Act(OnContinue));
+        Bind(MsgID.LaunchContinue, () => { OnContinue(); return null; });
         BindGuide();
         LaunchPauseWindow.Register();
         base.InitBind();
-    }
-
-    private static IMsgRst? Act(Action a)
-    {
-        a();
-        return null;
     }
 
     public override IMsgRst? Start(IMsg msg)
