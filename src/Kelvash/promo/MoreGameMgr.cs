@@ -51,6 +51,11 @@ public sealed class MoreGameMgr : MessagerBase, IMgr, ITime
 
     private static bool DefaultIsInstalled(string pkg) => SDKUtils.inst?.CheckAppInstalled(pkg) ?? false;
 
+    /// <summary>Free disk space as the bridge counts it (megabytes on the desktop); tests stand in.</summary>
+    public static Func<long> FreeDiskSpace { get; set; } = DefaultFreeDiskSpace;
+
+    private static long DefaultFreeDiskSpace() => SDKUtils.inst?.GetFreeDiskSpace() ?? 0;
+
     private bool _downloading;
     private string _dataRoot = "";
     private readonly Dictionary<string, ITexture?> _icons = new(StringComparer.Ordinal);
@@ -66,7 +71,7 @@ public sealed class MoreGameMgr : MessagerBase, IMgr, ITime
     {
         inst = this;
         var bridge = SDKUtils.inst;
-        _DiskSpace = bridge?.GetFreeDiskSpace() ?? 0;
+        _DiskSpace = FreeDiskSpace();
         string[] sign = (bridge?.RequestSign() ?? "").Split('|');
         if (sign.Length > 1 && sign[1].Length > 0) _AppKey = sign[1];
         _dataRoot = MainScript.iinst?.Host.Data.Root ?? "";
@@ -116,6 +121,7 @@ public sealed class MoreGameMgr : MessagerBase, IMgr, ITime
         _CanUsedGames.Clear();
         inst = null;
         IsInstalled = DefaultIsInstalled;
+        FreeDiskSpace = DefaultFreeDiskSpace;
         MoreGameWnd2.ResetStatics();
     }
 

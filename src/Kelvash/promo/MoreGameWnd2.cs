@@ -32,7 +32,7 @@ public sealed class MoreGameWnd2 : UIBase
     public List? _List2;
     public Action<bool>? _CloseCb;
 
-    private readonly MoreGameMgr _mgr;
+    private readonly MoreGameMgr? _mgr;
     private readonly Action<int, DisplayObject> _renderItem;
     private readonly Action<EventContext> _onClickItem, _onStart, _onMore, _onDesc;
 
@@ -42,7 +42,8 @@ public sealed class MoreGameWnd2 : UIBase
     private static readonly Action<int, DisplayObject> RenderIconItem = RenderIcon;
     private static readonly Action<EventContext> ClickIconItem = e => Click(e);
 
-    public MoreGameWnd2(MoreGameMgr mgr)
+    /// <param name="mgr">The manager whose games it shows; the one of the run when none is given.</param>
+    public MoreGameWnd2(MoreGameMgr? mgr = null)
     {
         _mgr = mgr;
         _renderItem = RenderItem;
@@ -107,7 +108,9 @@ public sealed class MoreGameWnd2 : UIBase
     /// <summary>Counts the installs again, picks and shuffles the games and shows them.</summary>
     public void BuildList()
     {
-        _mgr.RefashAppInstalledNum();
+        var mgr = _mgr ?? MoreGameMgr.inst;
+        if (mgr != null) mgr.RefashAppInstalledNum();
+        else _GameInfo.Clear();
         SetDesc();
         _Nums = Shuffled(_GameInfo.Count);
         if (_List2 == null) return;
