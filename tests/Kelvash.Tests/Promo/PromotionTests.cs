@@ -73,6 +73,22 @@ public sealed class PromotionTests : IClassFixture<PromoServer>
         Assert.Equal(["https://store.example.com/apps/details?id=" + game.pkg_name + referrer], run.Host.OpenedAddresses);
         Assert.Equal(1, game._ClickNum);
         Assert.Contains("\"_ClickNum\":1", PlayerPrefsMgr.GetString(MoreGameMgr._MoreGameKey));
+
+        // Back closes the window as its close button does, and the main window is there again.
+        run.Host.Input.InjectKey(Kelvash.Engine.GameKey.Back);
+        run.Run(900);
+        Assert.False(wnd._Exist);
+        Assert.True(run.Main()._IsShow);
+
+        // The exit window's row opens the same pages.
+        var exit = run.OpenExit();
+        var icon = (Component)exit._BtmPanel!.GetChild<List>("_List")!.Items[^1];
+        string other = icon.GetChild("title")!.Text!;
+        run.Tap(icon);
+        Assert.Equal(2, run.Host.OpenedAddresses.Count);
+        Assert.StartsWith("https://store.example.com/apps/details?id=" + MoreGameMgr._CanUsedGames.Single(g => g.name == other).pkg_name + "&referrer=",
+            run.Host.OpenedAddresses[1], StringComparison.Ordinal);
+        Assert.True(exit._IsShow);
     }
 
     [Theory]
