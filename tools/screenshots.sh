@@ -87,6 +87,10 @@ play watersort-keys-shot.script en 0
 play watersort-two-pours.script en 0
 play level-done.script en 0
 NOPATH=1 play feedback-fallback.script en 0
+# The maker's other games need a promotion server: given one that serves server/Kelvash.Server/promo, they are shot too.
+if [ -n "${KELVASH_MoreGameServer:-}" ]; then
+  for lang in en zh; do play promo-shots.script "$lang" 0; done
+fi
 # Every Varuzo 2048 tile value in its colour with its label, drawn by the tool that writes those tables.
 dotnet run -v q --project tools/TileTables -- swatch assets docs/screenshots/tile-colours.png
 

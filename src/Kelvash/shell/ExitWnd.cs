@@ -45,11 +45,16 @@ public sealed class ExitWnd : UIBase
         (Find("NOBtn") as Component)?.GetChild("title")?.MText("取消[大]");
     }
 
-    /// <summary>The cross-promotion rows are added by that service; without it the list stays empty.</summary>
+    /// <summary>The maker's other games, once the window is in place; the list stays hidden when there are none.</summary>
     public override void OnOpened()
     {
-        var list = Find("_List");
-        if (list != null) list.Visible = list is Component { NumChildren: > 0 };
+        var list = Find("_List") as List;
+        MoreGameWnd2.SetList(list);
+        if (Find("moreBg") is not { } bg) return;
+        bg.Visible = list is { Visible: true };
+        if (!bg.Visible) return;
+        bg.Alpha = 0f;
+        bg.TweenFade(1f, MoreGameWnd2.FadeInSeconds);
     }
 
     private DisplayObject? Find(string name) => _BtmPanel?.GetOptionalChild(name) ?? _Wnd?.GetChild(name);

@@ -15,7 +15,30 @@ public sealed class MainWindow : UIBase
     public const int ShineInterval = 3;
 
     /// <summary>Promoted apps on offer and already installed; the cross-promotion service fills it in.</summary>
-    public static Func<(int Offered, int Installed)> MoreGameCounts { get; set; } = static () => (0, 0);
+    public static Func<(int Offered, int Installed)> MoreGameCounts { get; set; } = NoMoreGames;
+
+    /// <summary>More promoted apps than this installed (and every one on offer) switch ads off for the run.</summary>
+    public const int AdsOffInstalls = 90;
+
+    /// <summary>
+    /// The ad layer's run-long ads-off flag: whether ads are off already, and switching them off. Not stored.
+    /// The ad layer wires these to its own flag; until it does, nothing is switched.
+    /// </summary>
+    public static Func<bool> AdsRemoved { get; set; } = NoAdsRemoved;
+    public static Action RemoveAds { get; set; } = NoRemoveAds;
+
+    private static (int, int) NoMoreGames() => (0, 0);
+    private static bool NoAdsRemoved() => false;
+    private static void NoRemoveAds()
+    {
+    }
+
+    internal static void ResetStatics()
+    {
+        MoreGameCounts = NoMoreGames;
+        AdsRemoved = NoAdsRemoved;
+        RemoveAds = NoRemoveAds;
+    }
 
     public Button? _MeBtn;
     public int _LastClick;
@@ -142,6 +165,7 @@ public sealed class MainWindow : UIBase
         if (!forced && !(visible && !wasVisible) && !_IsFristShowMoreGame) return;
         _MoreGameBtn.Title = d.ToString(System.Globalization.CultureInfo.InvariantCulture);
         _IsFristShowMoreGame = false;
+        if (!AdsRemoved() && installed > AdsOffInstalls && installed >= offered) RemoveAds();
     }
 
     public void SetMeTexture(ITexture texture)

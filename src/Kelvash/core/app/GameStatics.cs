@@ -35,6 +35,8 @@ public static class GameStatics
         AutoMgr._LogIn = 0;
         ShareMgr._Channel = ShareMgr.DefaultChannel;
         BrokenWindow.Reset();
+        MainWindow.ResetStatics();
+        MoreGameMgr.ResetStatics();
 
         // Ads
         AdsCtrl.ResetTeatime();

@@ -64,7 +64,7 @@ public sealed class MgrCtrl : MessagerBase, IMgr
             return MsgRstInt.Zero;
         }
         var d = new IMgr?[SecondCount];
-        // 0 MoreGameMgr takes its slot when it is built.
+        d[0] = new MoreGameMgr();
         d[1] = new UIPkgMgr();
         // 2 AdsCtrl (MaxInterTime 15) takes its slot when it is built.
         d[3] = new PauseMgr();
