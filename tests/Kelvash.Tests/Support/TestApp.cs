@@ -14,7 +14,7 @@ public sealed class TestApp : IDisposable
     public HeadlessHost Host { get; }
     public KelvashApp App { get; }
 
-    public TestApp(KelvashApp? app = null)
+    public TestApp(KelvashApp? app = null, Settings? settings = null)
     {
         // A game left playing, a level or a stock set by an earlier test would leak into this one.
         GameStatics.Reset();
@@ -23,7 +23,7 @@ public sealed class TestApp : IDisposable
         App.ContinueAfterErrors = false;
         var data = DataFolder.Open(_dir.Path, out _) ?? throw new InvalidOperationException("no data folder");
         var resources = Resources.Open(Path.Combine(AppContext.BaseDirectory, "assets"), out _) ?? throw new InvalidOperationException("no assets");
-        Host = new HeadlessHost(resources, data, new Settings(GameSettings.Defaults));
+        Host = new HeadlessHost(resources, data, settings ?? new Settings(GameSettings.Defaults));
         Host.Start(App);
         // Tests start with the screen set up, as if the bridge's delayed set-up had already come.
         SDKUtils.inst?.InitScreen(0);
