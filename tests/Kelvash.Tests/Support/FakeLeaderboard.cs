@@ -133,11 +133,11 @@ public sealed class FakeLeaderboard : IAsyncDisposable
         return LeaderboardRow.FormatList(Ordered(null).Take(q.Count).Prepend(me).Select(p => Row(p, null)));
     }
 
-    /// <summary>The player of a record; a device not seen yet is on the board with no score.</summary>
+    /// <summary>The player of a record; a device not seen yet joins the board with the record's score.</summary>
     private Player Me(PlayerRecord r)
     {
         if (!_players.TryGetValue(r.DeviceId, out var p))
-            _players[r.DeviceId] = p = new Player { Name = r.Name, DeviceId = r.DeviceId, Avatar = r.Avatar, Country = NewCountry };
+            _players[r.DeviceId] = p = new Player { Name = r.Name, DeviceId = r.DeviceId, Avatar = r.Avatar, Country = NewCountry, High = r.High, Low = r.Low };
         return p;
     }
 
