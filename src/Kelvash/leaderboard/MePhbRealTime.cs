@@ -226,17 +226,17 @@ public sealed class MePhbRealTime : BasePhbRealTime
         PlayerPrefsMgr.SetString(UnsentKey, _MeInfo.ToJson());
     }
 
-    /// <summary>A country code is a short name of letters; anything else from a server is not kept.</summary>
+    /// <summary>
+    /// A country code is two or three letters, kept in capitals: anything else from a server is not kept, so a
+    /// reply can never name another item of the package where a flag is looked up.
+    /// </summary>
     private static string Country(string code)
     {
         code = code.Trim();
-        if (code.Length is > 0 and <= 8)
-        {
-            bool letters = true;
-            foreach (char c in code) letters &= c is (>= 'A' and <= 'Z') or (>= 'a' and <= 'z') or '_';
-            if (letters) return code;
-        }
-        if (code.Length > 0) Log.Warning($"leaderboard: the country \"{Clip(code)}\" from the server is not a code; none is shown");
+        bool letters = code.Length is 2 or 3;
+        foreach (char c in code) letters &= c is (>= 'A' and <= 'Z') or (>= 'a' and <= 'z');
+        if (letters) return code.ToUpperInvariant();
+        if (code.Length > 0) Log.Warning($"leaderboard: the country \"{Clip(code)}\" from the server is not a country code; none is shown");
         return "";
     }
 

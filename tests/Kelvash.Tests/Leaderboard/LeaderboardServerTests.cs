@@ -149,6 +149,8 @@ public sealed class LeaderboardServerTests : IAsyncLifetime
     [InlineData("JP|99999999999999999999999|77", "JP", true)]
     [InlineData("US|-5|-7", "US", true)]
     [InlineData("1;DROP TABLE|0|1", "", true)]
+    [InlineData("MainWnd|0|1", "", true)]
+    [InlineData("fr|0|1", "FR", true)]
     public void A_damaged_upload_reply_changes_no_score(string reply, string country, bool stored)
     {
         var me = Me;
@@ -228,6 +230,24 @@ public sealed class LeaderboardServerTests : IAsyncLifetime
         Assert.Equal("ui://WaterSort/tx_g", ((Loader)Item(list, 2).GetChildByPath("tx/icon")!).Url);
         Assert.Equal("ui://WaterSort/tx_g", ((Loader)Item(list, 3).GetChildByPath("tx/icon")!).Url);
         Assert.Equal(1, _game.Rec.Count(MsgID.HideLaunch2048));
+    }
+
+    [Fact]
+    public void The_profiles_sync_button_uploads_the_record_and_opens_the_leaderboard()
+    {
+        SeedBoard();
+        _ = Me;
+        Msg.Send(MsgID.SetMeName, "Me");
+        Msg.Send(MsgID.LaunchOpenMe);
+        _game.Run(600);
+        var me = _game.App.Registry._Data!.OfType<Launch.Launch2048Evenlistent>().Single()._MeWindow;
+        Assert.True(me is { _IsShow: true });
+        int uploads = _server.RequestsTo(Paths.Upload);
+
+        _game.Tap(me!, "_BtmPanel/_FbBtn");
+        Assert.True(_game.Until(() => _game.Mgr._Wnd is { _IsShow: true } && _game.Mgr._Wnd._Rows.Count == 4));
+
+        Assert.True(_server.RequestsTo(Paths.Upload) > uploads);
     }
 
     [Fact]
