@@ -58,18 +58,18 @@ public sealed class LeaderboardScriptTests
         var r = GameProcess.Run(args, env, timeoutMs: 120000, workingDirectory: dir.Path);
         if (Environment.GetEnvironmentVariable("KEEP_LEADERBOARD_SHOTS") is { Length: > 0 } keep)
             foreach (var f in Directory.EnumerateFiles(dir.Path, "*", SearchOption.AllDirectories).Where(f => f.EndsWith(".png") || f.EndsWith(".json")))
-                File.Copy(f, Path.Combine(keep, Path.GetFileName(f)), true);
+                File.Copy(f, Path.Combine(keep, Path.GetFileName(f).Replace("LANG_TAG", language[..2], StringComparison.Ordinal)), true);
         Assert.True(r.ExitCode == 0, $"{script}: exit code {r.ExitCode}: {r.StdErr}{r.StdOut}");
     }
 
     private static IEnumerable<string> ShotScriptTestsSeed(string script) => App.ShotScriptTests.SeedLines(script);
 
-    private static async Task Lists(bool headless)
+    private static async Task Lists(bool headless, string language = "en_US.UTF-8")
     {
         await using var server = await Board();
         using var dir = new TempDir();
 
-        Play(dir, "leaderboard.script", server.BaseUrl, headless);
+        Play(dir, "leaderboard.script", server.BaseUrl, headless, language);
 
         Assert.Equal((2, 1), (server.RequestsTo(Paths.PreRank), server.RequestsTo(Paths.Top)));
         Assert.Contains(server.Server.Seen, s => s.Path == Paths.Pictures + "lena.png");
@@ -97,13 +97,16 @@ public sealed class LeaderboardScriptTests
     [Fact]
     public Task The_network_error_window_plays_headless() => Offline(headless: true);
 
-    [Fact]
+    /// <summary>In a Latin and a Chinese script: the tabs, names and buttons must read in both.</summary>
+    [Theory]
     [Trait(RealWindow.Trait, RealWindow.Value)]
-    public async Task The_leaderboard_lists_show_in_the_real_window()
+    [InlineData("en_US.UTF-8")]
+    [InlineData("zh_CN.UTF-8")]
+    public async Task The_leaderboard_lists_show_in_the_real_window(string language)
     {
         if (!OperatingSystem.IsLinux()) return;
         PlayScripts.RequireDisplay();
-        await Lists(headless: false);
+        await Lists(headless: false, language);
     }
 
     [Fact]
