@@ -62,13 +62,15 @@ public sealed class PhbMrg : MessagerBase, IMgr, ITime
         });
         Bind<MsgCbStrInt>(MsgID.GetPreRank, m =>
         {
-            _PhbRealTime?.RequestPreRank(m._Num, m._Num2, m._Cb);
+            if (_PhbRealTime == null) NoRecord(m._Cb);
+            else _PhbRealTime.RequestPreRank(m._Num, m._Num2, m._Cb);
             return null;
         });
         Bind(MsgID.GetRankForServer, () => MsgRstInt.Get(_PhbRealTime is MePhbRealTime me ? me._MyRank : 0));
         Bind<MsgCbStrInt>(MsgID.GetTop100, m =>
         {
-            _PhbRealTime?.RequestTop100(m._Num, m._Num2, m._Cb);
+            if (_PhbRealTime == null) NoRecord(m._Cb);
+            else _PhbRealTime.RequestTop100(m._Num, m._Num2, m._Cb);
             return null;
         });
         Bind<MsgMsgIDInt2Cb>(MsgID.LoadWebData, OnLoadWebData);
@@ -86,6 +88,18 @@ public sealed class PhbMrg : MessagerBase, IMgr, ITime
 
     /// <summary>The player record, once the first <c>BeginRealTimePhb</c> has made it.</summary>
     public MePhbRealTime? Me => _PhbRealTime as MePhbRealTime;
+
+    /// <summary>
+    /// A list asked for before the record exists has nobody to rank: it fails as a failed request does, so the
+    /// window waiting on it says so instead of loading for ever.
+    /// </summary>
+    private static void NoRecord(Action<string, int>? callback)
+    {
+        if (callback == null) return;
+        var client = DownloadJson.inst?.Client;
+        if (client != null) client.Fail(text => callback(text, 1));
+        else callback("", 1);
+    }
 
     private IMsgRst? OnOpenPhb()
     {

@@ -67,6 +67,8 @@ public sealed class LeaderboardScriptTests
     private static async Task Lists(bool headless, string language = "en_US.UTF-8")
     {
         await using var server = await Board();
+        // Slow enough for the script to see the loading window, well within the game's time-out.
+        server.DelayMs = 1500;
         using var dir = new TempDir();
 
         Play(dir, "leaderboard.script", server.BaseUrl, headless, language);
@@ -77,7 +79,7 @@ public sealed class LeaderboardScriptTests
         foreach (string name in (string[])["Mia", "Lena", "Hiro", "Wei"])
             Assert.Contains(name, dump, StringComparison.Ordinal);
         if (!headless)
-            foreach (string shot in (string[])["nearby", "world", "top"])
+            foreach (string shot in (string[])["loading", "nearby", "world", "top"])
                 Assert.True(new FileInfo(dir.File($"shots/leaderboard-{shot}-LANG_TAG.png")).Length > 0, shot);
     }
 

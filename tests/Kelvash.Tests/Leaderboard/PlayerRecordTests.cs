@@ -103,15 +103,19 @@ public sealed class PlayerRecordTests
         Assert.True(UserSDKMgr.inst._UserSDK.Status());
     }
 
-    /// <summary>Every leaderboard button ends in the game's own leaderboard window: offline, it says the network failed.</summary>
+    /// <summary>
+    /// Every leaderboard button ends in the game's own leaderboard window: offline, it says the network failed,
+    /// as it does when the record is not made yet (nobody to rank), instead of loading for ever.
+    /// </summary>
     [Theory]
-    [InlineData(MsgID.OpenPhb)]
-    [InlineData(MsgID.OpenSourcePhb)]
-    public void Both_leaderboard_messages_open_the_leaderboard_window(MsgID id)
+    [InlineData(MsgID.OpenPhb, true)]
+    [InlineData(MsgID.OpenSourcePhb, true)]
+    [InlineData(MsgID.OpenPhb, false)]
+    public void Both_leaderboard_messages_open_the_leaderboard_window(MsgID id, bool record)
     {
         using var app = new TestApp(new KelvashApp { StartFlow = false });
         Msg.Send(MsgID.InitMgrCtrl);
-        Msg.Send(MsgID.BeginRealTimePhb, GameServicesIds.WaterSort);
+        if (record) Msg.Send(MsgID.BeginRealTimePhb, GameServicesIds.WaterSort);
 
         Msg.Send(id);
         for (int i = 0; i < 60; i++) app.Step();
@@ -119,6 +123,7 @@ public sealed class PlayerRecordTests
         var mgr = PhbMrg.inst!;
         Assert.True(mgr._Wnd is { _IsShow: true });
         Assert.True(mgr._Wnd._NetErrorWnd is { _IsShow: true });
+        Assert.False(mgr._LoadingWnd!._IsShow);
     }
 
     [Fact]
