@@ -30,7 +30,8 @@ public sealed class PhbWindow : UIBase
     /// <summary>The rows on screen: the rank list's, and the top list's (the player's own row first).</summary>
     public readonly List<LeaderboardRow> _Rows = new(), _TopRows = new();
 
-    // Downloaded avatar pictures by picture id, for as long as the window lives; a failed id is not asked again.
+    // Downloaded avatar pictures by picture id, for as long as the window lives; a failed id is asked again only
+    // the next time the window opens.
     private readonly Dictionary<string, ITexture?> _pictures = new(StringComparer.Ordinal);
     private readonly HashSet<string> _asked = new(StringComparer.Ordinal);
     private readonly Action<int, DisplayObject> _renderRow, _renderTop;
@@ -101,6 +102,8 @@ public sealed class PhbWindow : UIBase
     {
         _Phb00 = _Phb01 = _PhbTop100 = "";
         _URL = PictureBase;
+        _asked.Clear();
+        _asked.UnionWith(_pictures.Keys);
         _Rows.Clear();
         _TopRows.Clear();
         if (_Model != null) _Model.SelectedIndex = 0;
