@@ -83,10 +83,16 @@ public sealed class LeaderboardScriptTests
                 Assert.True(new FileInfo(dir.File($"shots/leaderboard-{shot}-LANG_TAG.png")).Length > 0, shot);
     }
 
+    /// <summary>
+    /// In the real window the server is one that was stopped. Headless, game time runs ahead of a refused
+    /// connection on a busy machine, so there the game is offline (no server address), which fails the same way
+    /// within a frame.
+    /// </summary>
     private static async Task Offline(bool headless)
     {
-        string stopped;
-        await using (var server = await FakeLeaderboard.StartAsync()) stopped = server.BaseUrl;
+        string stopped = "";
+        if (!headless)
+            await using (var server = await FakeLeaderboard.StartAsync()) stopped = server.BaseUrl;
         using var dir = new TempDir();
 
         Play(dir, "leaderboard-offline.script", stopped, headless);
