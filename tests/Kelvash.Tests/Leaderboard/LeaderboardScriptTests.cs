@@ -119,6 +119,21 @@ public sealed class LeaderboardScriptTests
 
     [Fact]
     [Trait(RealWindow.Trait, RealWindow.Value)]
+    public async Task A_better_best_on_the_server_comes_back_into_the_game_in_the_real_window()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        PlayScripts.RequireDisplay();
+        await using var server = await Board();
+        server.Get(Device)!.Low = 52000;
+        using var dir = new TempDir();
+
+        Play(dir, "leaderboard-sync.script", server.BaseUrl, headless: false);
+
+        Assert.True(server.RequestsTo(Paths.Upload) >= 1);
+    }
+
+    [Fact]
+    [Trait(RealWindow.Trait, RealWindow.Value)]
     public async Task The_network_error_window_shows_in_the_real_window()
     {
         if (!OperatingSystem.IsLinux()) return;
