@@ -134,6 +134,23 @@ public sealed class LeaderboardScriptTests
 
     [Fact]
     [Trait(RealWindow.Trait, RealWindow.Value)]
+    public async Task A_best_made_while_the_server_is_down_arrives_when_it_is_back_in_the_real_window()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        PlayScripts.RequireDisplay();
+        await using var server = await Board();
+        server.FailUploads = 1;
+        using var dir = new TempDir();
+
+        Play(dir, "leaderboard-queued.script", server.BaseUrl, headless: false);
+
+        Assert.Equal(1, server.FailedUploads);
+        Assert.Equal(19468L, server.Get(Device)!.Low);
+        Assert.Contains("19,468", File.ReadAllText(dir.File("leaderboard-queued.json")), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    [Trait(RealWindow.Trait, RealWindow.Value)]
     public async Task The_network_error_window_shows_in_the_real_window()
     {
         if (!OperatingSystem.IsLinux()) return;

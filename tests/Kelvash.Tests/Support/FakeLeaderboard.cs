@@ -35,6 +35,12 @@ public sealed class FakeLeaderboard : IAsyncDisposable
     /// <summary>While true every request fails with 503, as a server that cannot be reached fails for the game.</summary>
     public volatile bool Down;
 
+    /// <summary>This many uploads fail with 503 before the server takes them again, as a server that comes back.</summary>
+    public int FailUploads;
+
+    /// <summary>Uploads refused so far because of <see cref="FailUploads"/>.</summary>
+    public int FailedUploads;
+
     /// <summary>How long every reply waits, to let a test act while a request is under way.</summary>
     public volatile int DelayMs;
 
@@ -56,6 +62,12 @@ public sealed class FakeLeaderboard : IAsyncDisposable
             {
                 if (self.Down)
                 {
+                    ctx.Response.StatusCode = 503;
+                    return;
+                }
+                if (ctx.Request.Path == Paths.Upload && Interlocked.Decrement(ref self.FailUploads) >= 0)
+                {
+                    Interlocked.Increment(ref self.FailedUploads);
                     ctx.Response.StatusCode = 503;
                     return;
                 }
