@@ -69,8 +69,11 @@ public class PauseWindow : UIBase
     public virtual void PhbBtn()
     {
         _PhbBtn = Find("_PhbBtn");
-        _PhbBtn?.OnClick.Add(_ => Msg.Send(MsgID.OpenSourcePhb));
+        _PhbBtn?.OnClick.Add(_ => OnPhbBtn());
     }
+
+    /// <summary>The leaderboard button: the game services' leaderboard screen.</summary>
+    public virtual void OnPhbBtn() => Msg.Send(MsgID.OpenSourcePhb);
 
     public virtual void RestartBtn()
     {

@@ -25,11 +25,12 @@ public sealed class LocalServer : IAsyncDisposable
 
     private LocalServer(WebApplication app, string baseUrl) => (_app, BaseUrl) = (app, baseUrl);
 
-    public static async Task<LocalServer> StartAsync(Action<WebApplication> routes)
+    /// <summary>Starts on <paramref name="port"/>, or on a free one for 0 (a test bringing a server back takes its old port).</summary>
+    public static async Task<LocalServer> StartAsync(Action<WebApplication> routes, int port = 0)
     {
         var builder = WebApplication.CreateSlimBuilder();
         builder.Logging.ClearProviders();
-        builder.WebHost.UseKestrel(o => o.Listen(IPAddress.Loopback, 0));
+        builder.WebHost.UseKestrel(o => o.Listen(IPAddress.Loopback, port));
         var app = builder.Build();
         LocalServer? self = null;
         app.Use(async (ctx, next) =>

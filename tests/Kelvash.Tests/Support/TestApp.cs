@@ -15,7 +15,7 @@ public sealed class TestApp : IDisposable
     public KelvashApp App { get; }
 
     /// <param name="dataDir">A data folder kept by the caller (to start a second run on the first one's files); a scratch one by default.</param>
-    public TestApp(KelvashApp? app = null, string? dataDir = null)
+    public TestApp(KelvashApp? app = null, Settings? settings = null, string? dataDir = null)
     {
         if (dataDir == null) _dir = new TempDir();
         // A game left playing, a level or a stock set by an earlier test would leak into this one.
@@ -25,7 +25,7 @@ public sealed class TestApp : IDisposable
         App.ContinueAfterErrors = false;
         var data = DataFolder.Open(dataDir ?? _dir!.Path, out _) ?? throw new InvalidOperationException("no data folder");
         var resources = Resources.Open(Path.Combine(AppContext.BaseDirectory, "assets"), out _) ?? throw new InvalidOperationException("no assets");
-        Host = new HeadlessHost(resources, data, new Settings(GameSettings.Defaults));
+        Host = new HeadlessHost(resources, data, settings ?? new Settings(GameSettings.Defaults));
         Host.Start(App);
         // Tests start with the screen set up, as if the bridge's delayed set-up had already come.
         SDKUtils.inst?.InitScreen(0);

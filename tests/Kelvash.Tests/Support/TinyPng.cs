@@ -30,6 +30,48 @@ public static class TinyPng
         return png.ToArray();
     }
 
+    /// <summary>
+    /// A round avatar picture: a disc of the colour with a pale head and shoulders, transparent outside the disc,
+    /// as a player's uploaded picture would look in the leaderboard.
+    /// </summary>
+    public static byte[] Avatar(int size, byte r, byte g, byte b)
+    {
+        using var png = new MemoryStream();
+        png.Write([0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A]);
+        var ihdr = new byte[13];
+        BinaryPrimitives.WriteInt32BigEndian(ihdr.AsSpan(0), size);
+        BinaryPrimitives.WriteInt32BigEndian(ihdr.AsSpan(4), size);
+        ihdr[8] = 8;
+        ihdr[9] = 6; // RGBA
+        Chunk(png, "IHDR", ihdr);
+        using var raw = new MemoryStream();
+        using (var z = new ZLibStream(raw, CompressionLevel.Fastest, leaveOpen: true))
+        {
+            float c = (size - 1) / 2f, rad = size / 2f;
+            for (int y = 0; y < size; y++)
+            {
+                z.WriteByte(0);
+                for (int x = 0; x < size; x++)
+                {
+                    float dx = x - c, dy = y - c;
+                    float d = MathF.Sqrt(dx * dx + dy * dy);
+                    float alpha = Math.Clamp(rad - d, 0f, 1f);
+                    float hx = x - c, hy = y - size * 0.38f, bx = x - c, by = y - size * 0.92f;
+                    bool head = hx * hx + hy * hy < size * size * 0.03f;
+                    bool body = bx * bx / (size * size * 0.12f) + by * by / (size * size * 0.09f) < 1f;
+                    bool pale = head || body;
+                    z.WriteByte(pale ? (byte)255 : r);
+                    z.WriteByte(pale ? (byte)246 : g);
+                    z.WriteByte(pale ? (byte)233 : b);
+                    z.WriteByte((byte)(alpha * 255));
+                }
+            }
+        }
+        Chunk(png, "IDAT", raw.ToArray());
+        Chunk(png, "IEND", []);
+        return png.ToArray();
+    }
+
     private static void Chunk(Stream s, string type, byte[] data)
     {
         Span<byte> head = stackalloc byte[8];

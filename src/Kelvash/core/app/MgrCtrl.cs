@@ -26,7 +26,8 @@ public sealed class MgrCtrl : MessagerBase, IMgr
         _FirstData[0] = new MessageCenter();
         _FirstData[1] = new LoadTableMgr();
         _FirstData[2] = new UIRoot(stage);
-        // 3 UserSDKMgr, 4 PhbMrg take their slots as they are built.
+        _FirstData[3] = new UserSDKMgr();
+        _FirstData[4] = new PhbMrg();
         _FirstData[5] = new SplashLogic();
         _FirstData[6] = new AnalyseMgr();
 

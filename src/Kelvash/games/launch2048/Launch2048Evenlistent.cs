@@ -88,9 +88,10 @@ public sealed partial class Launch2048Evenlistent : GameCoreBase
         Bind(MsgID.LaunchMaxScore, () => MsgRstBigData.Get(Params._MaxScore));
         Bind(MsgID.LaunchScore, () => MsgRstBigData.Get(Params.score));
         Bind<MsgBigData>(MsgID.SyncMaxScore, m => { SyncMaxScore(m._Value); return null; });
+        // Back where it was among the windows: those opened over the board (the pause window) stay over it.
         Bind(MsgID.ShowLaunch2048, () =>
         {
-            if (_Wnd is { _Exist: true }) _Wnd.Show();
+            if (_Wnd is { _Exist: true }) _Wnd.OnlyShow();
             return null;
         });
         Bind(MsgID.HideLaunch2048, () =>

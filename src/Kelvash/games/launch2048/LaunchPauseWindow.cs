@@ -57,6 +57,16 @@ public sealed class LaunchPauseWindow : PauseWindow
         _PhbBtn?.OnClick.Add(_ => SetBadge("", "", 0));
     }
 
+    /// <summary>
+    /// A best score beyond 64 bits is beyond the game services too: such a player is shown the game's own
+    /// leaderboard directly.
+    /// </summary>
+    public override void OnPhbBtn()
+    {
+        bool fits = Msg.Send(MsgID.LaunchMaxScore) is not MsgRstBigData best || best._Result.ToNum() >= 0;
+        Msg.Send(fits ? MsgID.OpenSourcePhb : MsgID.OpenPhb);
+    }
+
     public override void ChangeLge()
     {
         base.ChangeLge();

@@ -5,7 +5,8 @@ using ZyrCommon;
 namespace Launch;
 
 /// <summary>
-/// The player's profile: name and flag, a way to the name and avatar editor, and how many tiles of each value the
+/// The player's profile: name and flag, a way to the name and avatar editor, the sync button (which uploads the
+/// record and opens the leaderboard), and how many tiles of each value the
 /// player's merges have made, the largest first. The name is read again whenever the window shows, and when the
 /// editor opened from here closes.
 /// </summary>
@@ -34,12 +35,13 @@ public sealed class MeWindow : UIBase
     public readonly List<LogBoxNum> _Log = new();
 
     private bool _given, _editing;
-    private readonly Action<EventContext> _onUpdateInfo;
+    private readonly Action<EventContext> _onUpdateInfo, _onSync;
     private readonly Action<int, DisplayObject> _renderItem;
 
     public MeWindow()
     {
         _onUpdateInfo = _ => OpenAvatar();
+        _onSync = _ => Sync();
         _renderItem = RenderItem;
     }
 
@@ -93,6 +95,7 @@ public sealed class MeWindow : UIBase
         _FbBtn = p?.GetOptionalChild<Button>("_FbBtn");
         _List = p?.GetOptionalChild<List>("_List");
         _UpdateInfo?.OnClick.Add(_onUpdateInfo);
+        _FbBtn?.OnClick.Add(_onSync);
         if (_List != null)
         {
             _List.SelectionMode = ListSelection.None;
@@ -175,6 +178,13 @@ public sealed class MeWindow : UIBase
         if (title != null) title.Text = e._Num.ToString(System.Globalization.CultureInfo.InvariantCulture);
         TextFit.Shrink(title);
         LaunchTileLook.Paint(c.GetOptionalChild<Component>("box"), e._Data);
+    }
+
+    /// <summary>The sync button sends the record to the leaderboard server now and shows where it stands there.</summary>
+    private static void Sync()
+    {
+        PhbMrg.inst?.Me?.SyncSoon();
+        Msg.Send(MsgID.OpenPhb);
     }
 
     private void OpenAvatar()

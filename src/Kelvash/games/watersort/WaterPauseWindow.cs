@@ -5,7 +5,7 @@ using ZyrCommon;
 namespace WaterSort;
 
 /// <summary>
-/// The Vozav Evev pause window: continue, home, the sound and vibration switches and the online reward.
+/// The Vozav Evev pause window: continue, home, the sound and vibration switches, the leaderboard and the online reward.
 /// Home leaves the game; there is no restart, music or share button here, the play screen has its own restart.
 /// </summary>
 public sealed class WaterPauseWindow : PauseWindow
@@ -36,10 +36,6 @@ public sealed class WaterPauseWindow : PauseWindow
     }
 
     public override void RestartBtn()
-    {
-    }
-
-    public override void PhbBtn()
     {
     }
 

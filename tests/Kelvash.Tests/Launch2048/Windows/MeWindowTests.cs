@@ -86,9 +86,15 @@ public sealed class MeWindowTests
         Assert.Equal("Ann", w._NameLab.Text);
         Assert.Equal(MeWindow.NameColor, w._NameLab.Color);
 
-        // The sync button is there to be seen only.
+        // The sync button opens the leaderboard over the profile (offline here: it says the network failed).
         d.Tap(w, "_BtmPanel/_FbBtn");
-        d.Run(300);
+        d.Run(600);
+        var board = PhbMrg.inst!._Wnd!;
+        Assert.True(board._IsShow);
+        Assert.True(board._NetErrorWnd is { _IsShow: true });
+        board._NetErrorWnd.Close();
+        board.Close();
+        d.Run(600);
         Assert.True(w._IsShow);
 
         d.Tap(w, "_BtmPanel/_UpdateInfo");
