@@ -21,7 +21,8 @@ ensure_display() {
   fi
   # A number is free when no live server holds its lock. An X server killed outright leaves its lock and socket
   # behind; Xvfb clears such leftovers itself, so they must not use the numbers up.
-  for n in $(seq 99 199); do
+  # A wide range: Xvfb servers left running by earlier shells (sourced without the exit trap) must not use it up.
+  for n in $(seq 99 999); do
     if display_free "$n"; then
       Xvfb ":$n" -screen 0 1280x1024x24 -nolisten tcp >/dev/null 2>&1 &
       xvfb_pid=$!
