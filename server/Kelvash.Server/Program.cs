@@ -1,0 +1,4 @@
+using Kelvash.Server;
+
+var app = ServerHost.Create(args);
+await app.RunAsync();

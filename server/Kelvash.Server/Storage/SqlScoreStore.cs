@@ -1,0 +1,225 @@
+using System.Data.Common;
+
+namespace Kelvash.Server.Storage;
+
+/// <summary>
+/// The queries both databases share. A player's place is the order (high, low, device id), best first: the two
+/// score limbs compare as the score does, and the device id breaks ties so every player has one rank. Ranks are
+/// counts over the index on those three columns (one per country as well), never a scan of the table.
+/// Every value travels as a parameter.
+/// </summary>
+public abstract class SqlScoreStore : IScoreStore
+{
+    public abstract string Describe { get; }
+
+    /// <summary>Statements that create what is missing; run in order, once, at start.</summary>
+    protected abstract IEnumerable<string> Schema { get; }
+
+    protected abstract ValueTask<DbConnection> Open(CancellationToken ct);
+
+    /// <summary>Runs a change to the players; the SQLite store runs one at a time, PostgreSQL lets them meet.</summary>
+    protected abstract Task<T> Write<T>(Func<DbConnection, Task<T>> work, CancellationToken ct);
+
+    /// <summary>A read of several statements that must agree (a rank and the rows around it): one snapshot, no lock.</summary>
+    protected abstract ValueTask<DbTransaction> BeginRead(DbConnection c, CancellationToken ct);
+
+    public abstract Task BulkLoad(IEnumerable<PlayerEntry> players, string country, long nowMs, CancellationToken ct = default);
+
+    public abstract ValueTask DisposeAsync();
+
+    public virtual async Task Initialize(CancellationToken ct = default)
+    {
+        await using var c = await Open(ct);
+        await using var tx = await c.BeginTransactionAsync(ct);
+        foreach (var sql in Schema) await Exec(c, tx, sql, ct);
+        await tx.CommitAsync(ct);
+    }
+
+    private const string Columns = "avatar, country, name, high, low, social_id";
+
+    private const string UpsertSql =
+        "INSERT INTO players (device_id, name, avatar, high, low, social_id, country, first_seen, updated) " +
+        "VALUES (@d, @name, @avatar, @h, @l, @social, @country, @now, @now) " +
+        "ON CONFLICT (device_id) DO UPDATE SET name = excluded.name, avatar = excluded.avatar, " +
+        "social_id = excluded.social_id, updated = excluded.updated, " +
+        "high = CASE WHEN (excluded.high, excluded.low) > (players.high, players.low) THEN excluded.high ELSE players.high END, " +
+        "low = CASE WHEN (excluded.high, excluded.low) > (players.high, players.low) THEN excluded.low ELSE players.low END " +
+        "RETURNING country, high, low";
+
+    public Task<UploadResult> Upload(PlayerEntry p, string country, long nowMs, ScoreRule rule, CancellationToken ct = default) =>
+        Write(async c =>
+        {
+            object? seen = await Scalar(c, null, "SELECT first_seen FROM players WHERE device_id = @d", ct, ("@d", p.DeviceId));
+            long firstSeen = seen is null or DBNull ? nowMs : Convert.ToInt64(seen);
+            if (!rule.Allows(p.High, p.Low, firstSeen, nowMs)) return new UploadResult(true, "", 0, 0);
+            await using var cmd = Command(c, null, UpsertSql, ("@d", p.DeviceId), ("@name", p.Name), ("@avatar", p.Avatar),
+                ("@h", p.High), ("@l", p.Low), ("@social", p.SocialId), ("@country", country), ("@now", nowMs));
+            await using var r = await cmd.ExecuteReaderAsync(ct);
+            if (!await r.ReadAsync(ct)) throw new InvalidOperationException("the upsert returned no row");
+            return new UploadResult(false, r.GetString(0), r.GetInt64(1), r.GetInt64(2));
+        }, ct);
+
+    public async Task<long> Rank(PlayerEntry p, CancellationToken ct = default)
+    {
+        await using var c = await Open(ct);
+        var held = await FindIn(c, null, p.DeviceId, ct);
+        var (h, l) = held is { } x ? (x.High, x.Low) : (p.High, p.Low);
+        return await RankIn(c, null, p.DeviceId, h, l, null, ct);
+    }
+
+    public async Task<List<RankedPlayer>> Nearby(PlayerEntry p, string country, int count, bool world, CancellationToken ct = default)
+    {
+        await using var c = await Open(ct);
+        await using var tx = await BeginRead(c, ct);
+        var me = await Me(c, tx, p, country, world, ct);
+        var rows = new List<RankedPlayer>(count + 1);
+        if (count > 0)
+        {
+            string where = world ? "" : "country = @c AND ";
+            await using var cmd = Command(c, tx,
+                $"SELECT {Columns} FROM players WHERE {where}(high, low, device_id) > (@h, @l, @d) ORDER BY high, low, device_id LIMIT @n",
+                ("@c", me.Country), ("@h", me.High), ("@l", me.Low), ("@d", p.DeviceId), ("@n", count));
+            await using var r = await cmd.ExecuteReaderAsync(ct);
+            long rank = me.Rank;
+            while (await r.ReadAsync(ct)) rows.Add(Row(r, --rank));
+        }
+        rows.Reverse();
+        rows.Add(me);
+        await tx.CommitAsync(ct);
+        return rows;
+    }
+
+    public async Task<List<RankedPlayer>> Top(PlayerEntry p, string country, int count, bool world, CancellationToken ct = default)
+    {
+        await using var c = await Open(ct);
+        await using var tx = await BeginRead(c, ct);
+        var rows = new List<RankedPlayer>(count + 1) { await Me(c, tx, p, country, world, ct) };
+        if (count > 0)
+        {
+            string where = world ? "" : "WHERE country = @c ";
+            await using var cmd = Command(c, tx,
+                $"SELECT {Columns} FROM players {where}ORDER BY high DESC, low DESC, device_id DESC LIMIT @n",
+                ("@c", rows[0].Country), ("@n", count));
+            await using var r = await cmd.ExecuteReaderAsync(ct);
+            long rank = 0;
+            while (await r.ReadAsync(ct)) rows.Add(Row(r, ++rank));
+        }
+        await tx.CommitAsync(ct);
+        return rows;
+    }
+
+    /// <summary>The asking player's own row: as held when the device is known, else as sent, ranked either way.</summary>
+    private async Task<RankedPlayer> Me(DbConnection c, DbTransaction tx, PlayerEntry p, string country, bool world, CancellationToken ct)
+    {
+        var me = await FindIn(c, tx, p.DeviceId, ct)
+                 ?? new RankedPlayer(0, p.Avatar, country, p.Name, p.High, p.Low, p.SocialId);
+        long rank = await RankIn(c, tx, p.DeviceId, me.High, me.Low, world ? null : me.Country, ct);
+        return me with { Rank = rank };
+    }
+
+    private async Task<long> RankIn(DbConnection c, DbTransaction? tx, string device, long h, long l, string? country, CancellationToken ct)
+    {
+        string where = country == null ? "" : "country = @c AND ";
+        object? n = await Scalar(c, tx, $"SELECT COUNT(*) FROM players WHERE {where}(high, low, device_id) > (@h, @l, @d)", ct,
+            ("@c", country ?? ""), ("@h", h), ("@l", l), ("@d", device));
+        return Convert.ToInt64(n) + 1;
+    }
+
+    private async Task<RankedPlayer?> FindIn(DbConnection c, DbTransaction? tx, string device, CancellationToken ct)
+    {
+        await using var cmd = Command(c, tx, $"SELECT {Columns} FROM players WHERE device_id = @d", ("@d", device));
+        await using var r = await cmd.ExecuteReaderAsync(ct);
+        return await r.ReadAsync(ct) ? Row(r, 0) : null;
+    }
+
+    public async Task<RankedPlayer?> Find(string deviceId, CancellationToken ct = default)
+    {
+        await using var c = await Open(ct);
+        return await FindIn(c, null, deviceId, ct);
+    }
+
+    private static RankedPlayer Row(DbDataReader r, long rank) =>
+        new(rank, r.GetInt32(0), r.GetString(1), r.GetString(2), r.GetInt64(3), r.GetInt64(4), r.GetString(5));
+
+    public Task AddInstalls(string appKey, int count, long nowMs, CancellationToken ct = default) =>
+        Write(async c =>
+        {
+            await Exec(c, null,
+                "INSERT INTO installs (app_key, day, count) VALUES (@k, @day, @n) " +
+                "ON CONFLICT (app_key, day) DO UPDATE SET count = installs.count + excluded.count", ct,
+                ("@k", appKey), ("@day", nowMs / 86_400_000), ("@n", (long)count));
+            return 0;
+        }, ct);
+
+    public Task AddErrorReport(string report, string apkName, string address, long nowMs, int keep, CancellationToken ct = default) =>
+        Write(async c =>
+        {
+            await using var tx = await c.BeginTransactionAsync(ct);
+            await Exec(c, tx, "INSERT INTO error_reports (received, address, apk_name, report) VALUES (@now, @a, @apk, @r)", ct,
+                ("@now", nowMs), ("@a", address), ("@apk", apkName), ("@r", report));
+            // The table keeps the newest reports only: a flood of them cannot fill the disk.
+            await Exec(c, tx, "DELETE FROM error_reports WHERE id <= (SELECT MAX(id) FROM error_reports) - @keep", ct, ("@keep", (long)keep));
+            await tx.CommitAsync(ct);
+            return 0;
+        }, ct);
+
+    public async Task<long> PlayerCount(CancellationToken ct = default)
+    {
+        await using var c = await Open(ct);
+        return Convert.ToInt64(await Scalar(c, null, "SELECT COUNT(*) FROM players", ct));
+    }
+
+    public async Task<List<(string DeviceId, long High, long Low)>> AllByRank(CancellationToken ct = default)
+    {
+        await using var c = await Open(ct);
+        await using var cmd = Command(c, null, "SELECT device_id, high, low FROM players ORDER BY high DESC, low DESC, device_id DESC");
+        await using var r = await cmd.ExecuteReaderAsync(ct);
+        var all = new List<(string, long, long)>();
+        while (await r.ReadAsync(ct)) all.Add((r.GetString(0), r.GetInt64(1), r.GetInt64(2)));
+        return all;
+    }
+
+    public async Task<long> InstallCount(string appKey, CancellationToken ct = default)
+    {
+        await using var c = await Open(ct);
+        object? n = await Scalar(c, null, "SELECT SUM(count) FROM installs WHERE app_key = @k", ct, ("@k", appKey));
+        return n is null or DBNull ? 0 : Convert.ToInt64(n);
+    }
+
+    public async Task<List<(string Report, string ApkName)>> ErrorReports(CancellationToken ct = default)
+    {
+        await using var c = await Open(ct);
+        await using var cmd = Command(c, null, "SELECT report, apk_name FROM error_reports ORDER BY id");
+        await using var r = await cmd.ExecuteReaderAsync(ct);
+        var all = new List<(string, string)>();
+        while (await r.ReadAsync(ct)) all.Add((r.GetString(0), r.GetString(1)));
+        return all;
+    }
+
+    protected static DbCommand Command(DbConnection c, DbTransaction? tx, string sql, params (string Name, object Value)[] args)
+    {
+        var cmd = c.CreateCommand();
+        cmd.CommandText = sql;
+        cmd.Transaction = tx;
+        foreach (var (name, value) in args)
+        {
+            var p = cmd.CreateParameter();
+            p.ParameterName = name;
+            p.Value = value;
+            cmd.Parameters.Add(p);
+        }
+        return cmd;
+    }
+
+    protected static async Task Exec(DbConnection c, DbTransaction? tx, string sql, CancellationToken ct, params (string, object)[] args)
+    {
+        await using var cmd = Command(c, tx, sql, args);
+        await cmd.ExecuteNonQueryAsync(ct);
+    }
+
+    protected static async Task<object?> Scalar(DbConnection c, DbTransaction? tx, string sql, CancellationToken ct, params (string, object)[] args)
+    {
+        await using var cmd = Command(c, tx, sql, args);
+        return await cmd.ExecuteScalarAsync(ct);
+    }
+}
