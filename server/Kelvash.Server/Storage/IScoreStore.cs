@@ -42,5 +42,5 @@ public interface IScoreStore : IAsyncDisposable
     Task<List<(string Report, string ApkName)>> ErrorReports(CancellationToken ct = default);
 
     /// <summary>Loads many players at once (benchmarks): one transaction or one bulk copy.</summary>
-    Task BulkLoad(IEnumerable<PlayerEntry> players, string country, long nowMs, CancellationToken ct = default);
+    Task BulkLoad(IEnumerable<(PlayerEntry Player, string Country)> players, long nowMs, CancellationToken ct = default);
 }

@@ -53,13 +53,13 @@ public sealed class PostgresScoreStore : SqlScoreStore
         return await work(c);
     }
 
-    public override async Task BulkLoad(IEnumerable<PlayerEntry> players, string country, long nowMs, CancellationToken ct = default)
+    public override async Task BulkLoad(IEnumerable<(PlayerEntry Player, string Country)> players, long nowMs, CancellationToken ct = default)
     {
         await using var c = await _source.OpenConnectionAsync(ct);
         await using (var copy = await c.BeginBinaryImportAsync(
                          "COPY players (device_id, name, avatar, high, low, social_id, country, first_seen, updated) FROM STDIN (FORMAT BINARY)", ct))
         {
-            foreach (var p in players)
+            foreach (var (p, country) in players)
             {
                 await copy.StartRowAsync(ct);
                 await copy.WriteAsync(p.DeviceId, NpgsqlDbType.Text, ct);

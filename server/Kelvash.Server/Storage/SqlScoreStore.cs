@@ -23,7 +23,7 @@ public abstract class SqlScoreStore : IScoreStore
     /// <summary>A read of several statements that must agree (a rank and the rows around it): one snapshot, no lock.</summary>
     protected abstract ValueTask<DbTransaction> BeginRead(DbConnection c, CancellationToken ct);
 
-    public abstract Task BulkLoad(IEnumerable<PlayerEntry> players, string country, long nowMs, CancellationToken ct = default);
+    public abstract Task BulkLoad(IEnumerable<(PlayerEntry Player, string Country)> players, long nowMs, CancellationToken ct = default);
 
     public abstract ValueTask DisposeAsync();
 

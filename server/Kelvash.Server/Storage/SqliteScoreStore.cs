@@ -71,17 +71,18 @@ public sealed class SqliteScoreStore : SqlScoreStore
         }
     }
 
-    public override Task BulkLoad(IEnumerable<PlayerEntry> players, string country, long nowMs, CancellationToken ct = default) =>
+    public override Task BulkLoad(IEnumerable<(PlayerEntry Player, string Country)> players, long nowMs, CancellationToken ct = default) =>
         Write(async c =>
         {
             await using var tx = await c.BeginTransactionAsync(ct);
             await using var cmd = Command(c, tx,
                 "INSERT OR REPLACE INTO players (device_id, name, avatar, high, low, social_id, country, first_seen, updated) " +
                 "VALUES (@d, @name, @avatar, @h, @l, @social, @country, @now, @now)",
-                ("@d", ""), ("@name", ""), ("@avatar", 0), ("@h", 0L), ("@l", 0L), ("@social", ""), ("@country", country), ("@now", nowMs));
+                ("@d", ""), ("@name", ""), ("@avatar", 0), ("@h", 0L), ("@l", 0L), ("@social", ""), ("@country", ""), ("@now", nowMs));
             await cmd.PrepareAsync(ct);
-            foreach (var p in players)
+            foreach (var (p, country) in players)
             {
+                cmd.Parameters["@country"].Value = country;
                 cmd.Parameters["@d"].Value = p.DeviceId;
                 cmd.Parameters["@name"].Value = p.Name;
                 cmd.Parameters["@avatar"].Value = p.Avatar;
