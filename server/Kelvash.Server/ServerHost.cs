@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Threading.RateLimiting;
 using Kelvash.Protocol;
 using Kelvash.Server.Storage;
+using Microsoft.AspNetCore.HttpOverrides;
 using Microsoft.Extensions.Primitives;
 
 namespace Kelvash.Server;
@@ -53,6 +54,13 @@ public static class ServerHost
         app.Lifetime.ApplicationStarted.Register(() =>
             log.LogInformation("Kelvash server on {Urls}; players in {Store}; promotion from {Promo}",
                 string.Join(", ", app.Urls), store.Describe, promo));
+        if (options.BehindProxy)
+        {
+            var forwarded = new ForwardedHeadersOptions { ForwardedHeaders = ForwardedHeaders.XForwardedFor, ForwardLimit = 1 };
+            forwarded.KnownIPNetworks.Clear();
+            forwarded.KnownProxies.Clear();
+            app.UseForwardedHeaders(forwarded);
+        }
         app.UseRateLimiter();
         Map(app, store, options, log);
         return app;

@@ -27,6 +27,12 @@ public sealed class ServerOptions
     /// <summary>A request header set by a trusted proxy with the caller's country code (empty: not used).</summary>
     public string CountryHeader { get; set; } = "";
 
+    /// <summary>
+    /// Behind a load balancer: take the caller's address from X-Forwarded-For, so the rate limit counts players,
+    /// not the balancer. Only for a server that nobody can reach but through the balancer.
+    /// </summary>
+    public bool BehindProxy { get; set; }
+
     /// <summary>Error reports kept; older ones are dropped as new ones arrive.</summary>
     public int MaxErrorReports { get; set; } = 10_000;
 

@@ -130,4 +130,21 @@ public class LeaderboardExchangeTests
         for (int i = 0; i < 7; i++) statuses.Add((await s.Get(Requests.Rank(Player("d", 0, 1)))).Status);
         Assert.Equal(Enumerable.Repeat(HttpStatusCode.OK, 5).Concat(Enumerable.Repeat(HttpStatusCode.TooManyRequests, 2)), statuses);
     }
+
+    [Fact]
+    public async Task Behind_a_proxy_each_forwarded_address_has_its_own_limit()
+    {
+        await using var s = TestServer.Start(Stores.Sqlite, "--RequestsPerMinute", "2", "--BehindProxy", "true");
+        async Task<HttpStatusCode> From(string address)
+        {
+            using var req = new HttpRequestMessage(HttpMethod.Get, Requests.GameCount());
+            req.Headers.Add("X-Forwarded-For", address);
+            using var res = await s.Http.SendAsync(req);
+            return res.StatusCode;
+        }
+        var got = new List<HttpStatusCode>();
+        foreach (var address in new[] { "203.0.113.1", "203.0.113.1", "203.0.113.2", "203.0.113.1", "203.0.113.2" })
+            got.Add(await From(address));
+        Assert.Equal([HttpStatusCode.OK, HttpStatusCode.OK, HttpStatusCode.OK, HttpStatusCode.TooManyRequests, HttpStatusCode.OK], got);
+    }
 }
