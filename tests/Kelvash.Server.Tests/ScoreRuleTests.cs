@@ -1,0 +1,40 @@
+using System.Numerics;
+
+namespace Kelvash.Server.Tests;
+
+public class ScoreRuleTests
+{
+    /// <summary>Scores at and past the rule's edge: what play time allows is binary digits.</summary>
+    public static TheoryData<string, int, double, bool> Edges() => new()
+    {
+        // 2^80 - 1 has 80 digits: the most a first upload may carry.
+        { "2^80-1 on first sight", 80, 0, true },
+        { "2^80 on first sight", 81, 0, false },
+        // Two digits a minute: ten minutes later 100 digits are fine, 101 are not.
+        { "100 digits after ten minutes", 100, 10, true },
+        { "101 digits after ten minutes", 101, 10, false },
+        { "zero", 0, 0, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Edges))]
+    public void A_score_may_have_as_many_binary_digits_as_the_time_played_allows(string why, int bits, double minutes, bool allowed)
+    {
+        var value = bits == 0 ? BigInteger.Zero : BigInteger.Pow(2, bits) - 1;
+        var (high, low) = ((long)(value / ScoreRule.LimbBase), (long)(value % ScoreRule.LimbBase));
+        long seen = 1_000_000;
+        Assert.True(allowed == new ScoreRule().Allows(high, low, seen, seen + (long)(minutes * 60_000)), why);
+    }
+
+    [Fact]
+    public async Task A_device_seen_long_enough_ago_may_upload_what_it_could_not_at_first()
+    {
+        await using var s = TestServer.Start(Stores.Sqlite, "--Scores:StartBits", "64", "--Scores:BitsPerMinute", "60000");
+        var big = Records.Player("d", 9_000_000_000_000_000_000, 0);
+        Assert.Equal(System.Net.HttpStatusCode.UnprocessableEntity, (await s.Get(Kelvash.Protocol.Requests.Upload(big))).Status);
+        await s.Upload(Records.Player("d", 0, 1));
+        // A thousand digits a second: a fifth of a second later the 123-digit score is within reach.
+        await Task.Delay(200);
+        Assert.Equal(9_000_000_000_000_000_000, (await s.Upload(big)).High);
+    }
+}
