@@ -38,3 +38,27 @@ public class ScoreRuleTests
         Assert.Equal(9_000_000_000_000_000_000, (await s.Upload(big)).High);
     }
 }
+
+public class ScoreBucketTests
+{
+    /// <summary>Scores around class edges and at both ends of the limbs' range.</summary>
+    public static TheoryData<long, long> Scores() => new()
+    {
+        { 0, 0 }, { 0, 63 }, { 0, 64 }, { 0, 127 }, { 0, 128 }, { 0, 129 }, { 0, 1L << 40 }, { 0, (1L << 40) - 1 },
+        { 0, 999_999_999_999_999_999 }, { 1, 0 }, { 1, 1 }, { 4_611_686_018, 427_387_904 }, { long.MaxValue, 999_999_999_999_999_999 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Scores))]
+    public void A_score_lies_in_its_class_and_classes_keep_the_scores_order(long high, long low)
+    {
+        var v = Storage.ScoreBuckets.Value(high, low);
+        long b = Storage.ScoreBuckets.Of(v);
+        Assert.InRange(v, Storage.ScoreBuckets.Lowest(b), Storage.ScoreBuckets.Lowest(b + 1) - 1);
+        Assert.Equal(b, Storage.ScoreBuckets.Of(Storage.ScoreBuckets.Lowest(b)));
+        if (v > 0) Assert.True(Storage.ScoreBuckets.Of(v - 1) <= b);
+        Assert.True(Storage.ScoreBuckets.Of(v + 1) >= b);
+        // The class's end as limbs is above the score, in the order the store compares limbs.
+        Assert.True(Storage.ScoreBuckets.End(b).CompareTo((high, low)) > 0);
+    }
+}

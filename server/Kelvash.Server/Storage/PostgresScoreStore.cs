@@ -27,6 +27,9 @@ public sealed class PostgresScoreStore : SqlScoreStore
         }
     }
 
+    // Two processes changing one device take turns on its row.
+    protected override string LockRow => " FOR UPDATE";
+
     protected override async ValueTask<DbTransaction> BeginRead(DbConnection c, CancellationToken ct) =>
         await c.BeginTransactionAsync(IsolationLevel.RepeatableRead, ct);
 
@@ -40,6 +43,7 @@ public sealed class PostgresScoreStore : SqlScoreStore
         "country TEXT COLLATE \"C\" NOT NULL, first_seen BIGINT NOT NULL, updated BIGINT NOT NULL)",
         "CREATE INDEX IF NOT EXISTS players_rank ON players (high, low, device_id)",
         "CREATE INDEX IF NOT EXISTS players_country_rank ON players (country, high, low, device_id)",
+        "CREATE TABLE IF NOT EXISTS score_buckets (country TEXT COLLATE \"C\" NOT NULL, bucket BIGINT NOT NULL, players BIGINT NOT NULL, PRIMARY KEY (country, bucket))",
         "CREATE TABLE IF NOT EXISTS installs (app_key TEXT NOT NULL, day BIGINT NOT NULL, count BIGINT NOT NULL, PRIMARY KEY (app_key, day))",
         "CREATE TABLE IF NOT EXISTS error_reports (id BIGINT GENERATED ALWAYS AS IDENTITY PRIMARY KEY, received BIGINT NOT NULL, " +
         "address TEXT NOT NULL, apk_name TEXT NOT NULL, report TEXT NOT NULL)",
@@ -55,11 +59,12 @@ public sealed class PostgresScoreStore : SqlScoreStore
 
     public override async Task BulkLoad(IEnumerable<(PlayerEntry Player, string Country)> players, long nowMs, CancellationToken ct = default)
     {
+        var loaded = players.ToList();
         await using var c = await _source.OpenConnectionAsync(ct);
         await using (var copy = await c.BeginBinaryImportAsync(
                          "COPY players (device_id, name, avatar, high, low, social_id, country, first_seen, updated) FROM STDIN (FORMAT BINARY)", ct))
         {
-            foreach (var (p, country) in players)
+            foreach (var (p, country) in loaded)
             {
                 await copy.StartRowAsync(ct);
                 await copy.WriteAsync(p.DeviceId, NpgsqlDbType.Text, ct);
@@ -74,9 +79,11 @@ public sealed class PostgresScoreStore : SqlScoreStore
             }
             await copy.CompleteAsync(ct);
         }
-        await using var analyze = c.CreateCommand();
-        analyze.CommandText = "ANALYZE players";
-        await analyze.ExecuteNonQueryAsync(ct);
+        await AddToBuckets(c, null, Tally(loaded), ct);
+        // The visibility map too, so counts read the index alone (autovacuum does this in time on a live server).
+        await using var vacuum = c.CreateCommand();
+        vacuum.CommandText = "VACUUM (ANALYZE) players";
+        await vacuum.ExecuteNonQueryAsync(ct);
     }
 
     public override ValueTask DisposeAsync() => _source.DisposeAsync();

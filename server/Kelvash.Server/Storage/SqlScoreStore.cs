@@ -4,9 +4,9 @@ namespace Kelvash.Server.Storage;
 
 /// <summary>
 /// The queries both databases share. A player's place is the order (high, low, device id), best first: the two
-/// score limbs compare as the score does, and the device id breaks ties so every player has one rank. Ranks are
-/// counts over the index on those three columns (one per country as well), never a scan of the table.
-/// Every value travels as a parameter.
+/// score limbs compare as the score does, and the device id breaks ties so every player has one rank. Ranks come
+/// from the index on those three columns (one per country as well) and the per-class counts of
+/// <see cref="ScoreBuckets"/>, never from a scan of the table. Every value travels as a parameter.
 /// </summary>
 public abstract class SqlScoreStore : IScoreStore
 {
@@ -25,6 +25,19 @@ public abstract class SqlScoreStore : IScoreStore
 
     public abstract Task BulkLoad(IEnumerable<(PlayerEntry Player, string Country)> players, long nowMs, CancellationToken ct = default);
 
+    /// <summary>The class counts of players loaded in bulk (into a store that did not hold them).</summary>
+    protected static IEnumerable<(string, long, long)> Tally(List<(PlayerEntry Player, string Country)> loaded)
+    {
+        var counts = new Dictionary<(string, long), long>();
+        foreach (var (p, country) in loaded)
+        {
+            long b = ScoreBuckets.Of(p.High, p.Low);
+            counts[(World, b)] = counts.GetValueOrDefault((World, b)) + 1;
+            counts[(country, b)] = counts.GetValueOrDefault((country, b)) + 1;
+        }
+        return counts.Select(kv => (kv.Key.Item1, kv.Key.Item2, kv.Value));
+    }
+
     public abstract ValueTask DisposeAsync();
 
     public virtual async Task Initialize(CancellationToken ct = default)
@@ -37,34 +50,91 @@ public abstract class SqlScoreStore : IScoreStore
 
     private const string Columns = "avatar, country, name, high, low, social_id";
 
-    private const string UpsertSql =
-        "INSERT INTO players (device_id, name, avatar, high, low, social_id, country, first_seen, updated) " +
-        "VALUES (@d, @name, @avatar, @h, @l, @social, @country, @now, @now) " +
-        "ON CONFLICT (device_id) DO UPDATE SET name = excluded.name, avatar = excluded.avatar, " +
-        "social_id = excluded.social_id, updated = excluded.updated, " +
-        "high = CASE WHEN (excluded.high, excluded.low) > (players.high, players.low) THEN excluded.high ELSE players.high END, " +
-        "low = CASE WHEN (excluded.high, excluded.low) > (players.high, players.low) THEN excluded.low ELSE players.low END " +
-        "RETURNING country, high, low";
+    /// <summary>Added to the read of a player before it is changed: PostgreSQL locks the row until the commit.</summary>
+    protected abstract string LockRow { get; }
+
+    /// <summary>The bucket table's key for the whole world.</summary>
+    public const string World = "";
 
     public Task<UploadResult> Upload(PlayerEntry p, string country, long nowMs, ScoreRule rule, CancellationToken ct = default) =>
         Write(async c =>
         {
-            object? seen = await Scalar(c, null, "SELECT first_seen FROM players WHERE device_id = @d", ct, ("@d", p.DeviceId));
-            long firstSeen = seen is null or DBNull ? nowMs : Convert.ToInt64(seen);
-            if (!rule.Allows(p.High, p.Low, firstSeen, nowMs)) return new UploadResult(true, "", 0, 0);
-            await using var cmd = Command(c, null, UpsertSql, ("@d", p.DeviceId), ("@name", p.Name), ("@avatar", p.Avatar),
-                ("@h", p.High), ("@l", p.Low), ("@social", p.SocialId), ("@country", country), ("@now", nowMs));
-            await using var r = await cmd.ExecuteReaderAsync(ct);
-            if (!await r.ReadAsync(ct)) throw new InvalidOperationException("the upsert returned no row");
-            return new UploadResult(false, r.GetString(0), r.GetInt64(1), r.GetInt64(2));
+            await using var tx = await c.BeginTransactionAsync(ct);
+            while (true)
+            {
+                var old = await ReadForChange(c, tx, p.DeviceId, ct);
+                if (old == null)
+                {
+                    if (!rule.Allows(p.High, p.Low, nowMs, nowMs)) return new UploadResult(true, "", 0, 0);
+                    int added = await ExecCount(c, tx,
+                        "INSERT INTO players (device_id, name, avatar, high, low, social_id, country, first_seen, updated) " +
+                        "VALUES (@d, @name, @avatar, @h, @l, @social, @country, @now, @now) ON CONFLICT (device_id) DO NOTHING", ct,
+                        ("@d", p.DeviceId), ("@name", p.Name), ("@avatar", p.Avatar), ("@h", p.High), ("@l", p.Low),
+                        ("@social", p.SocialId), ("@country", country), ("@now", nowMs));
+                    // Another server made the same device in the meantime: read it again, locked, and change it.
+                    if (added == 0) continue;
+                    long b = ScoreBuckets.Of(p.High, p.Low);
+                    await AddToBuckets(c, tx, [(World, b, 1), (country, b, 1)], ct);
+                    await tx.CommitAsync(ct);
+                    return new UploadResult(false, country, p.High, p.Low);
+                }
+
+                var (firstSeen, oldHigh, oldLow, held) = old.Value;
+                if (!rule.Allows(p.High, p.Low, firstSeen, nowMs)) return new UploadResult(true, "", 0, 0);
+                bool better = (p.High, p.Low).CompareTo((oldHigh, oldLow)) > 0;
+                var (high, low) = better ? (p.High, p.Low) : (oldHigh, oldLow);
+                await Exec(c, tx,
+                    "UPDATE players SET name = @name, avatar = @avatar, social_id = @social, updated = @now, high = @h, low = @l WHERE device_id = @d", ct,
+                    ("@d", p.DeviceId), ("@name", p.Name), ("@avatar", p.Avatar), ("@social", p.SocialId), ("@now", nowMs), ("@h", high), ("@l", low));
+                long from = ScoreBuckets.Of(oldHigh, oldLow), to = ScoreBuckets.Of(high, low);
+                if (from != to) await AddToBuckets(c, tx, [(World, from, -1), (World, to, 1), (held, from, -1), (held, to, 1)], ct);
+                await tx.CommitAsync(ct);
+                return new UploadResult(false, held, high, low);
+            }
         }, ct);
+
+    private async Task<(long FirstSeen, long High, long Low, string Country)?> ReadForChange(DbConnection c, DbTransaction tx, string device, CancellationToken ct)
+    {
+        await using var cmd = Command(c, tx, "SELECT first_seen, high, low, country FROM players WHERE device_id = @d" + LockRow, ("@d", device));
+        await using var r = await cmd.ExecuteReaderAsync(ct);
+        return await r.ReadAsync(ct) ? (r.GetInt64(0), r.GetInt64(1), r.GetInt64(2), r.GetString(3)) : null;
+    }
+
+    /// <summary>
+    /// Adds to the players counted in score classes, in one statement. The rows go in key order, so two changes
+    /// that meet always lock them in the same order and never wait on each other in a circle.
+    /// </summary>
+    protected static async Task AddToBuckets(DbConnection c, DbTransaction? tx, IEnumerable<(string Country, long Bucket, long Add)> changes, CancellationToken ct)
+    {
+        var all = changes.GroupBy(x => (x.Country, x.Bucket)).Select(g => (g.Key.Country, g.Key.Bucket, Add: g.Sum(x => x.Add)))
+            .Where(x => x.Add != 0).OrderBy(x => x.Country, StringComparer.Ordinal).ThenBy(x => x.Bucket).ToList();
+        foreach (var merged in all.Chunk(500)) await AddRows(c, tx, merged, ct);
+    }
+
+    private static async Task AddRows(DbConnection c, DbTransaction? tx, (string Country, long Bucket, long Add)[] merged, CancellationToken ct)
+    {
+        var values = new System.Text.StringBuilder();
+        var args = new List<(string, object)>();
+        for (int i = 0; i < merged.Length; i++)
+        {
+            values.Append(i == 0 ? "" : ", ").Append($"(@c{i}, @b{i}, @n{i})");
+            args.Add(($"@c{i}", merged[i].Country));
+            args.Add(($"@b{i}", merged[i].Bucket));
+            args.Add(($"@n{i}", merged[i].Add));
+        }
+        await Exec(c, tx, $"INSERT INTO score_buckets (country, bucket, players) VALUES {values} " +
+                          "ON CONFLICT (country, bucket) DO UPDATE SET players = score_buckets.players + excluded.players", ct, args.ToArray());
+    }
 
     public async Task<long> Rank(PlayerEntry p, CancellationToken ct = default)
     {
         await using var c = await Open(ct);
-        var held = await FindIn(c, null, p.DeviceId, ct);
+        await using var tx = await BeginRead(c, ct);
+        var held = await FindIn(c, tx, p.DeviceId, ct);
         var (h, l) = held is { } x ? (x.High, x.Low) : (p.High, p.Low);
-        return await RankIn(c, null, p.DeviceId, h, l, null, ct);
+        long rank = await RankIn(c, tx, p.DeviceId, h, l, null, ct);
+        await tx.CommitAsync(ct);
+        return rank;
     }
 
     public async Task<List<RankedPlayer>> Nearby(PlayerEntry p, string country, int count, bool world, CancellationToken ct = default)
@@ -117,12 +187,19 @@ public abstract class SqlScoreStore : IScoreStore
         return me with { Rank = rank };
     }
 
+    /// <summary>1 + the players of the score classes above the player's, + those above it in its own class.</summary>
     private async Task<long> RankIn(DbConnection c, DbTransaction? tx, string device, long h, long l, string? country, CancellationToken ct)
     {
-        string where = country == null ? "" : "country = @c AND ";
-        object? n = await Scalar(c, tx, $"SELECT COUNT(*) FROM players WHERE {where}(high, low, device_id) > (@h, @l, @d)", ct,
-            ("@c", country ?? ""), ("@h", h), ("@l", l), ("@d", device));
-        return Convert.ToInt64(n) + 1;
+        long bucket = ScoreBuckets.Of(h, l);
+        var (endHigh, endLow) = ScoreBuckets.End(bucket);
+        object? above = await Scalar(c, tx, "SELECT SUM(players) FROM score_buckets WHERE country = @c AND bucket > @b", ct,
+            ("@c", country ?? World), ("@b", bucket));
+        // Both bounds are row values over the index's own columns, so the count walks only the class's entries.
+        string sql = country == null
+            ? "SELECT COUNT(*) FROM players WHERE (high, low, device_id) > (@h, @l, @d) AND (high, low, device_id) < (@eh, @el, '')"
+            : "SELECT COUNT(*) FROM players WHERE (country, high, low, device_id) > (@c, @h, @l, @d) AND (country, high, low, device_id) < (@c, @eh, @el, '')";
+        object? near = await Scalar(c, tx, sql, ct, ("@c", country ?? ""), ("@h", h), ("@l", l), ("@d", device), ("@eh", endHigh), ("@el", endLow));
+        return (above is null or DBNull ? 0 : Convert.ToInt64(above)) + Convert.ToInt64(near) + 1;
     }
 
     private async Task<RankedPlayer?> FindIn(DbConnection c, DbTransaction? tx, string device, CancellationToken ct)
@@ -215,6 +292,12 @@ public abstract class SqlScoreStore : IScoreStore
     {
         await using var cmd = Command(c, tx, sql, args);
         await cmd.ExecuteNonQueryAsync(ct);
+    }
+
+    protected static async Task<int> ExecCount(DbConnection c, DbTransaction? tx, string sql, CancellationToken ct, params (string, object)[] args)
+    {
+        await using var cmd = Command(c, tx, sql, args);
+        return await cmd.ExecuteNonQueryAsync(ct);
     }
 
     protected static async Task<object?> Scalar(DbConnection c, DbTransaction? tx, string sql, CancellationToken ct, params (string, object)[] args)

@@ -26,6 +26,9 @@ public sealed class SqliteScoreStore : SqlScoreStore
     public override string Describe => "SQLite " + _path;
 
     // Deferred: the snapshot is taken at the first read and no write lock is asked for.
+    // One writer at a time already (the lock in Write), so nothing more to lock.
+    protected override string LockRow => "";
+
     protected override ValueTask<DbTransaction> BeginRead(DbConnection c, CancellationToken ct) =>
         ValueTask.FromResult<DbTransaction>(((SqliteConnection)c).BeginTransaction(deferred: true));
 
@@ -36,6 +39,7 @@ public sealed class SqliteScoreStore : SqlScoreStore
         "first_seen INTEGER NOT NULL, updated INTEGER NOT NULL)",
         "CREATE INDEX IF NOT EXISTS players_rank ON players (high, low, device_id)",
         "CREATE INDEX IF NOT EXISTS players_country_rank ON players (country, high, low, device_id)",
+        "CREATE TABLE IF NOT EXISTS score_buckets (country TEXT NOT NULL, bucket INTEGER NOT NULL, players INTEGER NOT NULL, PRIMARY KEY (country, bucket))",
         "CREATE TABLE IF NOT EXISTS installs (app_key TEXT NOT NULL, day INTEGER NOT NULL, count INTEGER NOT NULL, PRIMARY KEY (app_key, day))",
         "CREATE TABLE IF NOT EXISTS error_reports (id INTEGER PRIMARY KEY AUTOINCREMENT, received INTEGER NOT NULL, " +
         "address TEXT NOT NULL, apk_name TEXT NOT NULL, report TEXT NOT NULL)",
@@ -74,13 +78,14 @@ public sealed class SqliteScoreStore : SqlScoreStore
     public override Task BulkLoad(IEnumerable<(PlayerEntry Player, string Country)> players, long nowMs, CancellationToken ct = default) =>
         Write(async c =>
         {
+            var loaded = players.ToList();
             await using var tx = await c.BeginTransactionAsync(ct);
             await using var cmd = Command(c, tx,
-                "INSERT OR REPLACE INTO players (device_id, name, avatar, high, low, social_id, country, first_seen, updated) " +
+                "INSERT INTO players (device_id, name, avatar, high, low, social_id, country, first_seen, updated) " +
                 "VALUES (@d, @name, @avatar, @h, @l, @social, @country, @now, @now)",
                 ("@d", ""), ("@name", ""), ("@avatar", 0), ("@h", 0L), ("@l", 0L), ("@social", ""), ("@country", ""), ("@now", nowMs));
             await cmd.PrepareAsync(ct);
-            foreach (var (p, country) in players)
+            foreach (var (p, country) in loaded)
             {
                 cmd.Parameters["@country"].Value = country;
                 cmd.Parameters["@d"].Value = p.DeviceId;
@@ -91,6 +96,7 @@ public sealed class SqliteScoreStore : SqlScoreStore
                 cmd.Parameters["@social"].Value = p.SocialId;
                 await cmd.ExecuteNonQueryAsync(ct);
             }
+            await AddToBuckets(c, tx, Tally(loaded), ct);
             await tx.CommitAsync(ct);
             await Exec(c, null, "ANALYZE", ct);
             return 0;
