@@ -32,6 +32,12 @@ public sealed class PromoCatalog(string folder, ILogger<PromoCatalog> log)
         return File.Exists(path) ? path : null;
     }
 
+    private static bool Dropped(List<string> errors, PromotedGame g)
+    {
+        errors.Add("a second game with id " + g.Id);
+        return false;
+    }
+
     private (IReadOnlyList<PromotedGame> Games, string Json) Load()
     {
         string path = Path.Combine(Folder, ListFile);
@@ -47,7 +53,10 @@ public sealed class PromoCatalog(string folder, ILogger<PromoCatalog> log)
                 try
                 {
                     var errors = new List<string>();
-                    _games = PromotedGame.ReadList(File.ReadAllText(path), errors);
+                    var games = PromotedGame.ReadList(File.ReadAllText(path), errors);
+                    // An id names the pictures: a second game with it would get the first one's.
+                    var ids = new HashSet<int>();
+                    _games = games.Where(g => ids.Add(g.Id) || Dropped(errors, g)).ToList();
                     foreach (var e in errors) log.LogWarning("{File}: {Error}; left out of the list", path, e);
                 }
                 catch (Exception e) when (e is System.Text.Json.JsonException or IOException or UnauthorizedAccessException)

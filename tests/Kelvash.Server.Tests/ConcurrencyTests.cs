@@ -72,6 +72,27 @@ public class ConcurrencyTests
     }
 
     [Fact]
+    public async Task The_built_server_starts_on_a_fresh_database_in_its_data_folder_and_keeps_it()
+    {
+        using var dir = new TempDir();
+        string data = dir.File("data");
+        using var http = new HttpClient();
+        var me = Player("d1", 0, 42);
+        using (var first = ServerProcess.Start(null, data))
+        {
+            await first.WaitReady(http);
+            Assert.True(File.Exists(Path.Combine(data, SqliteScoreStore.FileName)));
+            using var res = await http.GetAsync(first.Url + Requests.Upload(me));
+            Assert.Equal(HttpStatusCode.OK, res.StatusCode);
+        }
+        // Killed and started again on the same folder: the acknowledged upload is there.
+        using var second = ServerProcess.Start(null, data);
+        await second.WaitReady(http);
+        Assert.Equal(2, Requests.ReadRank(await http.GetStringAsync(second.Url + Requests.Rank(Player("other", 0, 1)))));
+        Assert.Equal(42, LeaderboardRow.ParseList(await http.GetStringAsync(second.Url + Requests.Top(new ListQuery(me, 1, ListScope.World))))[1].Low);
+    }
+
+    [Fact]
     public async Task Two_processes_on_one_database_keep_every_acknowledged_score_when_one_is_killed()
     {
         if (!Stores.Available(Stores.Postgres)) return;
@@ -148,7 +169,7 @@ public sealed class ServerProcess : IDisposable
         Url = url;
     }
 
-    public static ServerProcess Start(string postgres, string data)
+    public static ServerProcess Start(string? postgres, string data)
     {
         int port;
         using (var l = new TcpListener(IPAddress.Loopback, 0))
@@ -163,8 +184,9 @@ public sealed class ServerProcess : IDisposable
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var arg in new[] { typeof(ServerHost).Assembly.Location, "--urls", url, "--Postgres", postgres, "--Data", data, "--RequestsPerMinute", "0" })
+        foreach (var arg in new[] { typeof(ServerHost).Assembly.Location, "--urls", url, "--Data", data, "--RequestsPerMinute", "0" })
             info.ArgumentList.Add(arg);
+        if (postgres != null) info.Environment["KELVASH_SERVER_Postgres"] = postgres;
         var p = Process.Start(info)!;
         p.OutputDataReceived += (_, _) => { };
         p.ErrorDataReceived += (_, e) => { if (e.Data != null) Console.Error.WriteLine("server: " + e.Data); };

@@ -41,6 +41,7 @@ public class PromotionExchangeTests
         { "an id that is text", "[{\"id\":\"9\",\"pkg_name\":\"p\",\"name\":\"n\",\"game_type\":0,\"game_group\":1,\"version\":1}," + Good + "]", [7] },
         { "a negative id", "[{\"id\":-9,\"pkg_name\":\"p\",\"name\":\"n\",\"game_type\":0,\"game_group\":1,\"version\":1}]", [] },
         { "an entry that is a number", "[5," + Good + "]", [7] },
+        { "two games with one id", "[" + Good + "," + Good.Replace("Seven", "Other") + "]", [7] },
     };
 
     [Theory]
