@@ -57,6 +57,29 @@ public class LeaderboardExchangeTests
 
     [Theory]
     [MemberData(nameof(Stores.Both), MemberType = typeof(Stores))]
+    public async Task Ranks_hold_among_big_scores_whose_classes_span_several_high_limbs(string store)
+    {
+        if (!Stores.Available(store)) return;
+        // Scores near 10^21 to 10^24 (and ties): a class there spans many high limbs, so a rank adds three counts.
+        var scores = new (string Device, long High, long Low)[]
+        {
+            ("g1", 1000, 5), ("g2", 1003, 0), ("g3", 1001, 999_999_999_999_999_999), ("g4", 1001, 999_999_999_999_999_999),
+            ("g5", 1004, 1), ("g6", 999_999, 0), ("g7", 1_000_000, 3), ("g8", 0, 12), ("g9", 1002, 0),
+        };
+        await using var s = TestServer.Start(store, "--Scores:StartBits", "123");
+        foreach (var (d, h, l) in scores) await s.Upload(Player(d, h, l));
+        var order = scores.OrderByDescending(x => (x.High, x.Low)).ThenByDescending(x => x.Device, StringComparer.Ordinal).ToList();
+        for (int i = 0; i < order.Count; i++)
+            Assert.Equal(i + 1, Requests.ReadRank(await s.Ok(Requests.Rank(Player(order[i].Device, 0, 0)))));
+        // After raising a player across classes, the counts follow.
+        await s.Upload(Player("g8", 2_000_000, 0));
+        Assert.Equal(1, Requests.ReadRank(await s.Ok(Requests.Rank(Player("g8", 0, 0)))));
+        Assert.Equal(2, Requests.ReadRank(await s.Ok(Requests.Rank(Player("g7", 0, 0)))));
+        Assert.Equal(9, Requests.ReadRank(await s.Ok(Requests.Rank(Player("g1", 0, 0)))));
+    }
+
+    [Theory]
+    [MemberData(nameof(Stores.Both), MemberType = typeof(Stores))]
     public async Task Nearby_list_ends_with_the_player_after_those_just_above(string store)
     {
         if (!Stores.Available(store)) return;

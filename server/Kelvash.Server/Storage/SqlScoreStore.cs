@@ -194,10 +194,15 @@ public abstract class SqlScoreStore : IScoreStore
         var (endHigh, endLow) = ScoreBuckets.End(bucket);
         object? above = await Scalar(c, tx, "SELECT SUM(players) FROM score_buckets WHERE country = @c AND bucket > @b", ct,
             ("@c", country ?? World), ("@b", bucket));
-        // Both bounds are row values over the index's own columns, so the count walks only the class's entries.
-        string sql = country == null
-            ? "SELECT COUNT(*) FROM players WHERE (high, low, device_id) > (@h, @l, @d) AND (high, low, device_id) < (@eh, @el, '')"
-            : "SELECT COUNT(*) FROM players WHERE (country, high, low, device_id) > (@c, @h, @l, @d) AND (country, high, low, device_id) < (@c, @eh, @el, '')";
+        // Bounds an index can stop at in both databases: an equal high limb, then a range on the low limb (PostgreSQL
+        // ends a row-value range only on its first column). A class that spans several high limbs is counted in three
+        // such ranges: the rest of the player's high limb, the high limbs between, the start of the end's high limb.
+        string c0 = country == null ? "" : "country = @c AND ";
+        string sql = endHigh == h
+            ? $"SELECT COUNT(*) FROM players WHERE {c0}high = @h AND (low, device_id) > (@l, @d) AND low < @el"
+            : $"SELECT (SELECT COUNT(*) FROM players WHERE {c0}high = @h AND (low, device_id) > (@l, @d)) " +
+              $"+ (SELECT COUNT(*) FROM players WHERE {c0}high > @h AND high < @eh) " +
+              $"+ (SELECT COUNT(*) FROM players WHERE {c0}high = @eh AND low < @el)";
         object? near = await Scalar(c, tx, sql, ct, ("@c", country ?? ""), ("@h", h), ("@l", l), ("@d", device), ("@eh", endHigh), ("@el", endLow));
         return (above is null or DBNull ? 0 : Convert.ToInt64(above)) + Convert.ToInt64(near) + 1;
     }
