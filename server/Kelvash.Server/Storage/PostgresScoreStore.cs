@@ -15,7 +15,10 @@ public sealed class PostgresScoreStore : SqlScoreStore
 
     public PostgresScoreStore(string connectionString)
     {
-        _source = NpgsqlDataSource.Create(connectionString);
+        // Every query here reads a short index range: starting parallel workers would cost more than the read.
+        var b = new NpgsqlConnectionStringBuilder(connectionString);
+        b.Options = ((b.Options ?? "") + " -c max_parallel_workers_per_gather=0").Trim();
+        _source = NpgsqlDataSource.Create(b.ConnectionString);
     }
 
     public override string Describe
