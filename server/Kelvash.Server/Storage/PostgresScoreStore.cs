@@ -46,7 +46,7 @@ public sealed class PostgresScoreStore : SqlScoreStore
         "country TEXT COLLATE \"C\" NOT NULL, first_seen BIGINT NOT NULL, updated BIGINT NOT NULL)",
         "CREATE INDEX IF NOT EXISTS players_rank ON players (high, low, device_id)",
         "CREATE INDEX IF NOT EXISTS players_country_rank ON players (country, high, low, device_id)",
-        "CREATE TABLE IF NOT EXISTS score_buckets (country TEXT COLLATE \"C\" NOT NULL, bucket BIGINT NOT NULL, players BIGINT NOT NULL, PRIMARY KEY (country, bucket))",
+        "CREATE TABLE IF NOT EXISTS score_buckets (country TEXT COLLATE \"C\" NOT NULL, bucket BIGINT NOT NULL, shard INTEGER NOT NULL, players BIGINT NOT NULL, PRIMARY KEY (country, bucket, shard))",
         "CREATE TABLE IF NOT EXISTS installs (app_key TEXT NOT NULL, day BIGINT NOT NULL, count BIGINT NOT NULL, PRIMARY KEY (app_key, day))",
         "CREATE TABLE IF NOT EXISTS error_reports (id BIGINT GENERATED ALWAYS AS IDENTITY PRIMARY KEY, received BIGINT NOT NULL, " +
         "address TEXT NOT NULL, apk_name TEXT NOT NULL, report TEXT NOT NULL)",

@@ -13,6 +13,20 @@ public static class ScoreBuckets
     private const int Span = 1 << MantissaBits;
     private static readonly UInt128 LimbBase = 1_000_000_000_000_000_000;
 
+    /// <summary>
+    /// Each class's count is kept in this many rows, a device always in the same one: uploads that meet in a
+    /// class (many players climb through the same ones) wait on each other's row that much less.
+    /// </summary>
+    public const int Shards = 16;
+
+    /// <summary>A device's row among a class's shards: the same in every process (FNV-1a of the id).</summary>
+    public static int ShardOf(string deviceId)
+    {
+        uint h = 2166136261;
+        foreach (char ch in deviceId) h = (h ^ ch) * 16777619;
+        return (int)(h % Shards);
+    }
+
     public static UInt128 Value(long high, long low) => (UInt128)(ulong)high * LimbBase + (ulong)low;
 
     public static long Of(long high, long low) => Of(Value(high, low));

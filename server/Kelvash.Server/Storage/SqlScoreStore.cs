@@ -26,16 +26,17 @@ public abstract class SqlScoreStore : IScoreStore
     public abstract Task BulkLoad(IEnumerable<(PlayerEntry Player, string Country)> players, long nowMs, CancellationToken ct = default);
 
     /// <summary>The class counts of players loaded in bulk (into a store that did not hold them).</summary>
-    protected static IEnumerable<(string, long, long)> Tally(List<(PlayerEntry Player, string Country)> loaded)
+    protected static IEnumerable<(string, long, int, long)> Tally(List<(PlayerEntry Player, string Country)> loaded)
     {
-        var counts = new Dictionary<(string, long), long>();
+        var counts = new Dictionary<(string, long, int), long>();
         foreach (var (p, country) in loaded)
         {
             long b = ScoreBuckets.Of(p.High, p.Low);
-            counts[(World, b)] = counts.GetValueOrDefault((World, b)) + 1;
-            counts[(country, b)] = counts.GetValueOrDefault((country, b)) + 1;
+            int shard = ScoreBuckets.ShardOf(p.DeviceId);
+            counts[(World, b, shard)] = counts.GetValueOrDefault((World, b, shard)) + 1;
+            counts[(country, b, shard)] = counts.GetValueOrDefault((country, b, shard)) + 1;
         }
-        return counts.Select(kv => (kv.Key.Item1, kv.Key.Item2, kv.Value));
+        return counts.Select(kv => (kv.Key.Item1, kv.Key.Item2, kv.Key.Item3, kv.Value));
     }
 
     public abstract ValueTask DisposeAsync();
@@ -74,7 +75,7 @@ public abstract class SqlScoreStore : IScoreStore
                     // Another server made the same device in the meantime: read it again, locked, and change it.
                     if (added == 0) continue;
                     long b = ScoreBuckets.Of(p.High, p.Low);
-                    await AddToBuckets(c, tx, [(World, b, 1), (country, b, 1)], ct);
+                    await AddToBuckets(c, tx, ScoreBuckets.ShardOf(p.DeviceId), [(World, b, 1), (country, b, 1)], ct);
                     await tx.CommitAsync(ct);
                     return new UploadResult(false, country, p.High, p.Low);
                 }
@@ -87,7 +88,8 @@ public abstract class SqlScoreStore : IScoreStore
                     "UPDATE players SET name = @name, avatar = @avatar, social_id = @social, updated = @now, high = @h, low = @l WHERE device_id = @d", ct,
                     ("@d", p.DeviceId), ("@name", p.Name), ("@avatar", p.Avatar), ("@social", p.SocialId), ("@now", nowMs), ("@h", high), ("@l", low));
                 long from = ScoreBuckets.Of(oldHigh, oldLow), to = ScoreBuckets.Of(high, low);
-                if (from != to) await AddToBuckets(c, tx, [(World, from, -1), (World, to, 1), (held, from, -1), (held, to, 1)], ct);
+                if (from != to)
+                    await AddToBuckets(c, tx, ScoreBuckets.ShardOf(p.DeviceId), [(World, from, -1), (World, to, 1), (held, from, -1), (held, to, 1)], ct);
                 await tx.CommitAsync(ct);
                 return new UploadResult(false, held, high, low);
             }
@@ -104,26 +106,30 @@ public abstract class SqlScoreStore : IScoreStore
     /// Adds to the players counted in score classes, in one statement. The rows go in key order, so two changes
     /// that meet always lock them in the same order and never wait on each other in a circle.
     /// </summary>
-    protected static async Task AddToBuckets(DbConnection c, DbTransaction? tx, IEnumerable<(string Country, long Bucket, long Add)> changes, CancellationToken ct)
+    protected static Task AddToBuckets(DbConnection c, DbTransaction? tx, int shard, IEnumerable<(string Country, long Bucket, long Add)> changes, CancellationToken ct) =>
+        AddToBuckets(c, tx, changes.Select(x => (x.Country, x.Bucket, shard, x.Add)), ct);
+
+    protected static async Task AddToBuckets(DbConnection c, DbTransaction? tx, IEnumerable<(string Country, long Bucket, int Shard, long Add)> changes, CancellationToken ct)
     {
-        var all = changes.GroupBy(x => (x.Country, x.Bucket)).Select(g => (g.Key.Country, g.Key.Bucket, Add: g.Sum(x => x.Add)))
-            .Where(x => x.Add != 0).OrderBy(x => x.Country, StringComparer.Ordinal).ThenBy(x => x.Bucket).ToList();
-        foreach (var merged in all.Chunk(500)) await AddRows(c, tx, merged, ct);
+        var all = changes.GroupBy(x => (x.Country, x.Bucket, x.Shard)).Select(g => (g.Key.Country, g.Key.Bucket, g.Key.Shard, Add: g.Sum(x => x.Add)))
+            .Where(x => x.Add != 0).OrderBy(x => x.Country, StringComparer.Ordinal).ThenBy(x => x.Bucket).ThenBy(x => x.Shard).ToList();
+        foreach (var merged in all.Chunk(400)) await AddRows(c, tx, merged, ct);
     }
 
-    private static async Task AddRows(DbConnection c, DbTransaction? tx, (string Country, long Bucket, long Add)[] merged, CancellationToken ct)
+    private static async Task AddRows(DbConnection c, DbTransaction? tx, (string Country, long Bucket, int Shard, long Add)[] merged, CancellationToken ct)
     {
         var values = new System.Text.StringBuilder();
         var args = new List<(string, object)>();
         for (int i = 0; i < merged.Length; i++)
         {
-            values.Append(i == 0 ? "" : ", ").Append($"(@c{i}, @b{i}, @n{i})");
+            values.Append(i == 0 ? "" : ", ").Append($"(@c{i}, @b{i}, @s{i}, @n{i})");
             args.Add(($"@c{i}", merged[i].Country));
             args.Add(($"@b{i}", merged[i].Bucket));
+            args.Add(($"@s{i}", merged[i].Shard));
             args.Add(($"@n{i}", merged[i].Add));
         }
-        await Exec(c, tx, $"INSERT INTO score_buckets (country, bucket, players) VALUES {values} " +
-                          "ON CONFLICT (country, bucket) DO UPDATE SET players = score_buckets.players + excluded.players", ct, args.ToArray());
+        await Exec(c, tx, $"INSERT INTO score_buckets (country, bucket, shard, players) VALUES {values} " +
+                          "ON CONFLICT (country, bucket, shard) DO UPDATE SET players = score_buckets.players + excluded.players", ct, args.ToArray());
     }
 
     public async Task<long> Rank(PlayerEntry p, CancellationToken ct = default)

@@ -39,7 +39,7 @@ public sealed class SqliteScoreStore : SqlScoreStore
         "first_seen INTEGER NOT NULL, updated INTEGER NOT NULL)",
         "CREATE INDEX IF NOT EXISTS players_rank ON players (high, low, device_id)",
         "CREATE INDEX IF NOT EXISTS players_country_rank ON players (country, high, low, device_id)",
-        "CREATE TABLE IF NOT EXISTS score_buckets (country TEXT NOT NULL, bucket INTEGER NOT NULL, players INTEGER NOT NULL, PRIMARY KEY (country, bucket))",
+        "CREATE TABLE IF NOT EXISTS score_buckets (country TEXT NOT NULL, bucket INTEGER NOT NULL, shard INTEGER NOT NULL, players INTEGER NOT NULL, PRIMARY KEY (country, bucket, shard))",
         "CREATE TABLE IF NOT EXISTS installs (app_key TEXT NOT NULL, day INTEGER NOT NULL, count INTEGER NOT NULL, PRIMARY KEY (app_key, day))",
         "CREATE TABLE IF NOT EXISTS error_reports (id INTEGER PRIMARY KEY AUTOINCREMENT, received INTEGER NOT NULL, " +
         "address TEXT NOT NULL, apk_name TEXT NOT NULL, report TEXT NOT NULL)",
