@@ -34,7 +34,8 @@ public sealed record PromotedGame(int Id, string PkgName, string Name, int GameT
     public static string FormatList(IEnumerable<PromotedGame> games)
     {
         using var buffer = new MemoryStream();
-        using (var w = new Utf8JsonWriter(buffer))
+        // Names in any language go out as their UTF-8 letters rather than \u escapes; JSON specials are still escaped.
+        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
         {
             w.WriteStartArray();
             foreach (var g in games) g.Write(w);

@@ -18,11 +18,12 @@ public class PromotionExchangeTests
         Directory.CreateDirectory(Path.Combine(s.PromoFolder, "icons"));
         File.WriteAllBytes(Path.Combine(s.PromoFolder, "icons", "7_s.png"), Png);
         File.WriteAllText(Path.Combine(s.PromoFolder, "games.json"), "[" + Good + ","
-            + """{"id":8,"pkg_name":"com.maker.eight","name":"Eight","game_type":0,"game_group":2,"version":1,"img":1,"extra":"ignored"}""" + "]");
+            + """{"id":8,"pkg_name":"com.maker.eight","name":"八 \"Eight\"","game_type":0,"game_group":2,"version":1,"img":1,"extra":"ignored"}""" + "]");
 
         Assert.Equal(2, Requests.ReadGameCount(await s.Ok(Requests.GameCount())));
         var games = PromotedGame.ReadList(await s.Ok(Requests.GameList()), []);
-        Assert.Equal([new PromotedGame(7, "com.maker.seven", "Seven", 0, 1, 3), new PromotedGame(8, "com.maker.eight", "Eight", 0, 2, 1, Img: 1)], games);
+        Assert.Equal([new PromotedGame(7, "com.maker.seven", "Seven", 0, 1, 3), new PromotedGame(8, "com.maker.eight", "八 \"Eight\"", 0, 2, 1, Img: 1)], games);
+        Assert.Contains("八", await s.Ok(Requests.GameList()));
 
         using var icon = await s.Http.GetAsync(Requests.Icon(7, Requests.IconKind.Small));
         Assert.Equal(HttpStatusCode.OK, icon.StatusCode);
