@@ -207,8 +207,12 @@ public static class ServerHost
             string h = ctx.Request.Headers[options.CountryHeader].ToString().Trim();
             if (h.Length == 2 && h.All(char.IsAsciiLetter)) return h.ToUpperInvariant();
         }
-        return options.DefaultCountry;
+        // The empty code stands for the whole world in the rank counts; a player always has a country of its own.
+        return options.DefaultCountry.Trim().Length > 0 ? options.DefaultCountry.Trim() : UnknownCountry;
     }
+
+    /// <summary>The country of players nothing tells about when no default is set (a code no country has).</summary>
+    public const string UnknownCountry = "ZZ";
 
     /// <summary>A store that fails answers 503 with a line in the log, never a half-written reply.</summary>
     private static Delegate Guarded(ILogger log, Func<HttpContext, Task<IResult>> work) => async (HttpContext ctx) =>

@@ -62,3 +62,27 @@ public class ScoreBucketTests
         Assert.True(Storage.ScoreBuckets.End(b).CompareTo((high, low)) > 0);
     }
 }
+
+public class ScoreBucketRepairTests
+{
+    [Theory]
+    [MemberData(nameof(Stores.Both), MemberType = typeof(Stores))]
+    public async Task Class_counts_that_do_not_match_the_players_are_counted_again_at_start(string store)
+    {
+        if (!Stores.Available(store)) return;
+        using var pg = store == Stores.Postgres ? new PgDatabase() : null;
+        using var dir = new TempDir();
+        Storage.SqlScoreStore Open() => pg != null ? new Storage.PostgresScoreStore(pg.ConnectionString) : new Storage.SqliteScoreStore(dir.Path);
+        await using (var first = Open())
+        {
+            await first.Initialize();
+            foreach (var (d, low) in new[] { ("a", 5L), ("b", 500L), ("c", 50_000L) })
+                await first.Upload(new PlayerEntry(d, d, 0, 0, low, ""), "US", 0, new ScoreRule());
+            await first.DropClassCounts();
+        }
+        await using var second = Open();
+        await second.Initialize();
+        Assert.Equal(3, await second.Rank(new PlayerEntry("a", "a", 0, 0, 5, "")));
+        Assert.Equal(1, await second.Rank(new PlayerEntry("c", "c", 0, 0, 50_000, "")));
+    }
+}

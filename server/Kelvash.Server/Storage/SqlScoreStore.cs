@@ -46,7 +46,27 @@ public abstract class SqlScoreStore : IScoreStore
         await using var c = await Open(ct);
         await using var tx = await c.BeginTransactionAsync(ct);
         foreach (var sql in Schema) await Exec(c, tx, sql, ct);
+        await CheckBuckets(c, tx, ct);
         await tx.CommitAsync(ct);
+    }
+
+    /// <summary>
+    /// The class counts must add up to the players: a database from before them, or players edited by hand,
+    /// gets them counted again from the table (once, at start, inside the schema's transaction).
+    /// </summary>
+    private async Task CheckBuckets(DbConnection c, DbTransaction tx, CancellationToken ct)
+    {
+        object? counted = await Scalar(c, tx, "SELECT SUM(players) FROM score_buckets WHERE country = @w", ct, ("@w", World));
+        long players = Convert.ToInt64(await Scalar(c, tx, "SELECT COUNT(*) FROM players", ct));
+        if ((counted is null or DBNull ? 0 : Convert.ToInt64(counted)) == players) return;
+        var all = new List<(PlayerEntry, string)>();
+        await using (var cmd = Command(c, tx, "SELECT device_id, high, low, country FROM players"))
+        await using (var r = await cmd.ExecuteReaderAsync(ct))
+            while (await r.ReadAsync(ct))
+                all.Add((new PlayerEntry(r.GetString(0), "", 0, r.GetInt64(1), r.GetInt64(2), ""), r.GetString(3)));
+        await Exec(c, tx, "DELETE FROM score_buckets", ct);
+        await AddToBuckets(c, tx, Tally(all), ct);
+        Console.WriteLine($"Kelvash server: the score-class counts did not match the {players} players; counted them again");
     }
 
     private const string Columns = "avatar, country, name, high, low, social_id";
@@ -250,6 +270,13 @@ public abstract class SqlScoreStore : IScoreStore
             await tx.CommitAsync(ct);
             return 0;
         }, ct);
+
+    /// <summary>Forgets the class counts, as a database from before them lacks them (for tests).</summary>
+    internal async Task DropClassCounts()
+    {
+        await using var c = await Open(default);
+        await Exec(c, null, "DELETE FROM score_buckets", default);
+    }
 
     public async Task<long> PlayerCount(CancellationToken ct = default)
     {
