@@ -61,14 +61,53 @@ public class ConcurrencyTests
         foreach (var (device, high, low) in all) Assert.Equal(best[device], (high, low));
         var expected = best.OrderByDescending(b => b.Value).ThenByDescending(b => b.Key, StringComparer.Ordinal).Select(b => b.Key).ToList();
         Assert.Equal(expected, all.Select(a => a.DeviceId));
-        for (int i = 0; i < expected.Count; i += 7)
+        for (int i = 0; i < expected.Count; i += expected.Count > 50 ? 7 : 1)
         {
             var (h, l) = best[expected[i]];
             Assert.Equal(i + 1, Requests.ReadRank(await ok(Requests.Rank(Player(expected[i], h, l)), null)));
         }
         var top = LeaderboardRow.ParseList(await ok(Requests.Top(new ListQuery(Player(expected[0], 0, 0), 100, ListScope.World)), null));
         Assert.Equal(expected.Take(100).Select(d => "p-" + d), top.Skip(1).Select(r => r.Name));
-        Assert.Equal(Enumerable.Range(1, 100), top.Skip(1).Select(r => r.Rank));
+        Assert.Equal(Enumerable.Range(1, Math.Min(100, expected.Count)), top.Skip(1).Select(r => r.Rank));
+    }
+
+    [Fact]
+    public async Task The_same_devices_through_two_servers_at_once_keep_their_best_and_their_ranks()
+    {
+        if (!Stores.Available(Stores.Postgres)) return;
+        using var db = new PgDatabase();
+        using var dir = new TempDir();
+        var apps = new[] { "a", "b" }.Select(n => ServerHost.Create(["--urls", "http://127.0.0.1:0", "--Postgres", db.ConnectionString,
+            "--Data", dir.File(n), "--RequestsPerMinute", "0"])).ToList();
+        foreach (var app in apps) await app.StartAsync();
+        try
+        {
+            using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = 256 });
+            const int devices = 20;
+            // 200 uploads at once, ten for each device, half through each server: the first ones race to make the device.
+            var go = new TaskCompletionSource();
+            var uploads = Enumerable.Range(0, Clients).Select(async j =>
+            {
+                await go.Task;
+                string url = apps[j % 2].Urls.First() + Requests.Upload(Player("s" + j % devices, 0, j));
+                using var res = await http.GetAsync(url);
+                Assert.Equal(HttpStatusCode.OK, res.StatusCode);
+            }).ToList();
+            go.SetResult();
+            await Task.WhenAll(uploads);
+
+            var best = Enumerable.Range(0, devices).ToDictionary(i => "s" + i, i => (0L, (long)Enumerable.Range(0, Clients).Where(j => j % devices == i).Max()));
+            await using var store = new PostgresScoreStore(db.ConnectionString);
+            await AssertConsistent(store, (path, _) => http.GetStringAsync(apps[1].Urls.First() + path), best);
+        }
+        finally
+        {
+            foreach (var app in apps)
+            {
+                await app.StopAsync();
+                await app.DisposeAsync();
+            }
+        }
     }
 
     [Fact]
