@@ -1,13 +1,16 @@
 #!/usr/bin/env bash
 # Builds the whole solution (game, tests, benchmarks, tools) and runs every test, including the real-window ones.
-# On Linux without a display it starts Xvfb (installing it with apt-get when missing and running as root).
+# On Linux without a display it starts Xvfb (installing it with apt-get when missing and running as root), and it
+# starts a throw-away PostgreSQL for the server's tests (tools/postgres.sh).
 set -euo pipefail
 cd "$(dirname "$0")"
 
 . tools/display.sh
-trap stop_xvfb EXIT
+. tools/postgres.sh
+trap 'stop_postgres; stop_xvfb' EXIT
 ensure_display test.sh
 ensure_xdotool test.sh
+ensure_postgres test.sh
 
 log=$(mktemp)
 status=0

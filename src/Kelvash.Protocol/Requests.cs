@@ -39,10 +39,42 @@ public static class Requests
             _ => "_s.png",
         };
 
+    /// <summary>Reads an icon file name back; false for anything <see cref="IconFileName"/> does not make.</summary>
+    public static bool TryReadIconFileName(string? file, out int gameId, out IconKind kind)
+    {
+        gameId = 0;
+        kind = IconKind.Small;
+        if (file == null) return false;
+        int bar = file.IndexOf('_');
+        if (bar <= 0) return false;
+        switch (file[bar..])
+        {
+            case "_s.png": kind = IconKind.Small; break;
+            case "_b1.png": kind = IconKind.Large1; break;
+            case "_b2.png": kind = IconKind.Large2; break;
+            default: return false;
+        }
+        return int.TryParse(file.AsSpan(0, bar), NumberStyles.None, CultureInfo.InvariantCulture, out gameId)
+            && IconFileName(gameId, kind) == file;
+    }
+
     public static string Icon(int gameId, IconKind kind) => Paths.Icons + IconFileName(gameId, kind);
 
     /// <summary>The "log" text of a new-installs report: the count, "|", the analytics app key.</summary>
     public static string NewInstallsText(int count, string appKey) => count.ToString(CultureInfo.InvariantCulture) + "|" + appKey;
+
+    /// <summary>Reads a new-installs "log" text back: a whole count, "|", the app key (which may not hold "|").</summary>
+    public static bool TryReadNewInstalls(string? text, out int count, out string appKey)
+    {
+        count = 0;
+        appKey = "";
+        if (text == null) return false;
+        int bar = text.IndexOf('|');
+        if (bar <= 0 || text.IndexOf('|', bar + 1) >= 0) return false;
+        if (!int.TryParse(text.AsSpan(0, bar), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out count)) return false;
+        appKey = text[(bar + 1)..];
+        return true;
+    }
 
     public static string NewInstalls(int count, string appKey) => WithLog(Paths.NewInstalls, NewInstallsText(count, appKey));
 
