@@ -21,7 +21,7 @@ public sealed class OtherPanel
 
     public readonly Component _Wnd;
     public readonly TipsLabel? _TipsLabel;
-    public readonly DisplayObject? _Title, _Rank, _GuideLab;
+    public readonly DisplayObject? _Title, _Rank, _GuideLab, _Moves;
     public readonly Button? _PauseBtn, _RefashBtn, _BackBtn, _AddBtn, _SkipBtn, _HintBtn;
     public readonly Controller? _BackModel, _AddModel, _AddShowTips, _HintModel;
     public readonly ProgressBar? _BackBar, _AddBar, _HintBar;
@@ -35,7 +35,7 @@ public sealed class OtherPanel
     private string? _guideKey;
     private string _guideOpen = "", _guideClose = "";
     private Stage? _stage;
-    private int _shownBack = -1, _shownAdd = -1, _shownHint = -1;
+    private int _shownBack = -1, _shownAdd = -1, _shownHint = -1, _shownMoves = -1;
     private float _busyTime, _undoPoint, _frameSeconds;
     private int _seenFreeAdd = -1;
     private bool _skipShown;
@@ -55,6 +55,7 @@ public sealed class OtherPanel
         }
         _Title = wnd.GetChildByPath("top/title");
         _Rank = wnd.GetChildByPath("top/_Rank");
+        _Moves = wnd.GetOptionalChildByPath("top/_Moves");
         _GuideLab = wnd.GetChild("_GuideLab");
         _PauseBtn = wnd.GetChildByPath("top/_PauseBtn") as Button;
         _BackBtn = wnd.GetChildByPath("tools/_BackBtn") as Button;
@@ -129,6 +130,7 @@ public sealed class OtherPanel
         SetLabel(_HintBtn?.GetChild("label"), HintKey);
         SetLabel(_SkipBtn?.GetChild("title"), SkipKey);
         SetRank();
+        ShowMoves(true);
         if (_guideKey != null) SetGuideText(_guideKey, _guideOpen, _guideClose);
     }
 
@@ -141,6 +143,18 @@ public sealed class OtherPanel
 
     /// <summary>Shrinks a one-line text until it fits its box, so long words of some languages stay inside.</summary>
     private static void Fit(DisplayObject? obj) => TextFit.Shrink(obj);
+
+    /// <summary>The pours of this attempt against the level's par; the text is rewritten only when the count changes.</summary>
+    private void ShowMoves(bool always)
+    {
+        if (_Moves == null) return;
+        int moves = _listen?._Ctrl?.Moves ?? 0;
+        if (!always && moves == _shownMoves) return;
+        _shownMoves = moves;
+        int par = GameParams.GetCurLvCfg()?.Par ?? 0;
+        _Moves.MTextFormat(LevelDoneWindow.MovesKey, moves, par > 0 ? par.ToString(System.Globalization.CultureInfo.InvariantCulture) : "-");
+        Fit(_Moves);
+    }
 
     /// <summary>The world rank line; empty unless a ranking service answers with a place above level 4.</summary>
     public void SetRank()
@@ -160,6 +174,7 @@ public sealed class OtherPanel
         if (_RefashBtn != null) _RefashBtn.Visible = visible;
         if (_HintBtn != null) _HintBtn.Visible = visible;
         if (_Title != null) _Title.Visible = visible;
+        if (_Moves != null) _Moves.Visible = visible;
         if (_Wnd.GetChildByPath("tools/shelf") is { } shelf) shelf.Visible = visible;
     }
 
@@ -201,6 +216,7 @@ public sealed class OtherPanel
         ShowNum(_backNum, _BackBar, ref _shownBack);
         ShowNum(_addNum, _AddBar, ref _shownAdd);
         ShowNum(_hintNum, _HintBar, ref _shownHint);
+        ShowMoves(false);
         ShowHintBusy();
         ShowUndoPoint();
     }
