@@ -81,7 +81,8 @@ public sealed class Beizer : IPool
         var go = _Go!;
         Vector2 p = points[index];
         Vector2 pos = new(go.X, go.Y);
-        float step = _Sp * tick;
+        // With motion reduced the icon flies the same path, in less time.
+        float step = (Comfort.ReduceMotion ? _Sp / Comfort.ShortTime : _Sp) * tick;
         float dist = Vector2.Distance(pos, p);
         pos = (dist <= step || dist == 0f) ? p : pos + (p - pos) * (step / dist);
         go.SetXY(pos.X, pos.Y);

@@ -42,6 +42,7 @@ public static class GameStatics
 
         // Effects
         Comfort.Reset();
+        ShaderUtils.Clear();
         ELS.ElsUnitUI.ResetShown();
         Finger.Clear();
         Finger._GuideIndex = 0;
