@@ -18,6 +18,9 @@ public sealed partial class GameEventListen
     /// <summary>The item kind play scripts tap the hinted bottles by: 0 the one to pour from, 1 the one to pour into.</summary>
     public const string HintScriptKind = "hint";
 
+    /// <summary>Milliseconds a frame waits for a search under way before it goes on drawing.</summary>
+    public const int HintWaitMs = 4;
+
     public readonly HintMark _HintMark = new();
 
     private Task<Hint>? _hintTask;
@@ -71,6 +74,10 @@ public sealed partial class GameEventListen
             _hintFor = asked;
             _hintTask = Task.Run(() => Hints.Next(new Solver(), asked));
         }
+        // A few milliseconds of each frame are lent to the search: a frame has them to spare, most hints arrive
+        // in the frame they were asked in, and a run without a display (whose frames take no time) cannot
+        // outrun the search.
+        _hintTask?.Wait(HintWaitMs);
         if (_hintTask is { IsCompleted: true } done)
         {
             _hintTask = null;
