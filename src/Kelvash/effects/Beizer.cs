@@ -74,7 +74,8 @@ public sealed class Beizer : IPool
         if (points == null || points.Count == 0) return Land();
         if (_WaitTime >= 0)
         {
-            _WaitTime -= tick;
+            // The stagger between coins shrinks with the flight when motion is reduced.
+            _WaitTime -= Comfort.ReduceMotion ? (int)MathF.Ceiling(tick / Comfort.ShortTime) : tick;
             if (_WaitTime >= 0) return false;
             Launch(points[0]);
         }

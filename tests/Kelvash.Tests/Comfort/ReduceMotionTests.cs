@@ -81,6 +81,30 @@ public sealed class ReduceMotionTests
     }
 
     [Fact]
+    public void Coins_fly_the_same_way_and_all_land_sooner_with_motion_reduced()
+    {
+        using var f = new WidgetFixture();
+        static int FramesToLand(WidgetFixture f, bool reduce)
+        {
+            global::ZyrCommon.Comfort.ReduceMotion = reduce;
+            int landed = 0, frames = 0;
+            // Eight coins, one after the other, from the bottom to the counter; the last one calls back.
+            Msg.PlayLoopBeizer(new Vector2(100, 1000), new Vector2(600, 100), () => landed++, null, 1f, null, 7);
+            while (landed == 0 && frames < 2000)
+            {
+                f.App.Step();
+                frames++;
+            }
+            Assert.Equal(1, landed);
+            return frames;
+        }
+
+        int normal = FramesToLand(f, false), reduced = FramesToLand(f, true);
+
+        Assert.True(reduced < normal * 0.6, $"landed after {reduced} frames with motion reduced, {normal} without");
+    }
+
+    [Fact]
     public void A_window_opens_through_the_same_transition_in_less_time()
     {
         using var f = new WidgetFixture();
