@@ -34,8 +34,9 @@ public class ParTests : IClassFixture<ShippedTable>
         Assert.True(PourRule.ReplayWins(level.Bottles, route.Moves));
     }
 
-    // Small enough that a plain breadth-first search, which trusts no bound or pruning of the solver, covers them.
-    public static TheoryData<int> Exhaustive => new() { 1, 2, 3, 4, 5, 6, 8, 10, 12, 15, 20, 30, 40 };
+    // A plain breadth-first search trusts no distance bound: every position within par - 1 pours is visited. The
+    // boards stay small enough for it across the whole table (the hardest here, 2286, takes tens of thousands).
+    public static TheoryData<int> Exhaustive => new() { 1, 2, 3, 4, 5, 6, 8, 10, 12, 15, 20, 30, 40, 100, 500, 800, 1200, 1600, 2286, 2500, 3000 };
 
     [Theory]
     [MemberData(nameof(Exhaustive))]
