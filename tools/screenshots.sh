@@ -86,6 +86,10 @@ play completed-shots.script en 0
 play watersort-keys-shot.script en 0
 play watersort-two-pours.script en 0
 play level-done.script en 0
+# Player comforts: a level won by hints alone, a board with no way through, colour symbols and the switches.
+play watersort-hints.script en 0
+play watersort-nohint.script en 0
+play comfort-symbols.script en 0
 NOPATH=1 play feedback-fallback.script en 0
 # The maker's other games need a promotion server: given one that serves server/Kelvash.Server/promo, they are shot too.
 if [ -n "${KELVASH_MoreGameServer:-}" ]; then

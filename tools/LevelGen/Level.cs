@@ -20,6 +20,12 @@ public sealed class Level
 
     public int Count => Bottles.Length;
 
+    /// <summary>The fewest pours the level tool found; 0 until it was solved (and in a table without the column).</summary>
+    public int Par { get; set; }
+
+    /// <summary>The exact search completed, so no route shorter than <see cref="Par"/> exists.</summary>
+    public bool Proven { get; set; }
+
     /// <summary>Number of distinct colours.</summary>
     public int Colors
     {

@@ -8,9 +8,12 @@ public static class LevelTable
 {
     public const int MaxColorId = 17;
 
-    public static readonly string[] ColumnNames = { "ID", "Count", "Desc", "Column" };
+    public static readonly string[] ColumnNames = { "ID", "Count", "Desc", "Column", "Par", "Proven" };
 
-    private const string Captions = "关卡\t瓶子数量\t瓶子内容（瓶口在前，0为空）\t每行瓶子数";
+    /// <summary>The columns of a table written before par was shipped; still read, with no par.</summary>
+    public static readonly string[] OldColumnNames = { "ID", "Count", "Desc", "Column" };
+
+    private const string Captions = "关卡\t瓶子数量\t瓶子内容（瓶口在前，0为空）\t每行瓶子数\t最少步数\t已证明最少";
 
     public static string Write(IReadOnlyList<Level> levels)
     {
@@ -22,7 +25,9 @@ public static class LevelTable
             sb.Append(level.Id.ToString(CultureInfo.InvariantCulture)).Append('\t')
               .Append(level.Count.ToString(CultureInfo.InvariantCulture)).Append('\t')
               .Append(level.Desc).Append('\t')
-              .Append(level.Column.ToString(CultureInfo.InvariantCulture)).Append('\n');
+              .Append(level.Column.ToString(CultureInfo.InvariantCulture)).Append('\t')
+              .Append(level.Par.ToString(CultureInfo.InvariantCulture)).Append('\t')
+              .Append(level.Proven ? '1' : '0').Append('\n');
         }
         return sb.ToString();
     }
@@ -41,18 +46,26 @@ public static class LevelTable
             return levels;
         }
         string[] names = lines[1].Split('\t', StringSplitOptions.RemoveEmptyEntries);
-        if (!names.AsSpan().SequenceEqual(ColumnNames))
+        bool hasPar = names.AsSpan().SequenceEqual(ColumnNames);
+        if (!hasPar && !names.AsSpan().SequenceEqual(OldColumnNames))
         {
             errors.Add($"line 2: column names are '{string.Join(",", names)}', expected '{string.Join(",", ColumnNames)}'");
             return levels;
         }
+        int columns = names.Length;
         for (int li = 2; li < lines.Length; li++)
         {
             string[] cells = lines[li].Split('\t');
             int lineNo = li + 1;
-            if (cells.Length != ColumnNames.Length)
+            if (cells.Length != columns)
             {
-                errors.Add($"line {lineNo}: {cells.Length} cells, expected {ColumnNames.Length}");
+                errors.Add($"line {lineNo}: {cells.Length} cells, expected {columns}");
+                continue;
+            }
+            int par = 0, proven = 0;
+            if (hasPar && (!TryInt(cells[4], out par) || !TryInt(cells[5], out proven) || proven > 1))
+            {
+                errors.Add($"line {lineNo}: Par must be a decimal integer and Proven 0 or 1");
                 continue;
             }
             if (!TryInt(cells[0], out int id) || !TryInt(cells[1], out int count) || !TryInt(cells[3], out int column))
@@ -67,7 +80,7 @@ public static class LevelTable
                 errors.Add($"line {lineNo}: Column {column} must be at least 1");
                 continue;
             }
-            levels.Add(new Level(id, column, bottles));
+            levels.Add(new Level(id, column, bottles) { Par = par, Proven = proven == 1 });
         }
         return levels;
     }

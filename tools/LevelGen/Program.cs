@@ -6,7 +6,8 @@
 //     dotnet run -c Release --project tools/LevelGen -- --check assets/cfg/levels/lvdata.txt [--list]
 //
 // Every row is proved winnable without the extra bottle: a solver finds a move list and the plain pouring rule
-// replays it to a won board. The summary lists colours, bottles and moves by band.
+// replays it to a won board. Each row carries its par (the fewest pours found) and whether the exact search
+// proved it; the check solves again and requires the same. The summary lists colours, bottles and moves by band.
 using System.Diagnostics;
 using System.Globalization;
 using System.Text;
@@ -38,6 +39,7 @@ if (outPath != null)
     GeneratedLevel[] generated = LevelGenerator.GenerateAll();
     var rows = new Level[generated.Length];
     for (int i = 0; i < rows.Length; i++) rows[i] = generated[i].Level;
+    TableVerifier.SetPar(rows);
     text = LevelTable.Write(rows);
     Console.WriteLine($"generated {rows.Length} levels in {clock.Elapsed.TotalSeconds:F2} s");
 }
@@ -54,7 +56,11 @@ LevelCheck[] checks = TableVerifier.SolveAll(levels);
 foreach (LevelCheck check in checks)
 {
     if (!check.ReplayWins) errors.Add($"level {check.Level.Id}: no winning move list found ({check.Solution.Status})");
+    else if (check.Level.Par != check.Solution.MoveCount || check.Level.Proven != check.Solution.Optimal)
+        errors.Add($"level {check.Level.Id}: par {check.Level.Par}{(check.Level.Proven ? " proven" : "")} in the table, the search finds {check.Solution.MoveCount}{(check.Solution.Optimal ? " proven" : "")}");
 }
+int proven = checks.Count(c => c.Solution.Optimal);
+Console.WriteLine($"par proven the fewest for {proven} of {checks.Length} levels");
 if (list)
 {
     foreach (LevelCheck check in checks)

@@ -37,6 +37,19 @@ public static class TableVerifier
         return errors;
     }
 
+    /// <summary>
+    /// Gives every level its par: the move count of the same fresh search the check runs, proven when the exact
+    /// search completed. A written table therefore always passes its own check.
+    /// </summary>
+    public static void SetPar(IReadOnlyList<Level> levels)
+    {
+        foreach (LevelCheck check in SolveAll(levels))
+        {
+            check.Level.Par = check.Solution.MoveCount;
+            check.Level.Proven = check.Solution.Optimal;
+        }
+    }
+
     /// <summary>Solves every level in parallel; the result is in table order whatever the scheduling.</summary>
     public static LevelCheck[] SolveAll(IReadOnlyList<Level> levels)
     {

@@ -24,6 +24,9 @@ public sealed class Transition
 
     public bool IsPlaying { get; private set; }
 
+    /// <summary>How fast the play runs: above 1 it takes less time, through the same states.</summary>
+    public float TimeScale { get; set; } = 1f;
+
     /// <summary>Length of one run in seconds.</summary>
     public float Length => _length;
 
@@ -103,7 +106,7 @@ public sealed class Transition
             _onComplete = null;
             return;
         }
-        _elapsed += dt;
+        _elapsed += dt * TimeScale;
         float t = _elapsed - _delay;
         if (t < 0) return;
         while (t >= _length && _length > 0 && _repeatsLeft != 0)

@@ -74,14 +74,16 @@ public sealed class Beizer : IPool
         if (points == null || points.Count == 0) return Land();
         if (_WaitTime >= 0)
         {
-            _WaitTime -= tick;
+            // The stagger between coins shrinks with the flight when motion is reduced.
+            _WaitTime -= Comfort.ReduceMotion ? (int)MathF.Ceiling(tick / Comfort.ShortTime) : tick;
             if (_WaitTime >= 0) return false;
             Launch(points[0]);
         }
         var go = _Go!;
         Vector2 p = points[index];
         Vector2 pos = new(go.X, go.Y);
-        float step = _Sp * tick;
+        // With motion reduced the icon flies the same path, in less time.
+        float step = (Comfort.ReduceMotion ? _Sp / Comfort.ShortTime : _Sp) * tick;
         float dist = Vector2.Distance(pos, p);
         pos = (dist <= step || dist == 0f) ? p : pos + (p - pos) * (step / dist);
         go.SetXY(pos.X, pos.Y);

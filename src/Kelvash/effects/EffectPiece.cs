@@ -19,6 +19,12 @@ public abstract class EffectPiece : IPool
 
     public bool _Reseted { get; set; }
 
+    /// <summary>
+    /// A celebration burst (confetti, fireworks, cannons): pure decoration, left out while motion is reduced, when
+    /// the window or message it celebrates says the same.
+    /// </summary>
+    protected virtual bool IsBurst => false;
+
     /// <summary>Whether the emitter is showing particles.</summary>
     public bool IsPlaying => _Emitter is { IsPlaying: true };
 
@@ -28,6 +34,7 @@ public abstract class EffectPiece : IPool
     /// </summary>
     protected bool Begin(string effectName, Vector2 point, Component? parent = null, float scaleX = 1, float scaleY = 1)
     {
+        if (IsBurst && Comfort.ReduceMotion) return false;
         var effect = ParticleEffects.Get(effectName);
         var host = parent ?? ParticleEffects.Layer;
         if (effect == null || host == null || host.IsDisposed) return false;

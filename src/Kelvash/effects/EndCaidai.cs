@@ -12,6 +12,8 @@ public sealed class EndCaidai : EffectPiece
 
     private EndCaidai() { }
 
+    protected override bool IsBurst => true;
+
     /// <summary>Plays at a point in effect coordinates (y up) with the callers' scale (200 is the natural size).</summary>
     public void SetValue(Vector2 point, float scaleX, float scaleY)
     {

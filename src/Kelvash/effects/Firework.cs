@@ -12,6 +12,8 @@ public sealed class Firework : EffectPiece
 
     private Firework() { }
 
+    protected override bool IsBurst => true;
+
     /// <summary>Starts the show under <paramref name="parent"/> (the UI root by default), centred on it.</summary>
     public void SetValue(Kelvash.UI.Component? parent = null)
     {

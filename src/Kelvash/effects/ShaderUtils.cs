@@ -5,9 +5,10 @@ namespace ZyrCommon;
 /// <summary>
 /// The button flash: a bright band that sweeps across a picture again and again, drawn by the UI renderer over the
 /// picture. Only on OS versions from 24 up; older devices keep the plain picture. Registered as a manager with
-/// nothing to set up.
+/// nothing to set up. While motion is reduced the band does not sweep: the pictures keep their flash settings
+/// (and their tint) and sweep again once the switch is off.
 /// </summary>
-public sealed class ShaderUtils : IMgr
+public sealed class ShaderUtils : IMgr, ITime
 {
     public const string ShaderName = "QuillonStudio/ButtonFlash";
     public const int MinVersion = 24;
@@ -25,6 +26,24 @@ public sealed class ShaderUtils : IMgr
 
     public void ResetMgr()
     {
+    }
+
+    private static int _comfortSeen = -1;
+
+    /// <summary>Every frame: a flipped reduce-motion switch stops or restarts every sweep on screen at once.</summary>
+    public bool OnUpdate(int tick)
+    {
+        if (_comfortSeen == Comfort.Version) return true;
+        _comfortSeen = Comfort.Version;
+        bool still = Comfort.ReduceMotion;
+        var now = Stage.Current?.Time ?? 0;
+        foreach (var (image, f) in Flashes)
+        {
+            if (image.IsDisposed) continue;
+            var m = f.Material;
+            image.Flash = still ? null : new Flash(m._FlashColor, m._Angle, m._Width, m._LoopTime, m._Interval, now);
+        }
+        return true;
     }
 
     /// <summary>Whether the device runs the flash at all; an unknown version (-1) counts as too old.</summary>
@@ -51,7 +70,7 @@ public sealed class ShaderUtils : IMgr
         }
         var m = new FlashMaterial(ShaderName, _Color, _MainColor, _FlashAngle, _FlashWidth, _LoopTime, _TimeInterval);
         Flashes[image] = (m, saved);
-        image.Flash = new Flash(_Color, _FlashAngle, _FlashWidth, _LoopTime, _TimeInterval, Stage.Current?.Time ?? 0);
+        image.Flash = Comfort.ReduceMotion ? null : new Flash(_Color, _FlashAngle, _FlashWidth, _LoopTime, _TimeInterval, Stage.Current?.Time ?? 0);
     }
 
     /// <summary>Back to the plain picture: no band, and the picture's own colour restored.</summary>
@@ -64,7 +83,10 @@ public sealed class ShaderUtils : IMgr
 
     /// <summary>The flash settings on a picture, or null when it has none.</summary>
     public static FlashMaterial? GetMaterial(DisplayObject image) =>
-        !image.IsDisposed && image.Flash != null && Flashes.TryGetValue(image, out var f) ? f.Material : null;
+        !image.IsDisposed && (image.Flash != null || Comfort.ReduceMotion) && Flashes.TryGetValue(image, out var f) ? f.Material : null;
+
+    /// <summary>Whether a picture's band is sweeping now (it has flash settings and motion is not reduced).</summary>
+    public static bool IsSweeping(DisplayObject image) => !image.IsDisposed && image.Flash != null;
 
     private static readonly List<DisplayObject> Gone = new();
 
@@ -82,6 +104,7 @@ public sealed class ShaderUtils : IMgr
     /// <summary>Forgets every flash; tests use it between cases.</summary>
     internal static void Clear()
     {
+        _comfortSeen = -1;
         foreach (var image in Flashes.Keys) image.Flash = null;
         Flashes.Clear();
     }

@@ -10,6 +10,8 @@ public sealed class Victory_Left : EffectPiece
 
     private Victory_Left() { }
 
+    protected override bool IsBurst => true;
+
     /// <summary>
     /// Plays at a point in effect coordinates (y up, so the middle of the edge is (x, -H/2)), under
     /// <paramref name="parent"/> (the UI root by default).

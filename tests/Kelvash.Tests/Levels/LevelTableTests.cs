@@ -27,8 +27,8 @@ public class LevelTableTests : IClassFixture<ShippedTable>
     {
         string[] lines = _Table.Text.Split('\n', StringSplitOptions.RemoveEmptyEntries);
 
-        Assert.Equal("ID\tCount\tDesc\tColumn", lines[1]);
-        Assert.All(lines, line => Assert.Equal(4, line.Split('\t').Length));
+        Assert.Equal("ID\tCount\tDesc\tColumn\tPar\tProven", lines[1]);
+        Assert.All(lines, line => Assert.Equal(6, line.Split('\t').Length));
         Assert.Empty(_Table.ParseErrors);
         // IDs 1..3000 in order, four layers per colour, no started bottle over four layers, rows that fit.
         Assert.Empty(TableVerifier.CheckContents(_Table.Levels, LevelGenerator.LevelCount));
@@ -46,6 +46,7 @@ public class LevelTableTests : IClassFixture<ShippedTable>
     {
         GeneratedLevel[] generated = LevelGenerator.GenerateAll();
         var rows = Array.ConvertAll(generated, g => g.Level);
+        TableVerifier.SetPar(rows);
 
         Assert.Equal(_Table.Text, LevelTable.Write(rows));
     }
@@ -105,6 +106,8 @@ public class LevelTableTests : IClassFixture<ShippedTable>
     [InlineData("c\nID\tCount\tDesc\tColumn\n1\t2\t1,1,18,1\t2\n", "colour id")]
     [InlineData("c\nID\tCount\tDesc\tColumn\n1\t1\t1,1,1,1|0,0,0,0\t1\n", "Count 1 is below")]
     [InlineData("c\nID\tCount\tDesc\tColumn\n1\t2\t1,1\t2\n", "empty layer below liquid")]
+    [InlineData("c\nID\tCount\tDesc\tColumn\tPar\tProven\n1\t2\t0,0,1,1|0,0,1,1\t2\tone\t1\n", "Par must be")]
+    [InlineData("c\nID\tCount\tDesc\tColumn\tPar\tProven\n1\t2\t0,0,1,1|0,0,1,1\t2\t1\t2\n", "Proven 0 or 1")]
     public void A_malformed_table_is_reported_by_line(string text, string expected)
     {
         var errors = new List<string>();

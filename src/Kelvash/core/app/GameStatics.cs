@@ -43,6 +43,9 @@ public static class GameStatics
         ZyrUtilsAds._CanLookInter = false;
 
         // Effects
+        Comfort.Reset();
+        ShaderUtils.Clear();
+        ELS.ElsUnitUI.ResetShown();
         Finger.Clear();
         Finger._GuideIndex = 0;
         Beizer._Sp = Beizer.DefaultSpeed;
@@ -51,6 +54,7 @@ public static class GameStatics
         GameParams._CurLv = 1;
         GameParams._FreeBackNum = GameParams.DefaultFreeBack;
         GameParams._FreeAddNum = GameParams.DefaultFreeAdd;
+        GameParams._FreeHintNum = GameParams.DefaultFreeHint;
         GameParams._AddMaxTime = 0;
         GameParams._WaterRestartNum = 0;
         GameParams._ScaleSize = 1f;

@@ -17,6 +17,12 @@ public sealed class Levels : TableBase
     /// <summary>Bottles per row on the board.</summary>
     public int Column;
 
+    /// <summary>The fewest pours the level tool found for the level; 0 in a table written before it had one.</summary>
+    public int Par;
+
+    /// <summary>1 when <see cref="Par"/> is proven the fewest possible (the tool's exact search completed).</summary>
+    public int Proven;
+
     public WaterData[]? _WaterData;
 
     public override int Key() => ID;

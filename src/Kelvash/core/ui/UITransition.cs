@@ -31,11 +31,15 @@ public sealed class UITransition
     /// Draws among as many slots as the design defines transitions, so a design that has only the second one
     /// draws slot 0 and opens without a transition.
     /// </summary>
+    /// <summary>Windows come and go in the same way with motion reduced, only quicker.</summary>
+    private static float Speed => Comfort.ReduceMotion ? 1f / Comfort.ShortTime : 1f;
+
     public void Show(Action onComplete)
     {
         int n = (_OpenTrans[0] != null ? 1 : 0) + (_OpenTrans[1] != null ? 1 : 0);
         _RandomNum = n > 0 ? Random(n) : 0;
         var t = _OpenTrans[_RandomNum];
+        if (t != null) t.TimeScale = Speed;
         if (t != null && !t.IsPlaying) t.Play(onComplete);
         else onComplete();
     }
@@ -43,6 +47,7 @@ public sealed class UITransition
     public void Close(Action onComplete)
     {
         var t = _CloseTrans[Math.Clamp(_RandomNum, 0, 1)];
+        if (t != null) t.TimeScale = Speed;
         if (t != null) t.Play(onComplete);
         else onComplete();
     }

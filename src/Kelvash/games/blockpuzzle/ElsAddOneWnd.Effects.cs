@@ -168,7 +168,8 @@ public sealed partial class ElsAddOneWnd
                 (strength, seconds, trans, sound) = (lines * 1.3f, 0.5f, "show3", "通用-perfect");
                 break;
         }
-        if (_GamePanel != null) Shake(_GamePanel, strength, seconds);
+        // The praise word still pops with motion reduced; only the board stays still.
+        if (_GamePanel != null && !Comfort.ReduceMotion) Shake(_GamePanel, strength, seconds);
         var good = _Good;
         _Wnd.DelayedCall(0.22f, () =>
         {

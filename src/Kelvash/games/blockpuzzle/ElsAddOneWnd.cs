@@ -253,6 +253,7 @@ public sealed partial class ElsAddOneWnd : UIBase
         UpdateFly(tick);
         UpdateShake(tick);
         UpdateKeys();
+        ElsUnitUI.SyncComfort();
         return true;
     }
 

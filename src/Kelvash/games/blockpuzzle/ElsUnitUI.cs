@@ -21,6 +21,17 @@ public sealed class ElsUnitUI : IPool
     private Controller? _statusCtl, _colorCtl, _grayCtl, _tipsCtl;
     private Transition? _show;
 
+    private Graph? _symbol;
+    private int _symbolColor = -1;
+    private bool _listed;
+    private static readonly System.Numerics.Vector2[] SymbolPoints = new System.Numerics.Vector2[ColorSymbols.MaxPoints];
+
+    /// <summary>Cells with a look on screen, so a comfort switch reaches all of them at once.</summary>
+    private static readonly List<ElsUnitUI> Shown = new(128);
+    private static int _shownVersion;
+
+    public const float SymbolSize = 34f;
+
     private ElsStatus _status;
     private int _color;
     private bool _gray;
@@ -46,6 +57,7 @@ public sealed class ElsUnitUI : IPool
             if (_Com == null) return;
             if (_statusCtl != null) _statusCtl.SelectedIndex = (int)value;
             _Com.Alpha = value == ElsStatus.HIGHLIGHT ? HighlightAlpha : 1f;
+            SyncSymbol();
         }
     }
 
@@ -56,6 +68,7 @@ public sealed class ElsUnitUI : IPool
         {
             _color = value;
             if (_colorCtl != null) _colorCtl.SelectedIndex = Math.Clamp(value, 0, ElsParams._ColorMax - 1);
+            SyncSymbol();
         }
     }
 
@@ -66,6 +79,7 @@ public sealed class ElsUnitUI : IPool
         {
             _gray = value;
             if (_grayCtl != null) _grayCtl.SelectedIndex = value ? 1 : 0;
+            SyncSymbol();
         }
     }
 
@@ -106,6 +120,16 @@ public sealed class ElsUnitUI : IPool
             _grayCtl = _Com.GetOptionalController("gray");
             _tipsCtl = _Com.GetOptionalController("Tips");
             _show = _Com.GetOptionalTransition("show");
+            _symbol = new Graph { Name = "symbol", Touchable = false, Visible = false };
+            // In the middle of the cell's face (above its darker lower edge).
+            _symbol.SetXY(_Com.Width * 0.5f - SymbolSize * 0.5f, _Com.Height * 0.45f - SymbolSize * 0.5f);
+            _Com.AddChild(_symbol);
+            _symbolColor = -1;
+        }
+        if (!_listed)
+        {
+            _listed = true;
+            Shown.Add(this);
         }
         parent.AddChild(_Com);
         _Com.Visible = true;
@@ -122,6 +146,37 @@ public sealed class ElsUnitUI : IPool
         _ColorIndex = _color;
         _Gray = _gray;
         _Tips = tips;
+    }
+
+    /// <summary>
+    /// The colour's symbol on a cell that shows its colour, while colour symbols are on; a greyed piece, whose
+    /// colour no longer matters, shows none.
+    /// </summary>
+    private void SyncSymbol()
+    {
+        if (_symbol == null) return;
+        bool colored = _status is ElsStatus.FILL or ElsStatus.HIGHLIGHT or ElsStatus.READY_BOM or ElsStatus.FLY or ElsStatus.READY;
+        bool on = colored && !_gray && Comfort.ColorSymbols;
+        _symbol.Visible = on;
+        if (!on || _symbolColor == _color) return;
+        _symbolColor = _color;
+        ColorSymbols.Draw(_symbol, Math.Clamp(_color, 0, ElsParams._ColorMax - 1) + 1, SymbolSize, SymbolPoints);
+    }
+
+    /// <summary>Every frame of the block game: after a comfort switch, every cell on screen redraws its symbol.</summary>
+    public static void SyncComfort()
+    {
+        if (_shownVersion == Comfort.Version) return;
+        _shownVersion = Comfort.Version;
+        for (int i = 0; i < Shown.Count; i++) Shown[i].SyncSymbol();
+    }
+
+    /// <summary>Forgets the cells on screen (a fresh app in the same process).</summary>
+    public static void ResetShown()
+    {
+        foreach (var u in Shown) u._listed = false;
+        Shown.Clear();
+        _shownVersion = 0;
     }
 
     /// <summary>Takes the state, colour and grey of another cell (a flying copy of a cleared one).</summary>
@@ -144,6 +199,12 @@ public sealed class ElsUnitUI : IPool
         _PreStatus = ElsStatus.NONE;
         _PreColor = -1;
         _Ready2Fill = false;
+        if (_listed)
+        {
+            _listed = false;
+            Shown.Remove(this);
+        }
+        if (_symbol != null) _symbol.Visible = false;
         if (_Com != null && !_Com.IsDisposed)
         {
             _Com.Parent?.RemoveChild(_Com);
@@ -157,5 +218,11 @@ public sealed class ElsUnitUI : IPool
     {
         _Com?.Dispose();
         _Com = null;
+        _symbol = null;
+        if (_listed)
+        {
+            _listed = false;
+            Shown.Remove(this);
+        }
     }
 }

@@ -16,6 +16,8 @@ public sealed partial class DefinePanel
     /// <summary>A short bounce of the glass and a burst of sparkles from its mouth.</summary>
     private void Celebrate(DefineUI d)
     {
+        // The full glass of one colour says it all; with motion reduced it is not bounced or showered.
+        if (Comfort.ReduceMotion) return;
         var box = d._Box!;
         var rest = box.Scale;
         box.TweenScale(rest * 1.08f, 0.12f).SetEase(Ease.QuadOut)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using ZyrCommon;
 
 namespace WaterSort;
 
@@ -17,6 +18,7 @@ public sealed partial class DefineUI
     private bool _liquidDrawn, _liquidStream;
     private Kelvash.UI.DisplayObject? _shadow;
     private float _liquidTilt;
+    private int _drawnComfort;
 
     /// <summary>
     /// Redraws the liquid as level bands of the glass when the tilt or any layer changed: each layer keeps the
@@ -27,7 +29,9 @@ public sealed partial class DefineUI
         if (_Box == null) return;
         float tilt = _Box.Rotation;
         bool stream = _DrawLine != null;
-        bool same = _liquidDrawn && tilt == _liquidTilt && stream == _liquidStream;
+        // A comfort switch flipped in the settings redraws at once (the symbols come and go).
+        bool same = _liquidDrawn && tilt == _liquidTilt && stream == _liquidStream && _drawnComfort == Comfort.Version;
+        _drawnComfort = Comfort.Version;
         _liquidStream = stream;
         for (int i = 0; i < Bottle.Layers; i++)
         {

@@ -40,18 +40,16 @@ public sealed partial class GameEventListen
         _nextCall = UITweens.DelayedCall(WinDelay, PlayVictory);
         Msg.PlaySound(Win2Sound);
         isOpenOverWnd = false;
-        if (GameParams._AddMaxTime - TimeUtils.Now > 0)
-        {
-            _GameOverWnd2 ??= new GameOverWnd2();
-            _GameOverWnd2._Cb = _nextLevel;
-            _GameOverWnd2.Open();
-        }
-        else
-        {
-            _GameOverWnd ??= new GameOverWindow(RewardWindowSeconds);
-            _GameOverWnd._Cb = _nextLevel;
-            _GameOverWnd.Open();
-        }
+        int moves = _Ctrl?.Moves ?? 0, lv = GameParams._CurLv;
+        GameParams.SetBestMoves(lv, moves);
+        LevelDoneWindow wnd;
+        if (GameParams._AddMaxTime - TimeUtils.Now > 0) wnd = _GameOverWnd2 ??= new GameOverWnd2();
+        else wnd = _GameOverWnd ??= new GameOverWindow(RewardWindowSeconds);
+        wnd._Cb = _nextLevel;
+        wnd._Moves = moves;
+        wnd._Par = GameParams.GetLvCfg(lv)?.Par ?? 0;
+        wnd._Best = GameParams.GetBestMoves(lv);
+        wnd.Open();
         // Stored now, so that leaving from the window keeps the level reached.
         GameParams.UpdateLv();
     }

@@ -90,5 +90,6 @@ public sealed partial class GameEventListen : GameCoreBase
         panel._IsWon = _isWon;
         panel._OnAllIdle = _setWin;
         HookGuide(panel);
+        RegisterHintItems();
     }
 }

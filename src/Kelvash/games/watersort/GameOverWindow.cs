@@ -88,6 +88,7 @@ public sealed class GameOverWindow : LevelDoneWindow
     {
         SetTitle(Title);
         _NoThinkBtn?.MText(NextText);
+        ShowMoves();
         _GoalLab?.MTextFormat(GoalText, _MaxLv);
         _TimeTip?.MText(TimeTipText);
     }

@@ -24,6 +24,7 @@ public sealed class GameOverWnd2 : LevelDoneWindow
     {
         SetTitle(GameOverWindow.Title);
         _NoThinkBtn?.MText(GameOverWindow.NextText);
+        ShowMoves();
         _FreeLab?.MText(FreeText);
     }
 

@@ -6,7 +6,7 @@ namespace WaterSort;
 
 /// <summary>
 /// Keyboard play on the play screen: bottle keys and arrows go to the board, U or Z undoes, A adds a bottle,
-/// R restarts, Escape or P pauses. Tool keys run the same handlers as the buttons and are refused whenever the
+/// R restarts, H shows a hint, Escape or P pauses. Tool keys run the same handlers as the buttons and are refused whenever the
 /// button could not be pressed (hidden by the guide, or another window open above this one).
 /// </summary>
 public sealed partial class GameWindow
@@ -47,6 +47,9 @@ public sealed partial class GameWindow
                 return true;
             case GameKey.R:
                 Press(_RefashBtn, static p => p.OnRefash());
+                return true;
+            case GameKey.H:
+                Press(_HintBtn, static p => p.OnHint());
                 return true;
             case GameKey.Back:
             case GameKey.P:

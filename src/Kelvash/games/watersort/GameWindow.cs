@@ -15,6 +15,7 @@ public sealed partial class GameWindow : UIBase
     public Button? _BackBtn => _OtherPanel?._BackBtn;
     public Button? _AddBtn => _OtherPanel?._AddBtn;
     public Button? _RefashBtn => _OtherPanel?._RefashBtn;
+    public Button? _HintBtn => _OtherPanel?._HintBtn;
     public DisplayObject? _Title => _OtherPanel?._Title;
 
     public override string _PkgName => "WaterSort";
@@ -26,6 +27,7 @@ public sealed partial class GameWindow : UIBase
     public void Build(WaterSortCtrl ctrl)
     {
         var wnd = _Wnd!;
+        _listen?.CancelHint();
         _DefinePanel?.Close();
         _OtherPanel?.Close();
         // The window takes the taps that miss every button; the board finds the bottle under them.
@@ -50,7 +52,9 @@ public sealed partial class GameWindow : UIBase
 
     public override bool OnUpdate(int tick)
     {
-        if (_Exist) UpdateTea(tick);
+        if (!_Exist) return true;
+        UpdateTea(tick);
+        _listen?.HintFrame(tick * 0.001f);
         return true;
     }
 
@@ -58,6 +62,7 @@ public sealed partial class GameWindow : UIBase
     {
         // The guide hand sits above every window; it must not go on tapping over whatever comes next.
         if (_listen?._Guide?._OnGuide == true) Finger.Stop();
+        _listen?.CancelHint();
         _DefinePanel?.Close();
         _DefinePanel = null;
         _OtherPanel?.Close();

@@ -14,8 +14,20 @@ public abstract class LevelDoneWindow : UIBase
     public const string FireSound = "1010-烟花声音";
     public const int FireGap = 5000;
 
+    public const string MovesKey = "步数 {0} / 标准 {1}", BestKey = "最佳 {0}";
+
+    /// <summary>Seconds after the window opens before the par star pops in.</summary>
+    public const float StarDelay = 0.6f, StarTime = 0.45f;
+
     public Action? _Cb;
     public Firework? _Firework;
+
+    /// <summary>The pours the level was won in, its par (0 when the table has none) and the best stored for it.</summary>
+    public int _Moves, _Par, _Best;
+
+    public DisplayObject? _MovesLab, _BestLab, _Star;
+
+    public bool ParMet => _Par > 0 && _Moves > 0 && _Moves <= _Par;
     public DisplayObject? _TimeLab;
     public Button? _NoThinkBtn;
 
@@ -46,8 +58,42 @@ public abstract class LevelDoneWindow : UIBase
         _TimeLab = wnd.GetChildByPath("_BtmPanel/_TimeLab");
         _NoThinkBtn = wnd.GetChildByPath("_BtmPanel/_NoThinkBtn") as Button;
         _NoThinkBtn?.OnClick.Add(_onNext);
+        _MovesLab = wnd.GetOptionalChildByPath("_BtmPanel/_MovesRow/_MovesLab");
+        _BestLab = wnd.GetOptionalChildByPath("_BtmPanel/_MovesRow/_BestLab");
+        _Star = wnd.GetOptionalChildByPath("_BtmPanel/_MovesRow/star");
+        ShowStar(wnd);
         Msg.PlaySound(FireSound);
         return base.OnOpen();
+    }
+
+    /// <summary>The moves row: pours against par, the best, and the star once par is met (it pops in, or just shows with motion reduced).</summary>
+    private void ShowStar(Component wnd)
+    {
+        if (_Star == null) return;
+        _Star.KillTweens();
+        _Star.Visible = ParMet;
+        if (!ParMet) return;
+        if (Comfort.ReduceMotion)
+        {
+            _Star.SetScale(1, 1);
+            return;
+        }
+        _Star.SetScale(0, 0);
+        _Star.TweenScale(new System.Numerics.Vector2(1, 1), StarTime).SetEase(Ease.BackOut).SetDelay(StarDelay);
+    }
+
+    /// <summary>The moves row's texts, in the language shown.</summary>
+    protected void ShowMoves()
+    {
+        string par = _Par > 0 ? _Par.ToString(System.Globalization.CultureInfo.InvariantCulture) : "-";
+        _MovesLab?.MTextFormat(MovesKey, _Moves, par);
+        TextFit.Shrink(_MovesLab);
+        if (_BestLab != null)
+        {
+            if (_Best > 0) _BestLab.MTextFormat(BestKey, _Best);
+            else _BestLab.Text = "";
+            TextFit.Shrink(_BestLab);
+        }
     }
 
     /// <summary>The show starts once the window is in front; it bursts over the card, under the title and the texts.</summary>
@@ -102,6 +148,8 @@ public abstract class LevelDoneWindow : UIBase
         _Firework = null;
         _TimeLab = null;
         _NoThinkBtn = null;
+        _Star?.KillTweens();
+        _MovesLab = _BestLab = _Star = null;
         base.OnClose();
         var cb = _Cb;
         _Cb = null;

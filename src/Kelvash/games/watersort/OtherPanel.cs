@@ -12,30 +12,31 @@ namespace WaterSort;
 public sealed class OtherPanel
 {
     public const string RankKey = "iQ全球排名：{0}";
-    public const string UndoKey = "撤回", AddKey = "加瓶子", RestartKey = "重玩", SkipKey = "跳过关卡";
+    public const string UndoKey = "撤回", AddKey = "加瓶子", RestartKey = "重玩", SkipKey = "跳过关卡", HintKey = "提示";
 
     /// <summary>Stock the undo and add badges' little gauges show as full.</summary>
-    public const int BackBarMax = 5, AddBarMax = 3;
+    public const int BackBarMax = 5, AddBarMax = 3, HintBarMax = 3;
 
     public const float BarTime = 0.5f;
 
     public readonly Component _Wnd;
     public readonly TipsLabel? _TipsLabel;
-    public readonly DisplayObject? _Title, _Rank, _GuideLab;
-    public readonly Button? _PauseBtn, _RefashBtn, _BackBtn, _AddBtn, _SkipBtn;
-    public readonly Controller? _BackModel, _AddModel, _AddShowTips;
-    public readonly ProgressBar? _BackBar, _AddBar;
+    public readonly DisplayObject? _Title, _Rank, _GuideLab, _Moves;
+    public readonly Button? _PauseBtn, _RefashBtn, _BackBtn, _AddBtn, _SkipBtn, _HintBtn;
+    public readonly Controller? _BackModel, _AddModel, _AddShowTips, _HintModel;
+    public readonly ProgressBar? _BackBar, _AddBar, _HintBar;
     public readonly DisplayObject? _AddBgImg;
     public readonly Transition? _ShowTip, _ShowSkip, _HideSkip;
 
     private readonly GameEventListen? _listen;
-    private readonly DisplayObject? _backNum, _addNum;
-    private readonly Action<EventContext> _onPause, _onBack, _onAdd, _onRefash, _onSkip;
+    private readonly DisplayObject? _backNum, _addNum, _hintNum, _hintIcon;
+    private readonly Action<EventContext> _onPause, _onBack, _onAdd, _onRefash, _onSkip, _onHint;
     private readonly Action<float> _onFrame;
     private string? _guideKey;
     private string _guideOpen = "", _guideClose = "";
     private Stage? _stage;
-    private int _shownBack = -1, _shownAdd = -1;
+    private int _shownBack = -1, _shownAdd = -1, _shownHint = -1, _shownMoves = -1;
+    private float _busyTime, _undoPoint, _frameSeconds;
     private int _seenFreeAdd = -1;
     private bool _skipShown;
 
@@ -54,11 +55,17 @@ public sealed class OtherPanel
         }
         _Title = wnd.GetChildByPath("top/title");
         _Rank = wnd.GetChildByPath("top/_Rank");
+        _Moves = wnd.GetOptionalChildByPath("top/_Moves");
         _GuideLab = wnd.GetChild("_GuideLab");
         _PauseBtn = wnd.GetChildByPath("top/_PauseBtn") as Button;
         _BackBtn = wnd.GetChildByPath("tools/_BackBtn") as Button;
         _AddBtn = wnd.GetChildByPath("tools/_AddBtn") as Button;
         _RefashBtn = wnd.GetChildByPath("tools/_RefashBtn") as Button;
+        _HintBtn = wnd.GetChildByPath("tools/_HintBtn") as Button;
+        _HintModel = _HintBtn?.GetController("_Model");
+        _HintBar = _HintBtn?.GetChild<ProgressBar>("_bar");
+        _hintNum = _HintBtn?.GetChild("_Num");
+        _hintIcon = _HintBtn?.GetChild("icon");
         _SkipBtn = wnd.GetChild<Button>("_SkipBtn");
         _BackModel = _BackBtn?.GetController("_Model");
         _BackBar = _BackBtn?.GetChild<ProgressBar>("_bar");
@@ -73,18 +80,25 @@ public sealed class OtherPanel
         _HideSkip = wnd.GetTransition("HideSkip");
         if (_BackBar != null) _BackBar.Max = BackBarMax;
         if (_AddBar != null) _AddBar.Max = AddBarMax;
+        if (_HintBar != null) _HintBar.Max = HintBarMax;
 
         _onPause = _ => OnPause();
         _onBack = _ => OnBack();
         _onAdd = _ => OnAdd();
         _onRefash = _ => OnRefash();
         _onSkip = _ => OnSkip();
-        _onFrame = _ => OnFrame();
+        _onHint = _ => OnHint();
+        _onFrame = seconds =>
+        {
+            _frameSeconds = seconds;
+            OnFrame();
+        };
         _PauseBtn?.OnClick.Add(_onPause);
         _BackBtn?.OnClick.Add(_onBack);
         _AddBtn?.OnClick.Add(_onAdd);
         _RefashBtn?.OnClick.Add(_onRefash);
         _SkipBtn?.OnClick.Add(_onSkip);
+        _HintBtn?.OnClick.Add(_onHint);
 
         _stage = Stage.Current;
         _stage?.AddUpdate(_onFrame);
@@ -113,8 +127,10 @@ public sealed class OtherPanel
         SetLabel(_BackBtn?.GetChild("label"), UndoKey);
         SetLabel(_AddBtn?.GetChild("label"), AddKey);
         SetLabel(_RefashBtn?.GetChild("label"), RestartKey);
+        SetLabel(_HintBtn?.GetChild("label"), HintKey);
         SetLabel(_SkipBtn?.GetChild("title"), SkipKey);
         SetRank();
+        ShowMoves(true);
         if (_guideKey != null) SetGuideText(_guideKey, _guideOpen, _guideClose);
     }
 
@@ -127,6 +143,18 @@ public sealed class OtherPanel
 
     /// <summary>Shrinks a one-line text until it fits its box, so long words of some languages stay inside.</summary>
     private static void Fit(DisplayObject? obj) => TextFit.Shrink(obj);
+
+    /// <summary>The pours of this attempt against the level's par; the text is rewritten only when the count changes.</summary>
+    private void ShowMoves(bool always)
+    {
+        if (_Moves == null) return;
+        int moves = _listen?._Ctrl?.Moves ?? 0;
+        if (!always && moves == _shownMoves) return;
+        _shownMoves = moves;
+        int par = GameParams.GetCurLvCfg()?.Par ?? 0;
+        _Moves.MTextFormat(LevelDoneWindow.MovesKey, moves, par > 0 ? par.ToString(System.Globalization.CultureInfo.InvariantCulture) : "-");
+        Fit(_Moves);
+    }
 
     /// <summary>The world rank line; empty unless a ranking service answers with a place above level 4.</summary>
     public void SetRank()
@@ -144,16 +172,20 @@ public sealed class OtherPanel
         if (_BackBtn != null) _BackBtn.Visible = visible;
         if (_AddBtn != null) _AddBtn.Visible = visible;
         if (_RefashBtn != null) _RefashBtn.Visible = visible;
+        if (_HintBtn != null) _HintBtn.Visible = visible;
         if (_Title != null) _Title.Visible = visible;
+        if (_Moves != null) _Moves.Visible = visible;
         if (_Wnd.GetChildByPath("tools/shelf") is { } shelf) shelf.Visible = visible;
     }
 
     /// <summary>Undo and add badges: a count, a video offer when the stock is out; the bars ease to the stock.</summary>
     public void RefashTools(bool now = false)
     {
-        int back = GameParams._BackNum, add = GameParams._FreeAddNum;
+        int back = GameParams._BackNum, add = GameParams._FreeAddNum, hint = GameParams._HintNum;
         _seenFreeAdd = add;
         if (_BackModel != null) _BackModel.SelectedIndex = back == 0 ? 1 : 0;
+        if (_HintModel != null) _HintModel.SelectedIndex = hint == 0 ? 1 : 0;
+        SetBar(_HintBar, hint, now);
         if (_AddModel != null) _AddModel.SelectedIndex = add == 0 ? 1 : 0;
         SetBar(_BackBar, back, now);
         SetBar(_AddBar, add, now);
@@ -183,7 +215,49 @@ public sealed class OtherPanel
         UpdateAddModel();
         ShowNum(_backNum, _BackBar, ref _shownBack);
         ShowNum(_addNum, _AddBar, ref _shownAdd);
+        ShowNum(_hintNum, _HintBar, ref _shownHint);
+        ShowMoves(false);
+        ShowHintBusy();
+        ShowUndoPoint();
     }
+
+    /// <summary>While the hint search runs the bulb dims and rocks gently (it just dims with motion reduced).</summary>
+    private void ShowHintBusy()
+    {
+        if (_hintIcon == null) return;
+        bool busy = _listen?.HintBusy == true;
+        if (!busy)
+        {
+            if (_busyTime == 0) return;
+            _busyTime = 0;
+            _hintIcon.Alpha = 1;
+            _hintIcon.Rotation = 0;
+            return;
+        }
+        _busyTime += _frameSeconds;
+        _hintIcon.Alpha = 0.55f;
+        _hintIcon.Rotation = Comfort.ReduceMotion ? 0 : 12f * MathF.Sin(_busyTime * 6f);
+    }
+
+    /// <summary>Points a player whose board cannot be won any more at undo: the button swells and settles twice.</summary>
+    public void PointAtUndo() => _undoPoint = UndoPointTime;
+
+    public const float UndoPointTime = 1.6f;
+
+    private void ShowUndoPoint()
+    {
+        if (_BackBtn == null || _undoPoint <= 0) return;
+        _undoPoint = MathF.Max(0, _undoPoint - _frameSeconds);
+        float t = 1 - _undoPoint / UndoPointTime;
+        // Two soft swells, or a plain highlight held while motion is reduced.
+        float s = Comfort.ReduceMotion ? 0.08f : 0.14f * MathF.Abs(MathF.Sin(t * MathF.PI * 2));
+        if (_undoPoint <= 0) s = 0;
+        _BackBtn.SetScale(1 + s, 1 + s);
+        if (_BackBtn.GetChild("bgimg") is Graph bg) bg.OutlineColor = s > 0 ? HintMark.Gold : 0xFFFFFFFF;
+    }
+
+    /// <summary>True while the undo button is being pointed at (a board that cannot be won).</summary>
+    public bool PointingAtUndo => _undoPoint > 0;
 
     private void UpdateAddModel()
     {
@@ -265,6 +339,12 @@ public sealed class OtherPanel
 
     public void OnRefash() => _listen?.OnRefash();
 
+    public void OnHint()
+    {
+        _listen?.OnHint();
+        RefashTools();
+    }
+
     /// <summary>The skip offer: a watched video passes the level; anything else leaves the offer standing.</summary>
     private void OnSkip()
     {
@@ -295,6 +375,12 @@ public sealed class OtherPanel
         _AddBtn?.OnClick.Remove(_onAdd);
         _RefashBtn?.OnClick.Remove(_onRefash);
         _SkipBtn?.OnClick.Remove(_onSkip);
+        _HintBtn?.OnClick.Remove(_onHint);
+        if (_undoPoint > 0)
+        {
+            _undoPoint = 0.0001f;
+            ShowUndoPoint();
+        }
         _stage?.RemoveUpdate(_onFrame);
         _stage = null;
         SetAddTip(false);

@@ -54,6 +54,12 @@ public sealed class WaterSortCtrl
         while (_StepGroup.Count > 0) ZyrCommon.PoolsMgr.Reset(_StepGroup.Pop());
     }
 
+    /// <summary>
+    /// Pours standing in this attempt: one per pour, one fewer for each undo (the history holds a snapshot per
+    /// pour), none after a restart.
+    /// </summary>
+    public int Moves => _StepGroup.Count;
+
     public bool IsWin() => _Group.IsWin();
 
     public bool OnAdd() => _Group.OnAdd();

@@ -25,6 +25,12 @@ public sealed class WaterUI : IPool
     public Graph? _ImgDesc;
     public Graph? _Imging;
     private Graph? _surface;
+
+    /// <summary>The colour's symbol, shown in the middle of the layer while colour symbols are on.</summary>
+    public Graph? _Symbol;
+    private int _symbolId = -1;
+    private float _symbolSize;
+    private readonly Vector2[] _symbolPoints = new Vector2[ColorSymbols.MaxPoints];
     public Controller? _Pull;
 
     public int _ColorIndex = -1;
@@ -95,6 +101,9 @@ public sealed class WaterUI : IPool
             _surface.FillColor = SurfaceColor;
             _surface.Visible = false;
         }
+        _Symbol = new Graph { Name = "symbol", Touchable = false, Visible = false };
+        _Img.AddChild(_Symbol);
+        _symbolId = -1;
         parent.AddChild(_Img);
         return true;
     }
@@ -189,6 +198,7 @@ public sealed class WaterUI : IPool
             _ImgDesc.Visible = any;
             if (any) _ImgDesc.SetPoints(band, false);
         }
+        ShowSymbol(band);
         if (_surface == null) return;
         _surface.Visible = surface;
         if (!surface) return;
@@ -206,8 +216,41 @@ public sealed class WaterUI : IPool
         if (any) _Imging.SetPoints(film, false);
     }
 
+    /// <summary>
+    /// The symbol sits at the middle of the layer's band, sized to the layer, and only on a layer with enough of
+    /// it to hold one: a layer draining away or just starting to fill shows none.
+    /// </summary>
+    private void ShowSymbol(ReadOnlySpan<Vector2> band)
+    {
+        if (_Symbol == null) return;
+        bool on = Comfort.ColorSymbols && _ColorIndex > 0 && band.Length >= 3 && Amount >= 0.45f;
+        _Symbol.Visible = on;
+        if (!on) return;
+        Vector2 min = band[0], max = band[0];
+        for (int i = 0; i < band.Length; i++)
+        {
+            min = Vector2.Min(min, band[i]);
+            max = Vector2.Max(max, band[i]);
+        }
+        var mid = (min + max) * 0.5f;
+        float size = MathF.Round(MathF.Min(_layerHeight * 0.6f, (max.X - min.X) * 0.5f));
+        if (size < 6)
+        {
+            _Symbol.Visible = false;
+            return;
+        }
+        if (_symbolId != _ColorIndex || _symbolSize != size)
+        {
+            _symbolId = _ColorIndex;
+            _symbolSize = size;
+            ColorSymbols.Draw(_Symbol, _ColorIndex, size, _symbolPoints);
+        }
+        _Symbol.SetXY(mid.X - size * 0.5f, mid.Y - size * 0.5f);
+    }
+
     internal void Hide()
     {
+        if (_Symbol != null) _Symbol.Visible = false;
         if (_ImgDesc != null) _ImgDesc.Visible = false;
         if (_surface != null) _surface.Visible = false;
         if (_Imging != null) _Imging.Visible = false;
@@ -221,6 +264,8 @@ public sealed class WaterUI : IPool
         _ImgDesc = null;
         _Imging = null;
         _surface = null;
+        _Symbol = null;
+        _symbolId = -1;
         _Pull = null;
         _ColorIndex = -1;
         _RealColor = 0;
