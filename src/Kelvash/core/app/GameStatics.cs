@@ -38,7 +38,10 @@ public static class GameStatics
 
         // Ads
         AdsCtrl.ResetTeatime();
-        ZyrUtilsAds._CanLookInter = false;
+        AdsCtrl._OnlineShowVideoNum = 0;
+        ZyrUtilsAds.ResetStatics();
+        SimAds.Reset();
+        AdsClock.Reset();
 
         // Effects
         Finger.Clear();
@@ -64,7 +67,6 @@ public static class GameStatics
         WaterUI._ImgingHeight = WaterUI.DefaultImgingHeight;
 
         ScriptItems.ForgetSeeded();
-        ScriptAds.Forget();
 
         // Block puzzle
         ELS.ElsRandom.ResetRandom();

@@ -29,6 +29,7 @@ public enum ScriptVerb : byte
     RandomSeed,
     OpenWindow,
     AnswerVideo,
+    Ads,
 }
 
 /// <summary>One parsed line of a play script. Points are either coordinates or object paths.</summary>

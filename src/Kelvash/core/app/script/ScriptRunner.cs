@@ -362,6 +362,10 @@ public sealed class ScriptRunner
                 return false;
             }
 
+            case ScriptVerb.Ads:
+                ScriptAds.Use(ScriptAds.Parse(cmd.Text!.Split(' '), out _)!);
+                return true;
+
             case ScriptVerb.AnswerVideo:
                 ScriptAds.AnswerVideos(cmd.Index == 1);
                 return true;
