@@ -6,6 +6,7 @@ namespace ZyrCommon;
 /// The full-screen ad: a window over everything, labelled as an advertisement, showing one of the collection's
 /// games with a tip, a countdown and a close button. A rewarded ad pays only once its countdown has run out;
 /// closing it earlier reports a close without reward. A countdown of 0 plays the ad through and closes it at once.
+/// The game goes on behind the window, but nothing it shows there is the topmost window while the ad is up.
 /// </summary>
 public sealed class AdWnd : UIBase
 {
@@ -114,15 +115,10 @@ public sealed class AdWnd : UIBase
         return false;
     }
 
-    /// <summary>The countdown ran out: a rewarded ad is seen and pays.</summary>
+    /// <summary>The countdown ran out: a rewarded ad has been seen and pays when it closes.</summary>
     private void Finish(bool closeNow)
     {
         _finished = true;
-        if (Ad is { IsRewarded: true } ad)
-        {
-            ad.ReportImpression();
-            ad.ReportRewarded();
-        }
         if (closeNow) CloseAd();
     }
 
@@ -158,20 +154,31 @@ public sealed class AdWnd : UIBase
     private void CloseAd()
     {
         if (_reported) return;
-        _reported = true;
-        Ad?.ReportClosed();
+        Report();
         Close();
+    }
+
+    /// <summary>
+    /// What the ad tells the game as it goes. The reward of a rewarded ad watched to the end comes as it closes,
+    /// as on a phone, where the game waits behind the ad: the player then sees it arrive.
+    /// </summary>
+    private void Report()
+    {
+        _reported = true;
+        if (Ad is not { } ad) return;
+        if (_finished && ad.IsRewarded)
+        {
+            ad.ReportImpression();
+            ad.ReportRewarded();
+        }
+        ad.ReportClosed();
     }
 
     public override bool OnClose()
     {
         if (Current == this) Current = null;
         // A window closed from outside (a new app, a test) still ends its ad.
-        if (!_reported)
-        {
-            _reported = true;
-            Ad?.ReportClosed();
-        }
+        if (!_reported) Report();
         return base.OnClose();
     }
 }
