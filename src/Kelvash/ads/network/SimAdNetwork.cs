@@ -47,6 +47,12 @@ public sealed class SimAdNetwork
     public int Filled { get; private set; }
     public int Failed { get; private set; }
 
+    /// <summary>Units the account has switched off: the network answers them with no fill whatever the dice say.</summary>
+    public readonly HashSet<string> DeadUnits = new();
+
+    /// <summary>The unit ids asked for, in order (the last few hundred).</summary>
+    public readonly List<string> Asked = new();
+
     /// <summary>Loads under way.</summary>
     public int InFlight => _pending.Count;
 
@@ -61,6 +67,8 @@ public sealed class SimAdNetwork
     public void Load(AdKind kind, string unitId, Action<SimAd?, string?> done)
     {
         Requests++;
+        if (Asked.Count >= 256) Asked.RemoveAt(0);
+        Asked.Add(unitId ?? "");
         _pending.Add(new Pending(kind, unitId ?? "", Now + Config.LatencyMs / 1000.0, done));
     }
 
@@ -108,7 +116,7 @@ public sealed class SimAdNetwork
             Run(() => p.Done(null, NetworkError));
             return;
         }
-        if (fill >= Config.Fill)
+        if (fill >= Config.Fill || DeadUnits.Contains(p.UnitId))
         {
             Failed++;
             Run(() => p.Done(null, NoFillError));

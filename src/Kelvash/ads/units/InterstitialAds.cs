@@ -52,16 +52,19 @@ public sealed class InterstitialAds : IAds
         _ad = ad;
         _Status = ADS_STATUS.DONE;
         _CanLookTime = AdsClock.WholeSeconds;
+        // Opened, closed or failed: whichever comes first ends the ad step, once.
+        bool done = false;
+        void Done()
+        {
+            if (done) return;
+            done = true;
+            _Status = ADS_STATUS.SHOW;
+            _OpenTouchTime = -1;
+            _CanLookTime = -1;
+        }
         ad.Opened += Done;
         ad.Closed += Done;
         ad.FailedToShow += _ => Done();
-    }
-
-    private void Done()
-    {
-        _Status = ADS_STATUS.SHOW;
-        _OpenTouchTime = -1;
-        _CanLookTime = -1;
     }
 
     public override void Show()

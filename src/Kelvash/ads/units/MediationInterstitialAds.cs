@@ -36,14 +36,20 @@ public sealed class MediationInterstitialAds : IAds
         _sdk.InterstitialClosed += Done;
     }
 
+    /// <summary>Opened, closed or failed: the first of them after a show ends the ad step, once.</summary>
     private void Done()
     {
+        if (!_showing) return;
+        _showing = false;
         _Status = ADS_STATUS.SHOW;
         _OpenTouchTime = -1;
     }
 
+    private bool _showing;
+
     public override void Show()
     {
+        _showing = true;
         _OpenTouchTime = InterstitialAds.WatchdogStart;
         _sdk.ShowInterstitial();
     }
@@ -57,6 +63,7 @@ public sealed class MediationInterstitialAds : IAds
         {
             _Status = ADS_STATUS.NONE;
             _OpenTouchTime = -1;
+            _showing = false;
             result = Shown;
         }
         return result;

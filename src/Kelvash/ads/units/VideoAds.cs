@@ -52,16 +52,15 @@ public sealed class VideoAds : IAds
             _Status = ADS_STATUS.NONE;
             _CanLookVideoTime = -1;
         };
-        ad.Impression += () =>
+        // The impression or the reward, whichever comes first, is the one result of the show.
+        void Paid()
         {
+            if (paid) return;
             paid = true;
             _Status = ADS_STATUS.SHOW;
-        };
-        ad.Rewarded += () =>
-        {
-            paid = true;
-            _Status = ADS_STATUS.SHOW;
-        };
+        }
+        ad.Impression += Paid;
+        ad.Rewarded += Paid;
         ad.FailedToShow += _ =>
         {
             _Status = ADS_STATUS.NONE;
