@@ -51,10 +51,20 @@ public sealed class AdWnd : UIBase
     /// <summary>The countdown has run out: a rewarded ad has paid.</summary>
     public bool Finished => _finished;
 
-    /// <summary>Puts an ad on screen in a new window; false when no window can be opened now.</summary>
+    private static readonly Queue<SimAd> Waiting = new();
+
+    /// <summary>
+    /// Puts an ad on screen in a new window; false when no window can be opened. While another ad is on screen
+    /// the new one waits and opens when that one closes (an app-open ad shown with an interstitial).
+    /// </summary>
     public static bool Present(SimAd ad)
     {
-        if (UIRoot.inst == null || Current is { _Exist: true, _IsClosing: false }) return false;
+        if (UIRoot.inst == null) return false;
+        if (Current is { _Exist: true })
+        {
+            Waiting.Enqueue(ad);
+            return true;
+        }
         var w = new AdWnd { Ad = ad };
         w.Open();
         if (!w._Exist) return false;
@@ -62,7 +72,25 @@ public sealed class AdWnd : UIBase
         return true;
     }
 
-    public static void Forget() => Current = null;
+    /// <summary>The ads waiting for the one on screen.</summary>
+    public static int WaitingCount => Waiting.Count;
+
+    public static void Forget()
+    {
+        Current = null;
+        Waiting.Clear();
+    }
+
+    private static void PresentNext()
+    {
+        while (Waiting.Count > 0)
+        {
+            var next = Waiting.Dequeue();
+            if (next.Destroyed) continue;
+            if (!Present(next)) next.Network.Post(next.ReportCannotShow);
+            return;
+        }
+    }
 
     public override bool OnOpen()
     {
@@ -179,6 +207,8 @@ public sealed class AdWnd : UIBase
         if (Current == this) Current = null;
         // A window closed from outside (a new app, a test) still ends its ad.
         if (!_reported) Report();
-        return base.OnClose();
+        bool closed = base.OnClose();
+        PresentNext();
+        return closed;
     }
 }

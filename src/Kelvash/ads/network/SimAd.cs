@@ -65,6 +65,7 @@ public sealed class SimAd
     internal void ReportRewarded() => Network.Post(() => Rewarded?.Invoke());
     internal void ReportClicked() => Network.Post(() => Clicked?.Invoke());
     internal void ReportClosed() => Network.Post(() => Closed?.Invoke());
+    internal void ReportCannotShow() => FailedToShow?.Invoke("the ad could not be put on screen");
 }
 
 /// <summary>
