@@ -127,7 +127,7 @@ public sealed class AdPolicyTests : IDisposable
         Assert.True(openAd.Shown);
         Assert.Same(openAd, AdsFixture.Ad!.Ad);
         Assert.Equal(1, AdWnd.WaitingCount); // the full-screen ad follows it
-        Assert.Contains(F.Rec.Sent, s => s.Payload == logged);
+        Assert.Contains(F.Sent, s => s.Payload == logged);
         F.CloseAd();
         Assert.NotNull(AdsFixture.Ad);
         Assert.NotSame(openAd, AdsFixture.Ad!.Ad);
@@ -234,5 +234,35 @@ public sealed class AdPolicyTests : IDisposable
         Msg.ShowVideo(null);
         F.Run(100);
         Assert.NotNull(AdsFixture.Ad);
+    }
+
+    [Fact]
+    public void A_reward_that_arrives_after_its_window_closed_pays_nothing_and_breaks_nothing()
+    {
+        var w = new FreeCoinsWindow();
+        w.Open();
+        F.Run(600);
+        int coins = Msg.GetCoins();
+        F.Tap(w, "_BtmPanel/_LookAdsBtn");
+        F.Run(300);
+        Assert.NotNull(AdsFixture.Ad);
+        w.Close();
+        F.Run(3500);
+        Assert.False(w._Exist);
+        F.CloseAd(); // watched to the end: the callback says true to a window that is gone
+        F.Run(2000);
+        Assert.Equal(coins, Msg.GetCoins());
+        Assert.Equal(1, AdsCtrl._OnlineShowVideoNum);
+
+        // The next offer works as usual, with the amount it shows.
+        var again = new FreeCoinsWindow();
+        again.Open();
+        F.Run(600);
+        int offered = ShopMgr._FreeGetCoins;
+        F.Tap(again, "_BtmPanel/_LookAdsBtn");
+        F.Run(3500);
+        F.CloseAd();
+        F.Run(4000);
+        Assert.Equal(coins + offered, Msg.GetCoins());
     }
 }

@@ -13,15 +13,13 @@ public sealed class AdsFixture : IDisposable
 {
     private double _skipped, _real;
 
-    public TestApp App { get; } = new(new KelvashApp { StartFlow = false });
-    public BusRecorder Rec { get; }
+    /// <summary>The app with the second wave of managers built, recording the analytics events and the continues.</summary>
+    public Economy.EconomyFixture E { get; } = new(MsgID.TallyLog, MsgID.BomMinNum, MsgID.PlayClipSound);
+
+    public TestApp App => E.App;
 
     public AdsFixture(AdNetworkConfig? network = null)
     {
-        UITransition.Random = _ => 0;
-        Msg.Send(MsgID.InitMgrCtrl);
-        Rec = new BusRecorder();
-        Rec.Watch(MsgID.TallyLog);
         var game = AdsClock.GameSource;
         AdsClock.GameSource = () => game() + _skipped;
         AdsClock.RealSource = () => App.Host.Time.Seconds + _skipped + _real;
@@ -77,8 +75,7 @@ public sealed class AdsFixture : IDisposable
         return false;
     }
 
-    public int Logged(string title, string? desc = null) =>
-        Rec.Sent.Count(s => s.Id == MsgID.TallyLog && (desc == null ? s.Payload.StartsWith(title + "|") : s.Payload == title + "|" + desc));
+    public List<(MsgID Id, string Payload, double AtMs)> Sent => E.Sent;
 
-    public void Dispose() => App.Dispose();
+    public void Dispose() => E.Dispose();
 }
