@@ -86,6 +86,8 @@ play completed-shots.script en 0
 play watersort-keys-shot.script en 0
 play watersort-two-pours.script en 0
 play level-done.script en 0
+play ads-free-coins.script en 0
+play ads-banners.script en 0
 NOPATH=1 play feedback-fallback.script en 0
 # Every Varuzo 2048 tile value in its colour with its label, drawn by the tool that writes those tables.
 dotnet run -v q --project tools/TileTables -- swatch assets docs/screenshots/tile-colours.png

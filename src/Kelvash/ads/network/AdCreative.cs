@@ -24,11 +24,12 @@ public static class AdCreative
         "发射方块，合并相同的数字",
     ];
 
+    /// <summary>A tip for each game, in the order of <see cref="GameKeys"/>.</summary>
     public static readonly string[] TipKeys =
     [
         "小提示：撤销可以挽回一步失误",
-        "小提示：看完视频可以获得免费钻石",
         "小提示：清空整行整列可以得到更多分数",
+        "小提示：看完视频可以获得免费钻石",
     ];
 
     public static int GameOf(int creative) => ((creative % GameKeys.Length) + GameKeys.Length) % GameKeys.Length;
@@ -41,7 +42,7 @@ public static class AdCreative
         com.GetOptionalChild("_FeatLab")?.MText(FeaturedKey);
         com.GetOptionalChild("_GameLab")?.MText(GameKeys[game]);
         com.GetOptionalChild("_TagLab")?.MText(TaglineKeys[game]);
-        com.GetOptionalChild("_TipLab")?.MText(TipKeys[((creative / GameKeys.Length) % TipKeys.Length + TipKeys.Length) % TipKeys.Length]);
+        com.GetOptionalChild("_TipLab")?.MText(TipKeys[game]);
         if (com.GetOptionalChild<Component>("_PlayBtn") is { } play) play.GetOptionalChild("title")?.MText(PlayKey);
         if (com.GetOptionalChild<Component>("_Icons") is { } icons)
             for (int i = 0; i < GameKeys.Length; i++)

@@ -20,7 +20,7 @@ public sealed class SimBannerView
     public const string BigName = "AdBigBanner";
 
     /// <summary>Room kept between a medium rectangle and the screen's edge.</summary>
-    public const float BigMargin = 24f;
+    public const float BigMargin = 12f;
 
     private Component? _view;
     private bool _visible, _destroyed;

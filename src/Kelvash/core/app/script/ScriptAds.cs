@@ -68,4 +68,30 @@ public static class ScriptAds
         }
         return c;
     }
+
+    private static readonly string[] BannerNames = ["top", "bottom", "big-top", "big-bottom"];
+
+    /// <summary>"none", or banner names joined by commas, each known and named once.</summary>
+    public static bool IsBannerList(string text)
+    {
+        if (text == "none") return true;
+        var parts = text.Split(',');
+        return parts.All(p => BannerNames.Contains(p)) && parts.Distinct().Count() == parts.Length;
+    }
+
+    /// <summary>A banner list in a fixed order, so that two lists naming the same banners compare equal.</summary>
+    public static string Canonical(string list) =>
+        list == "none" ? list : string.Join(',', BannerNames.Where(n => list.Split(',').Contains(n)));
+
+    /// <summary>The banners on screen now, as a canonical list.</summary>
+    public static string BannersOnScreen()
+    {
+        var l = ZyrUtilsAds.inst;
+        if (l == null) return "none";
+        var on = new List<string>(4);
+        if (l._TopAds?.IsOnScreen ?? false) on.Add("top");
+        if (l._BtmAds?.IsOnScreen ?? false) on.Add("bottom");
+        if (l._BigAds?._Ads.View is { IsOnScreen: true } big) on.Add(big.Position == AdPosition.Top ? "big-top" : "big-bottom");
+        return on.Count == 0 ? "none" : string.Join(',', on);
+    }
 }

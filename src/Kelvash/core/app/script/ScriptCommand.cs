@@ -30,6 +30,7 @@ public enum ScriptVerb : byte
     OpenWindow,
     AnswerVideo,
     Ads,
+    WaitBanner,
 }
 
 /// <summary>One parsed line of a play script. Points are either coordinates or object paths.</summary>

@@ -366,6 +366,15 @@ public sealed class ScriptRunner
                 ScriptAds.Use(ScriptAds.Parse(cmd.Text!.Split(' '), out _)!);
                 return true;
 
+            case ScriptVerb.WaitBanner:
+            {
+                if (_step++ == 0) _startMs = NowMs;
+                string shown = ScriptAds.BannersOnScreen();
+                if (shown == ScriptAds.Canonical(cmd.Text!)) return true;
+                if (NowMs - _startMs > cmd.Ms) failure = $"the banners on screen are {shown}, not {cmd.Text}, after {cmd.Ms} ms";
+                return false;
+            }
+
             case ScriptVerb.AnswerVideo:
                 ScriptAds.AnswerVideos(cmd.Index == 1);
                 return true;
