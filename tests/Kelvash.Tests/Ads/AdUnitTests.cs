@@ -79,10 +79,10 @@ public sealed class AdUnitTests : IDisposable
     [InlineData("video", "open impression close", "1")] // left before the reward: the impression counts
     [InlineData("video", "open impression reward close", "1")]
     [InlineData("video", "open close", "0")] // closed before anything was seen: no reward, but an answer
-    [InlineData("video", "fail", "")]
+    [InlineData("video", "fail", "0")] // not shown: answered, so the button can be pressed again
     [InlineData("rewarded interstitial", "open close", "0")]
     [InlineData("rewarded interstitial", "open reward close", "1")]
-    [InlineData("rewarded interstitial", "fail", "")]
+    [InlineData("rewarded interstitial", "fail", "0")]
     [InlineData("interstitial", "open", "1")] // done as soon as it opens
     [InlineData("interstitial", "open close", "1")]
     [InlineData("interstitial", "fail", "1")] // a failed show counts as shown

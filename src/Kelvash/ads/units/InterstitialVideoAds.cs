@@ -61,6 +61,7 @@ public sealed class InterstitialVideoAds : IAds
         {
             _Status = ADS_STATUS.NONE;
             _CanLookVideoTime = -1;
+            ClosedEarly();
         };
     }
 

@@ -45,6 +45,7 @@ public sealed class MediationVideoAds : IAds
         {
             _Status = ADS_STATUS.NONE;
             _CanLookVideoTime = -1;
+            ClosedEarly();
         };
         _sdk.Rewarded += () =>
         {

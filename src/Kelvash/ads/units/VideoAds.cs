@@ -61,10 +61,12 @@ public sealed class VideoAds : IAds
         }
         ad.Impression += Paid;
         ad.Rewarded += Paid;
+        // A video that cannot be shown answers 0, so that the button that asked can be pressed again.
         ad.FailedToShow += _ =>
         {
             _Status = ADS_STATUS.NONE;
             _CanLookVideoTime = -1;
+            ClosedEarly();
         };
         ad.Closed += () =>
         {
