@@ -88,6 +88,7 @@ play watersort-two-pours.script en 0
 play level-done.script en 0
 play ads-free-coins.script en 0
 play ads-banners.script en 0
+play ads-kinds-shots.script en 0
 NOPATH=1 play feedback-fallback.script en 0
 # Every Varuzo 2048 tile value in its colour with its label, drawn by the tool that writes those tables.
 dotnet run -v q --project tools/TileTables -- swatch assets docs/screenshots/tile-colours.png

@@ -14,7 +14,7 @@ namespace Kelvash.Tests.Ads;
 [Collection(nameof(AdScriptTests))]
 public class AdScriptTests
 {
-    public static TheoryData<string> Scripts => new() { "ads-free-coins.script", "ads-close-early.script", "ads-banners.script" };
+    public static TheoryData<string> Scripts => new() { "ads-free-coins.script", "ads-close-early.script", "ads-banners.script", "ads-kinds-shots.script" };
 
     [Theory]
     [MemberData(nameof(Scripts))]

@@ -67,6 +67,7 @@ public static class GameStatics
         WaterUI._ImgingHeight = WaterUI.DefaultImgingHeight;
 
         ScriptItems.ForgetSeeded();
+        ScriptAds.Forget();
 
         // Block puzzle
         ELS.ElsRandom.ResetRandom();

@@ -94,4 +94,28 @@ public static class ScriptAds
         if (l._BigAds?._Ads.View is { IsOnScreen: true } big) on.Add(big.Position == AdPosition.Top ? "big-top" : "big-bottom");
         return on.Count == 0 ? "none" : string.Join(',', on);
     }
+
+    /// <summary>The ad kind a script names; null for an unknown name.</summary>
+    public static AdKind? KindOf(string name) => name switch
+    {
+        "interstitial" => AdKind.Interstitial,
+        "rewarded" => AdKind.Rewarded,
+        "rewarded-interstitial" => AdKind.RewardedInterstitial,
+        "app-open" => AdKind.AppOpen,
+        _ => null,
+    };
+
+    private static int _shown;
+
+    /// <summary>A new app starts showing from the first creative.</summary>
+    internal static void Forget() => _shown = 0;
+
+    /// <summary>
+    /// Puts an ad of this kind on screen at once, outside the ad policy, to look at it: nobody waits for its answer.
+    /// </summary>
+    public static void ShowNow(AdKind kind)
+    {
+        var net = SimAds.First;
+        new SimAd(net, kind, "script", net.Now, _shown++).Show();
+    }
 }

@@ -31,6 +31,7 @@ public enum ScriptVerb : byte
     AnswerVideo,
     Ads,
     WaitBanner,
+    ShowAd,
 }
 
 /// <summary>One parsed line of a play script. Points are either coordinates or object paths.</summary>

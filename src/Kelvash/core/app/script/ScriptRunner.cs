@@ -366,6 +366,10 @@ public sealed class ScriptRunner
                 ScriptAds.Use(ScriptAds.Parse(cmd.Text!.Split(' '), out _)!);
                 return true;
 
+            case ScriptVerb.ShowAd:
+                ScriptAds.ShowNow(ScriptAds.KindOf(cmd.Text!)!.Value);
+                return true;
+
             case ScriptVerb.WaitBanner:
             {
                 if (_step++ == 0) _startMs = NowMs;
