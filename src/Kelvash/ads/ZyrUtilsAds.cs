@@ -239,7 +239,11 @@ public sealed partial class ZyrUtilsAds
         _TopAds?.Update(dt);
         _BtmAds?.Update(dt);
         _BigAds?.Update(dt);
+        Band.Keep(_BtmAds is { IsOnScreen: true } ? SimBannerView.StripHeight : 0);
     }
+
+    /// <summary>The room kept for the bottom strip.</summary>
+    public readonly BannerBand Band = new();
 
     private void Deliver(int result)
     {

@@ -80,6 +80,21 @@ public sealed class AdPolicyTests : IDisposable
     }
 
     [Fact]
+    public void While_the_bottom_strip_is_up_the_windows_end_where_it_begins()
+    {
+        var root = UIRoot.inst!._UIRoot!;
+        var stage = root.Parent!;
+        float Bottom() => root.LocalToGlobal(new System.Numerics.Vector2(0, root.Height)).Y;
+        Msg.Send(MsgID.AdsPos, 4);
+        F.Run(1000);
+        Assert.True(F.Layer._BtmAds!.IsOnScreen);
+        Assert.InRange(Bottom(), stage.Height - SimBannerView.StripHeight - 1, stage.Height - SimBannerView.StripHeight + 1);
+        Msg.Send(MsgID.AdsPos, 0);
+        F.Run(1000);
+        Assert.InRange(Bottom(), stage.Height - 1, stage.Height + 1);
+    }
+
+    [Fact]
     public void Banners_hide_under_a_full_screen_ad_and_come_back_after_it()
     {
         var main = new MainWindow();

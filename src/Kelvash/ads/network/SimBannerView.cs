@@ -11,13 +11,16 @@ public enum AdPosition
 
 /// <summary>
 /// A banner view of the simulated network: a strip across the screen, or a medium rectangle, drawn over every
-/// window. Like an SDK's banner view it loads one ad, raises loaded or failed, and is shown, hidden, moved and
+/// window (on the stage, beside the window root). Like an SDK's banner view it loads one ad, raises loaded or failed, and is shown, hidden, moved and
 /// destroyed on request.
 /// </summary>
 public sealed class SimBannerView
 {
     public const string StripName = "AdBanner";
     public const string BigName = "AdBigBanner";
+
+    /// <summary>Height of the strip (its package's component is as high).</summary>
+    public const float StripHeight = 84f;
 
     /// <summary>Room kept between a medium rectangle and the screen's edge.</summary>
     public const float BigMargin = 12f;
@@ -97,7 +100,8 @@ public sealed class SimBannerView
     private void Apply()
     {
         if (Ad == null || !_visible) return;
-        var root = UIRoot.inst?._UIRoot;
+        // On the stage beside the window root, which shrinks to make room for the strip.
+        var root = UIRoot.inst?._UIRoot?.Parent;
         if (root == null) return;
         if (_view == null || _view.IsDisposed)
         {
