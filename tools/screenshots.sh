@@ -90,6 +90,9 @@ play level-done.script en 0
 play watersort-hints.script en 0
 play watersort-nohint.script en 0
 play comfort-symbols.script en 0
+play ads-free-coins.script en 0
+play ads-banners.script en 0
+play ads-kinds-shots.script en 0
 NOPATH=1 play feedback-fallback.script en 0
 # The maker's other games need a promotion server: given one that serves server/Kelvash.Server/promo, they are shot too.
 if [ -n "${KELVASH_MoreGameServer:-}" ]; then

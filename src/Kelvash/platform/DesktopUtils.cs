@@ -9,7 +9,8 @@ namespace ZyrCommon;
 /// <summary>
 /// The platform bridge on the desktop: device data from the OS and the settings, vibration as a short shake of the
 /// screen content, brightness as a dark overlay, pages in the system browser, mail through a mailto: address,
-/// sharing through the clipboard and the badge in the window title. No other apps and no app-open ads exist here.
+/// sharing through the clipboard and the badge in the window title. No other apps exist here; the app-open ad
+/// comes from the simulated ad network, and consent is answered as non-personalised (nothing is personalised here).
 /// </summary>
 public sealed class DesktopUtils : ISDKUtils
 {
@@ -220,16 +221,42 @@ public sealed class DesktopUtils : ISDKUtils
         AppOpenAdsOn = b && _FreeOpenNum > _FreeOpenMax;
     }
 
-    /// <summary>The desktop has no app-open ads.</summary>
-    public override bool IsOpenAdAvailable() => false;
+    /// <summary>The app-open ad is loaded (never while ads are off for the run).</summary>
+    public override bool IsOpenAdAvailable() => !ZyrUtilsAds.RemoveAds && _openAd is { CanShow: true };
 
+    /// <summary>Shows the loaded app-open ad, except during the first launches; a used one is loaded again.</summary>
     public override void ShowOpenAd()
     {
+        if (_FreeOpenNum <= _FreeOpenMax || _openAd is not { CanShow: true } ad) return;
+        _openAd = null;
+        ad.Closed += ReLoadOpenAds;
+        ad.FailedToShow += _ => ReLoadOpenAds();
+        ad.Show();
     }
 
     public override void ReLoadOpenAds()
     {
+        if (_openAdLoading || _openAd is { CanShow: true }) return;
+        _openAdLoading = true;
+        SimAds.First.Load(AdKind.AppOpen, OpenAdUnit, (ad, _) =>
+        {
+            _openAdLoading = false;
+            _openAd = ad;
+        });
     }
+
+    /// <summary>The app-open ad's unit on the simulated network.</summary>
+    public const string OpenAdUnit = "kelvash/app-open";
+
+    private SimAd? _openAd;
+    private bool _openAdLoading;
+
+    /// <summary>The loaded app-open ad, if any.</summary>
+    public SimAd? OpenAd => _openAd;
+
+    /// <summary>Nothing is personalised on the desktop: the answer is always non-personalised, a frame later.</summary>
+    public override void RequestConsentInfoUpdate(string publisherId, bool tagForUnderAgeOfConsent, string privacyUrl) =>
+        SimAds.First.Post(() => OkBack(ZyrUtilsAds.NonPersonalized));
 
     public override void InitScreen(int fit)
     {

@@ -59,6 +59,17 @@ public abstract class ISDKUtils
         InitScreen(fit);
     }
 
+    /// <summary>
+    /// Asks the platform for the player's ad consent; the answer comes back later through the ad layer's
+    /// <see cref="ZyrUtilsAds.OkBack"/>. A platform without a consent form answers nothing.
+    /// </summary>
+    public virtual void RequestConsentInfoUpdate(string publisherId, bool tagForUnderAgeOfConsent, string privacyUrl)
+    {
+    }
+
+    /// <summary>Hands the consent answer to the ad layer, as the platform side does by name.</summary>
+    public void OkBack(string status) => ZyrUtilsAds.inst?.OkBack(status);
+
     /// <summary>Paid-ad notice of the phone side; nothing to do.</summary>
     public virtual void OpenAdsPaid(string text)
     {

@@ -17,6 +17,7 @@ public sealed class FreeCoinsWindow : UIBase
     public DisplayObject? _DescLab;
     private DisplayObject? _coinLab, _noVideoLab;
     private bool _paying;
+    private int _reward;
     private readonly WindowEffect?[] _effects = new WindowEffect?[2];
     private bool _shownAvailable = true;
     private readonly Action<EventContext> _onLook;
@@ -105,12 +106,14 @@ public sealed class FreeCoinsWindow : UIBase
             return;
         }
         DisTouch();
+        // The amount the window offered: the watched video itself raises the next offer.
+        _reward = ShopMgr._FreeGetCoins;
         Msg.PlayLoopBeizer(AppParam.offxy, _CoinBtnPos, _onLanded, _CoinIcon, 1.6f, null, 8);
     }
 
     private void OnLanded()
     {
-        Msg.Send(MsgID.InCome, ShopMgr._FreeGetCoins);
+        Msg.Send(MsgID.InCome, _reward);
         _paying = false;
         Close();
     }

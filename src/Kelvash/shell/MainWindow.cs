@@ -22,22 +22,24 @@ public sealed class MainWindow : UIBase
 
     /// <summary>
     /// The ad layer's run-long ads-off flag: whether ads are off already, and switching them off. Not stored.
-    /// The ad layer wires these to its own flag; until it does, nothing is switched.
+    /// Tests stand in their own to count the switch.
     /// </summary>
-    public static Func<bool> AdsRemoved { get; set; } = NoAdsRemoved;
-    public static Action RemoveAds { get; set; } = NoRemoveAds;
+    public static Func<bool> AdsRemoved { get; set; } = LayerAdsRemoved;
+    public static Action RemoveAds { get; set; } = LayerRemoveAds;
 
     private static (int, int) NoMoreGames() => (0, 0);
-    private static bool NoAdsRemoved() => false;
-    private static void NoRemoveAds()
+    private static bool LayerAdsRemoved() => ZyrUtilsAds.RemoveAds;
+    private static void LayerRemoveAds()
     {
+        ZyrUtilsAds.RemoveAds = true;
+        Log.Info("cross-promotion: every promoted game is installed; ads are off for this run");
     }
 
     internal static void ResetStatics()
     {
         MoreGameCounts = NoMoreGames;
-        AdsRemoved = NoAdsRemoved;
-        RemoveAds = NoRemoveAds;
+        AdsRemoved = LayerAdsRemoved;
+        RemoveAds = LayerRemoveAds;
     }
 
     public Button? _MeBtn;

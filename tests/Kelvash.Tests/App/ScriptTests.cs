@@ -71,6 +71,11 @@ public class ScriptTests
     [InlineData("open-window ElsOverWnd ElsScore=120 ElsMaxScore=-1", ScriptVerb.OpenWindow)]
     [InlineData("launch 4", ScriptVerb.Launch)]
     [InlineData("key B", ScriptVerb.Key)]
+    [InlineData("ads off", ScriptVerb.Ads)]
+    [InlineData("ads fill 0.5 latency 800 countdown 3 fail 0.1 expiry 60", ScriptVerb.Ads)]
+    [InlineData("wait-banner big-top,bottom 2000", ScriptVerb.WaitBanner)]
+    [InlineData("wait-banner none 0", ScriptVerb.WaitBanner)]
+    [InlineData("show-ad app-open", ScriptVerb.ShowAd)]
     public void Every_command_parses(string line, ScriptVerb verb)
     {
         var cmds = ScriptParser.Parse("# a play script\n\n" + line + "\n", out _, out string? error);
@@ -90,6 +95,14 @@ public class ScriptTests
 
     [Theory]
     [InlineData("wait\n", 1, "wait needs a time in milliseconds")]
+    [InlineData("ads fill 2", 1, "ads: 'fill 2' is not one of fill 0-1, fail 0-1, latency MS, countdown S, expiry S (1 or more)")]
+    [InlineData("ads speed 3", 1, "ads: 'speed 3' is not one of fill 0-1, fail 0-1, latency MS, countdown S, expiry S (1 or more)")]
+    [InlineData("ads fill", 1, ScriptAds.Usage)]
+    [InlineData("ads latency -5", 1, "ads: '-5' is not a number of 0 or more")]
+    [InlineData("wait-banner middle 100", 1, "wait-banner needs none or a list of top, bottom, big-top, big-bottom (joined by commas), and a time in milliseconds")]
+    [InlineData("wait-banner bottom,bottom 100", 1, "wait-banner needs none or a list of top, bottom, big-top, big-bottom (joined by commas), and a time in milliseconds")]
+    [InlineData("wait-banner bottom", 1, "wait-banner needs none or a list of top, bottom, big-top, big-bottom (joined by commas), and a time in milliseconds")]
+    [InlineData("show-ad popup", 1, "show-ad needs interstitial, rewarded, rewarded-interstitial or app-open")]
     [InlineData("wait 5\nwait -5", 2, "wait needs a time in milliseconds")]
     [InlineData("tap 1 2 3", 1, "tap needs X Y or an object path")]
     [InlineData("key Hyper", 1, "key needs one of: " + ScriptKeys.Names)]

@@ -43,15 +43,14 @@ public sealed class PromoRulesTests : IClassFixture<PromoServer>
         using var run = new PromoRun(_server);
         run.Settle();
         var main = run.Main();
-        int removed = 0;
-        MainWindow.AdsRemoved = () => alreadyOff;
-        MainWindow.RemoveAds = () => removed++;
+        ZyrUtilsAds.RemoveAds = alreadyOff;
         MainWindow.MoreGameCounts = () => (offered, installed);
 
         Msg.Send(MsgID.RefashMainMoreGame);
         run.Run(100);
 
-        Assert.Equal(switched ? 1 : 0, removed);
+        // The main window switches the ad layer's own flag.
+        Assert.Equal(alreadyOff || switched, ZyrUtilsAds.RemoveAds);
         Assert.Equal(offered > installed, main._MoreGameBtn!.Visible);
     }
 }

@@ -11,7 +11,7 @@ public sealed class BusRecorder : MessagerBase
 {
     public readonly List<(MsgID Id, string Payload, double AtMs)> Sent = new();
     public Func<double> Now = () => 0;
-    public readonly Dictionary<MsgID, Func<IMsg, IMsgRst?>> Answers = new();
+    public readonly AnswerTable Answers = new();
 
     public void Watch(params MsgID[] ids)
     {
@@ -34,4 +34,24 @@ public sealed class BusRecorder : MessagerBase
         MsgInt2 i2 => i2._Value1 + "," + i2._Value2,
         _ => "",
     };
+}
+
+/// <summary>
+/// The stand-in answers of a recorder. A test that answers an ad request itself takes the game's ad policy off
+/// that id, so that only the test's answer reaches the caller.
+/// </summary>
+public sealed class AnswerTable : Dictionary<MsgID, Func<IMsg, IMsgRst?>>
+{
+    private static readonly MsgID[] AdRequests =
+        [MsgID.ShowVideo, MsgID.HasVideo, MsgID.ShowInterstitial, MsgID.ShowIntersVideo, MsgID.HasInterstitialVideo];
+
+    public new Func<IMsg, IMsgRst?> this[MsgID id]
+    {
+        get => base[id];
+        set
+        {
+            base[id] = value;
+            if (Array.IndexOf(AdRequests, id) >= 0) AdsCtrl.inst?.Unbind(id);
+        }
+    }
 }

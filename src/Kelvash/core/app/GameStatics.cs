@@ -40,7 +40,10 @@ public static class GameStatics
 
         // Ads
         AdsCtrl.ResetTeatime();
-        ZyrUtilsAds._CanLookInter = false;
+        AdsCtrl._OnlineShowVideoNum = 0;
+        ZyrUtilsAds.ResetStatics();
+        SimAds.Reset();
+        AdsClock.Reset();
 
         // Effects
         Comfort.Reset();

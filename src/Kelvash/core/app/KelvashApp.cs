@@ -64,6 +64,9 @@ public sealed class KelvashApp : IFrameApp
         // Tables, clips and effect descriptions come from this host's assets.
         TableBaseManager.UseResources(host.Resources);
         GameSettings.Apply(host.Settings);
+        // Scripts and screenshots replay the same way every time: no ads come unless the script asks for them.
+        SimAds.StartOff = Script != null || ScreenshotPath != null;
+        SimAds.Start(host.Settings);
         MutilLge.TextLoader = path => host.Resources.LoadText(path);
         UIConfig.Resources = host.Resources;
         UIConfig.TextEngine = _text = new TextEngine(Path.Combine(host.Resources.Root, "fonts"));

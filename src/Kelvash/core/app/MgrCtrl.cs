@@ -67,7 +67,7 @@ public sealed class MgrCtrl : MessagerBase, IMgr
         var d = new IMgr?[SecondCount];
         d[0] = new MoreGameMgr();
         d[1] = new UIPkgMgr();
-        // 2 AdsCtrl (MaxInterTime 15) takes its slot when it is built.
+        d[2] = new AdsCtrl(15, MainScript.iinst?.Host);
         d[3] = new PauseMgr();
         d[4] = new ShaderUtils();
         d[5] = new ShopMgr();

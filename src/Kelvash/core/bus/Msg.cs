@@ -62,23 +62,14 @@ public static class Msg
 
     // Shortcuts.
 
-    // Every interstitial or rewarded-video request starts the break period again, answered or not; the answer is
-    // null when no ad layer takes the request.
-    public static IMsgRst? ShowVideo(Action<bool>? cb)
-    {
-        AdsCtrl.ResetTeatime();
-        return Send(MsgID.ShowVideo, cb);
-    }
+    // The answer is null when no ad policy takes the request.
+    public static IMsgRst? ShowVideo(Action<bool>? cb) => Send(MsgID.ShowVideo, cb);
 
     public static void ShowIntersVideo(Action<bool>? cb) => Send(MsgID.ShowIntersVideo, cb);
 
     public static void ShowInterstitialVideo(Action<bool>? cb) => Send(MsgID.ShowIntersVideo, cb);
 
-    public static IMsgRst? ShowInterstitial(Action<bool>? cb)
-    {
-        AdsCtrl.ResetTeatime();
-        return Send(MsgID.ShowInterstitial, cb);
-    }
+    public static IMsgRst? ShowInterstitial(Action<bool>? cb) => Send(MsgID.ShowInterstitial, cb);
 
     public static bool HasVideo() => Send(MsgID.HasVideo)?._B ?? false;
 

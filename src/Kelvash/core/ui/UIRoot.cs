@@ -190,6 +190,7 @@ public sealed class UIRoot : MessagerBase, IMgr, ITime
 
     private void OnClick(EventContext e)
     {
+        ZyrUtilsAds.isTouch = true;
         // The chain ends at the stage: more than one object means the click landed on something inside a window.
         if (e.Chain.Count > 1) Msg.PlaySound(ClickSound);
     }

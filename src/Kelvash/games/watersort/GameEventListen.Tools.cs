@@ -80,7 +80,11 @@ public sealed partial class GameEventListen
             RefashAddTip();
             return;
         }
-        if (!Msg.HasVideo()) return;
+        if (!Msg.HasVideo())
+        {
+            ShellTip.Show(MutilLge.TextFor(FreeCoinsWindow.NoVideoKey), 1f);
+            return;
+        }
         AdFlow.Video(watched =>
         {
             if (!watched) return;

@@ -24,12 +24,15 @@ public sealed class BreakRecorder : MessagerBase
             if (m is MsgString2 s) Logs.Add((s._Value1, s._Value2));
             return null;
         });
-        if (holdInterstitials)
-            Bind(MsgID.ShowInterstitial, m =>
-            {
-                HeldInterstitials.Add((m as MsgCallBackBool)?._Cb);
-                return MsgRstInt.Zero;
-            });
+        if (!holdInterstitials) return;
+        // Holding the answer stands in for the ad policy's interstitial, break timer reset included.
+        AdsCtrl.inst?.Unbind(MsgID.ShowInterstitial);
+        Bind(MsgID.ShowInterstitial, m =>
+        {
+            AdsCtrl.ResetTeatime();
+            HeldInterstitials.Add((m as MsgCallBackBool)?._Cb);
+            return MsgRstInt.Zero;
+        });
     }
 
     public int Count(string sound) => Sounds.Count(s => s == sound);

@@ -29,6 +29,9 @@ public enum ScriptVerb : byte
     RandomSeed,
     OpenWindow,
     AnswerVideo,
+    Ads,
+    WaitBanner,
+    ShowAd,
 }
 
 /// <summary>One parsed line of a play script. Points are either coordinates or object paths.</summary>

@@ -11,7 +11,8 @@ public static class ScriptParser
         expect-open NAME | expect-closed NAME | expect-text PATH TEXT | wait-open NAME MS | wait-closed NAME MS | dump FILE | quit |
         tap-item KIND I | wait-item KIND I MS | wait-text PATH MS TEXT | when-open NAME PATH | when-open NAME none | tap-if-open NAME PATH |
         expect-item KIND I STATE | drag-piece I COL ROW | drag-piece I store | launch COL | random-seed N | open-window CLASS [MSGID=N ...] |
-        answer-video watched | answer-video none
+        answer-video watched | answer-video none | ads off | ads on | ads fill F latency MS fail R countdown S expiry S |
+        wait-banner none|top,bottom,big-top,big-bottom MS | show-ad interstitial|rewarded|rewarded-interstitial|app-open
         """;
 
     /// <summary>Answers the commands, or null with the first bad line's number and what is wrong with it.</summary>
@@ -165,6 +166,17 @@ public static class ScriptParser
             case "answer-video":
                 if (a.Length != 1 || a[0] is not ("watched" or "none")) return Bad(out error, "answer-video needs watched or none");
                 return new ScriptCommand { Verb = ScriptVerb.AnswerVideo, Line = number, Source = line, Index = a[0] == "watched" ? 1 : 0 };
+            case "ads":
+                if (ScriptAds.Parse(a, out string? adsError) == null) return Bad(out error, adsError ?? ScriptAds.Usage);
+                return new ScriptCommand { Verb = ScriptVerb.Ads, Line = number, Source = line, Text = string.Join(' ', a) };
+            case "show-ad":
+                if (a.Length != 1 || ScriptAds.KindOf(a[0]) == null)
+                    return Bad(out error, "show-ad needs interstitial, rewarded, rewarded-interstitial or app-open");
+                return new ScriptCommand { Verb = ScriptVerb.ShowAd, Line = number, Source = line, Text = a[0] };
+            case "wait-banner":
+                if (a.Length != 2 || !ScriptAds.IsBannerList(a[0]) || !TryMs(a[1], out int wb))
+                    return Bad(out error, "wait-banner needs none or a list of top, bottom, big-top, big-bottom (joined by commas), and a time in milliseconds");
+                return new ScriptCommand { Verb = ScriptVerb.WaitBanner, Line = number, Source = line, Text = a[0], Ms = wb };
             case "random-seed":
                 if (a.Length != 1 || !int.TryParse(a[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out int seed))
                     return Bad(out error, "random-seed needs a whole number");

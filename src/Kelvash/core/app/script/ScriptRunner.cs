@@ -362,6 +362,23 @@ public sealed class ScriptRunner
                 return false;
             }
 
+            case ScriptVerb.Ads:
+                ScriptAds.Use(ScriptAds.Parse(cmd.Text!.Split(' '), out _)!);
+                return true;
+
+            case ScriptVerb.ShowAd:
+                ScriptAds.ShowNow(ScriptAds.KindOf(cmd.Text!)!.Value);
+                return true;
+
+            case ScriptVerb.WaitBanner:
+            {
+                if (_step++ == 0) _startMs = NowMs;
+                string shown = ScriptAds.BannersOnScreen();
+                if (shown == ScriptAds.Canonical(cmd.Text!)) return true;
+                if (NowMs - _startMs > cmd.Ms) failure = $"the banners on screen are {shown}, not {cmd.Text}, after {cmd.Ms} ms";
+                return false;
+            }
+
             case ScriptVerb.AnswerVideo:
                 ScriptAds.AnswerVideos(cmd.Index == 1);
                 return true;
