@@ -76,11 +76,13 @@ public sealed class RaylibHost : HostBase
     {
         _app = app;
         var (width, height) = LoadPlacement();
+        StartClock.Mark("window size");
         // Before the GL driver starts: its per-frame memory then stays with the process.
         if (!NativeHeap.KeepGrown() && OperatingSystem.IsLinux()) Log.Info("the C heap keeps its default trimming (not glibc)");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(width, height, WindowTitle);
+        StartClock.Mark("window");
         if (!Raylib.IsWindowReady())
         {
             Log.Error("the window could not be opened (no OpenGL context)");
@@ -92,9 +94,11 @@ public sealed class RaylibHost : HostBase
         Raylib.SetTargetFPS(DefaultFps);
         Viewport.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         Audio = new RaylibAudio();
+        StartClock.Mark("audio");
 
         Tasks.Install();
         app.Start(this);
+        StartClock.Mark("app start");
 
         var clock = Stopwatch.StartNew();
         double last = 0;
@@ -124,6 +128,7 @@ public sealed class RaylibHost : HostBase
             Raylib.EndScissorMode();
             CaptureIfRequested();
             Raylib.EndDrawing();
+            StartClock.FirstFrame();
         }
 
         double seconds = clock.Elapsed.TotalSeconds;

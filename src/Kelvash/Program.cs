@@ -8,6 +8,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        StartClock.Enter();
         var options = GameOptions.Parse(args, out string? error);
         if (options == null) return UsageError(error!);
         if (options.Help)
@@ -139,9 +140,12 @@ public static class Program
         }
 
         Log.OpenFile(data.PathOf("logs"));
+        StartClock.Mark("data folder and log");
         var settings = Settings.Load(GameSettings.Defaults, resources.FileOf("settings", ".json"), data.PathOf(Settings.FileName));
+        StartClock.Mark("settings");
         string? damaged = CheckShippedFiles(check, settings);
         if (damaged != null) return Fail(damaged);
+        StartClock.Mark("shipped file check");
         var app = new KelvashApp { FrameLimit = options.Frames, ScreenshotPath = options.Screenshot, Script = script, DumpUiPath = options.DumpUi, Gallery = options.Gallery };
 
         if (options.Headless)

@@ -66,10 +66,14 @@ public sealed class KelvashApp : IFrameApp
         GameSettings.Apply(host.Settings);
         MutilLge.TextLoader = path => host.Resources.LoadText(path);
         UIConfig.Resources = host.Resources;
+        StartClock.Mark("tables and settings");
         UIConfig.TextEngine = _text = new TextEngine(Path.Combine(host.Resources.Root, "fonts"));
+        StartClock.Mark("text engine");
         Stage = new Stage();
         if (host.HasWindow) _renderer = new UIRenderer();
+        StartClock.Mark("stage and renderer");
         Main = new MainScript(host, Stage) { OpensSplash = StartFlow && !Gallery };
+        StartClock.Mark("main root");
         var world = new UIScriptWorld();
         ScriptWorld = () => UIRoot.inst != null ? world : null;
         // The platform bridge, woken by the root, sends the screen size (GameMain) 0.1 s into the run;

@@ -1,0 +1,232 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.RegularExpressions;
+using Kelvash.Engine;
+
+namespace Kelvash.Bench;
+
+/// <summary>
+/// The start to the first presented frame, Kelvash beside the floor's plain window, in one run: each program is
+/// started as a process of its own, several times in turn, and each says when its first frame was presented,
+/// counted from its entry point (the runtime's own start before it is the same for both). Kelvash is measured
+/// twice: as published (what a player gets, compiled ahead of time) and as built (compiled just in time), so the
+/// ahead-of-time compilation shows what it pays. Kelvash starts as a returning player's would: one data folder
+/// for all its runs, made by a first run that is not counted.
+/// Usage: Kelvash.Bench --startup-bench [--floor DIR] [--runs N] [--game EXE]
+///   --game EXE: measures that Kelvash executable only (no publish, no build).
+/// </summary>
+public static partial class StartupMode
+{
+    public readonly record struct Start(double EntryMs, double SpawnMs, IReadOnlyList<(string Step, double Ms)> Steps);
+
+    public static int Run(string[] args)
+    {
+        int runs = 7;
+        string? floorDir = null, game = null;
+        for (int i = 1; i < args.Length; i++)
+        {
+            switch (args[i])
+            {
+                case "--runs" when i + 1 < args.Length: runs = Math.Max(1, int.Parse(args[++i], CultureInfo.InvariantCulture)); break;
+                case "--floor" when i + 1 < args.Length: floorDir = args[++i]; break;
+                case "--game" when i + 1 < args.Length: game = args[++i]; break;
+            }
+        }
+        var r = Measure(runs, floorDir, game);
+        if (r == null) return 1;
+        Print(r.Value);
+        return 0;
+    }
+
+    /// <summary>Medians of one program's starts: from its entry, from the moment it was spawned (Kelvash only), and its steps.</summary>
+    public readonly record struct Figures(string What, int Runs, double EntryMs, double SpawnMs, IReadOnlyList<(string Step, double Ms)> Steps);
+
+    public readonly record struct Result(IReadOnlyList<Figures> Games, Figures? Floor);
+
+    public static Result? Measure(int runs, string? floorDir, string? game)
+    {
+        string? noDisplay = DisplayProbe.WhyNoDisplay();
+        if (noDisplay != null)
+        {
+            Console.Error.WriteLine(noDisplay);
+            return null;
+        }
+        var games = new List<(string What, string Exe)>();
+        if (game != null)
+        {
+            games.Add(("Kelvash " + game, game));
+        }
+        else
+        {
+            string? root = RepoRoot();
+            if (root == null)
+            {
+                Console.Error.WriteLine("the repository (Kelvash.sln) was not found above the bench; pass --game EXE");
+                return null;
+            }
+            string published = Path.Combine(Path.GetTempPath(), $"kelvash-startup-publish-{Environment.ProcessId}");
+            if (!Dotnet("publish", "-c", "Release", Path.Combine(root, "src", "Kelvash"), "-o", published)) return null;
+            games.Add(("Kelvash published (ready-to-run)", Exe(published, "Kelvash")));
+            if (!Dotnet("build", "-c", "Release", Path.Combine(root, "src", "Kelvash"))) return null;
+            games.Add(("Kelvash built (just-in-time)", Exe(Path.Combine(root, "src", "Kelvash", "bin", "Release", "net10.0"), "Kelvash")));
+        }
+        string? floorExe = null;
+        if (floorDir != null)
+        {
+            if (!Dotnet("build", "-c", "Release", floorDir)) return null;
+            floorExe = Exe(Path.Combine(floorDir, "bin", "Release", "net10.0"), "floor");
+        }
+
+        var dataDirs = games.Select((_, i) => Path.Combine(Path.GetTempPath(), $"kelvash-startup-{Environment.ProcessId}-{i}")).ToArray();
+        var starts = games.Select(_ => new List<Start>()).ToArray();
+        var floor = new List<double>();
+        try
+        {
+            // A first start of each makes its data folder and brings the files into the page cache; not counted.
+            for (int g = 0; g < games.Count; g++)
+                if (RunGame(games[g].Exe, dataDirs[g]) == null) return null;
+            if (floorExe != null && RunFloor(floorExe) == null) return null;
+            // In turn, so that a busy moment of the machine falls on all of them alike.
+            for (int run = 0; run < runs; run++)
+            {
+                for (int g = 0; g < games.Count; g++)
+                {
+                    var s = RunGame(games[g].Exe, dataDirs[g]);
+                    if (s == null) return null;
+                    starts[g].Add(s.Value);
+                }
+                if (floorExe != null)
+                {
+                    var f = RunFloor(floorExe);
+                    if (f == null) return null;
+                    floor.Add(f.Value);
+                }
+            }
+        }
+        finally
+        {
+            foreach (var d in dataDirs)
+                try { Directory.Delete(d, true); } catch (IOException) { }
+        }
+        var figures = new List<Figures>();
+        for (int g = 0; g < games.Count; g++)
+        {
+            var list = starts[g];
+            var steps = list[0].Steps.Select((s, i) => (s.Step, Median(list.Select(x => i < x.Steps.Count ? x.Steps[i].Ms : 0)))).ToList();
+            figures.Add(new Figures(games[g].What, list.Count, Median(list.Select(s => s.EntryMs)), Median(list.Select(s => s.SpawnMs)), steps));
+        }
+        Figures? floorFigures = floorExe != null ? new Figures("floor (plain window)", floor.Count, Median(floor), double.NaN, []) : null;
+        return new Result(figures, floorFigures);
+    }
+
+    public static void Print(Result r)
+    {
+        Console.WriteLine();
+        Console.WriteLine("start to the first presented frame (medians, from each program's entry point)");
+        Console.WriteLine("| program                              | runs | from entry ms | from spawn ms | / floor |");
+        Console.WriteLine("|--------------------------------------|-----:|--------------:|--------------:|--------:|");
+        foreach (var g in r.Games)
+            Console.WriteLine($"| {g.What,-37}| {g.Runs,4} | {g.EntryMs,13:F1} | {g.SpawnMs,13:F1} | {(r.Floor is { } f ? (g.EntryMs / f.EntryMs).ToString("F2", CultureInfo.InvariantCulture) : ""),7} |");
+        if (r.Floor is { } fl)
+            Console.WriteLine($"| {fl.What,-37}| {fl.Runs,4} | {fl.EntryMs,13:F1} | {"",13} |    1.00 |");
+        else
+            Console.WriteLine("no floor ratio: pass --floor DIR with a copy of the floor project");
+        foreach (var g in r.Games)
+            Console.WriteLine($"{g.What}, its steps (medians, ms): " + string.Join(", ", g.Steps.Select(s => $"{s.Step} {s.Ms:F1}")));
+    }
+
+    /// <summary>One start of the game with one frame; its log line tells when the frame was presented.</summary>
+    private static Start? RunGame(string exe, string dataDir)
+    {
+        var psi = new ProcessStartInfo(exe) { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { "--frames", "1", "--data-dir", dataDir }) psi.ArgumentList.Add(a);
+        long spawn = Stopwatch.GetTimestamp();
+        using var p = Process.Start(psi);
+        if (p == null)
+        {
+            Console.Error.WriteLine($"{exe} did not start");
+            return null;
+        }
+        var err = p.StandardError.ReadToEndAsync();
+        string output = p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+        string log = Path.Combine(dataDir, "logs", "kelvash.log");
+        string? line = File.Exists(log) ? File.ReadLines(log).FirstOrDefault(l => l.Contains(StartClock.LinePrefix, StringComparison.Ordinal)) : null;
+        var m = line != null ? StartLine().Match(line) : Match.Empty;
+        if (p.ExitCode != 0 || !m.Success)
+        {
+            Console.Error.WriteLine($"{exe} failed (exit {p.ExitCode}), no start line in {log}: {output}{err.Result}");
+            return null;
+        }
+        double entry = double.Parse(m.Groups["entry"].Value, CultureInfo.InvariantCulture);
+        long presentedUs = long.Parse(m.Groups["mono"].Value, CultureInfo.InvariantCulture);
+        double spawnMs = (presentedUs - spawn * (1_000_000.0 / Stopwatch.Frequency)) / 1000.0;
+        var steps = new List<(string, double)>();
+        foreach (Match s in StepItem().Matches(m.Groups["steps"].Value))
+            steps.Add((s.Groups[1].Value.Trim(), double.Parse(s.Groups[2].Value, CultureInfo.InvariantCulture)));
+        return new Start(entry, spawnMs, steps);
+    }
+
+    /// <summary>One start of the floor's plain window with one frame; it prints when that frame was presented.</summary>
+    private static double? RunFloor(string exe)
+    {
+        var psi = new ProcessStartInfo(exe) { RedirectStandardOutput = true, RedirectStandardError = true };
+        psi.ArgumentList.Add("1");
+        using var p = Process.Start(psi);
+        if (p == null)
+        {
+            Console.Error.WriteLine("the floor did not start");
+            return null;
+        }
+        var err = p.StandardError.ReadToEndAsync();
+        string output = p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+        var m = FloorLine().Match(output);
+        if (p.ExitCode != 0 || !m.Success)
+        {
+            Console.Error.WriteLine($"the floor failed (exit {p.ExitCode}): {output}{err.Result}");
+            return null;
+        }
+        return double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture);
+    }
+
+    private static bool Dotnet(params string[] args)
+    {
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        psi.ArgumentList.Add("-nologo");
+        using var p = Process.Start(psi)!;
+        var err = p.StandardError.ReadToEndAsync();
+        string output = p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+        if (p.ExitCode == 0) return true;
+        Console.Error.WriteLine($"dotnet {string.Join(' ', args)} failed: {output}{err.Result}");
+        return false;
+    }
+
+    private static string Exe(string dir, string name) => Path.Combine(dir, OperatingSystem.IsWindows() ? name + ".exe" : name);
+
+    internal static string? RepoRoot()
+    {
+        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
+            if (File.Exists(Path.Combine(d.FullName, "Kelvash.sln"))) return d.FullName;
+        return null;
+    }
+
+    internal static double Median(IEnumerable<double> values)
+    {
+        var v = values.ToList();
+        if (v.Count == 0) return double.NaN;
+        v.Sort();
+        return v.Count % 2 == 1 ? v[v.Count / 2] : (v[v.Count / 2 - 1] + v[v.Count / 2]) / 2;
+    }
+
+    [GeneratedRegex(@"first frame presented (?<entry>[0-9.]+) ms after entry \(monotonic (?<mono>[0-9]+) us; entry [0-9]+ us\)(: (?<steps>.*))?$")]
+    private static partial Regex StartLine();
+
+    [GeneratedRegex(@"([^,]+?) ([0-9.]+)(?:,|$)")]
+    private static partial Regex StepItem();
+
+    [GeneratedRegex(@"first frame ([0-9.]+) ms")]
+    private static partial Regex FloorLine();
+}
