@@ -13,23 +13,25 @@ namespace Kelvash.Bench;
 /// ahead-of-time compilation shows what it pays. Kelvash starts as a returning player's would: one data folder
 /// for all its runs, made by a first run that is not counted.
 /// Usage: Kelvash.Bench --startup-bench [--floor DIR] [--runs N] [--game EXE]
-///   --game EXE: measures that Kelvash executable only (no publish, no build).
+///   --game EXE: measures that Kelvash executable only (no publish, no build); given more than once, each in turn.
 /// </summary>
 public static partial class StartupMode
 {
-    public readonly record struct Start(double EntryMs, double SpawnMs, IReadOnlyList<(string Step, double Ms)> Steps);
+    public readonly record struct Start(double EntryMs, double SpawnMs, IReadOnlyList<(string Step, double Ms)> Steps, double GameMs,
+        IReadOnlyList<(string Step, double Ms)> GameSteps);
 
     public static int Run(string[] args)
     {
         int runs = 7;
-        string? floorDir = null, game = null;
+        string? floorDir = null;
+        var game = new List<string>();
         for (int i = 1; i < args.Length; i++)
         {
             switch (args[i])
             {
                 case "--runs" when i + 1 < args.Length: runs = Math.Max(1, int.Parse(args[++i], CultureInfo.InvariantCulture)); break;
                 case "--floor" when i + 1 < args.Length: floorDir = args[++i]; break;
-                case "--game" when i + 1 < args.Length: game = args[++i]; break;
+                case "--game" when i + 1 < args.Length: game.Add(args[++i]); break;
             }
         }
         var r = Measure(runs, floorDir, game);
@@ -38,12 +40,16 @@ public static partial class StartupMode
         return 0;
     }
 
-    /// <summary>Medians of one program's starts: from its entry, from the moment it was spawned (Kelvash only), and its steps.</summary>
-    public readonly record struct Figures(string What, int Runs, double EntryMs, double SpawnMs, IReadOnlyList<(string Step, double Ms)> Steps);
+    /// <summary>
+    /// Medians of one program's starts: from its entry, from the moment it was spawned (Kelvash only), and its steps;
+    /// for Kelvash also its own first frame, built behind the window's first one, and the steps between.
+    /// </summary>
+    public readonly record struct Figures(string What, int Runs, double EntryMs, double SpawnMs, IReadOnlyList<(string Step, double Ms)> Steps,
+        double GameMs, IReadOnlyList<(string Step, double Ms)> GameSteps);
 
     public readonly record struct Result(IReadOnlyList<Figures> Games, Figures? Floor);
 
-    public static Result? Measure(int runs, string? floorDir, string? game)
+    public static Result? Measure(int runs, string? floorDir, IReadOnlyList<string> game)
     {
         string? noDisplay = DisplayProbe.WhyNoDisplay();
         if (noDisplay != null)
@@ -52,9 +58,9 @@ public static partial class StartupMode
             return null;
         }
         var games = new List<(string What, string Exe)>();
-        if (game != null)
+        if (game.Count > 0)
         {
-            games.Add(("Kelvash " + game, game));
+            foreach (string g in game) games.Add((g, g));
         }
         else
         {
@@ -112,10 +118,10 @@ public static partial class StartupMode
         for (int g = 0; g < games.Count; g++)
         {
             var list = starts[g];
-            var steps = list[0].Steps.Select((s, i) => (s.Step, Median(list.Select(x => i < x.Steps.Count ? x.Steps[i].Ms : 0)))).ToList();
-            figures.Add(new Figures(games[g].What, list.Count, Median(list.Select(s => s.EntryMs)), Median(list.Select(s => s.SpawnMs)), steps));
+            figures.Add(new Figures(games[g].What, list.Count, Median(list.Select(s => s.EntryMs)), Median(list.Select(s => s.SpawnMs)),
+                StepMedians(list, s => s.Steps), Median(list.Select(s => s.GameMs)), StepMedians(list, s => s.GameSteps)));
         }
-        Figures? floorFigures = floorExe != null ? new Figures("floor (plain window)", floor.Count, Median(floor), double.NaN, []) : null;
+        Figures? floorFigures = floorExe != null ? new Figures("floor (plain window)", floor.Count, Median(floor), double.NaN, [], double.NaN, []) : null;
         return new Result(figures, floorFigures);
     }
 
@@ -132,7 +138,10 @@ public static partial class StartupMode
         else
             Console.WriteLine("no floor ratio: pass --floor DIR with a copy of the floor project");
         foreach (var g in r.Games)
-            Console.WriteLine($"{g.What}, its steps (medians, ms): " + string.Join(", ", g.Steps.Select(s => $"{s.Step} {s.Ms:F1}")));
+        {
+            Console.WriteLine($"{g.What}, its steps to the first frame (medians, ms): " + string.Join(", ", g.Steps.Select(s => $"{s.Step} {s.Ms:F1}")));
+            Console.WriteLine($"  then its own first frame at {g.GameMs:F1} ms from entry; the steps: " + string.Join(", ", g.GameSteps.Select(s => $"{s.Step} {s.Ms:F1}")));
+        }
     }
 
     /// <summary>One start of the game with one frame; its log line tells when the frame was presented.</summary>
@@ -151,9 +160,10 @@ public static partial class StartupMode
         string output = p.StandardOutput.ReadToEnd();
         p.WaitForExit();
         string log = Path.Combine(dataDir, "logs", "kelvash.log");
-        string? line = File.Exists(log) ? File.ReadLines(log).FirstOrDefault(l => l.Contains(StartClock.LinePrefix, StringComparison.Ordinal)) : null;
-        var m = line != null ? StartLine().Match(line) : Match.Empty;
-        if (p.ExitCode != 0 || !m.Success)
+        var lines = File.Exists(log) ? File.ReadAllLines(log) : [];
+        var m = Line(lines, StartClock.LinePrefix);
+        var gm = Line(lines, StartClock.GameLinePrefix);
+        if (p.ExitCode != 0 || !m.Success || !gm.Success)
         {
             Console.Error.WriteLine($"{exe} failed (exit {p.ExitCode}), no start line in {log}: {output}{err.Result}");
             return null;
@@ -161,11 +171,29 @@ public static partial class StartupMode
         double entry = double.Parse(m.Groups["entry"].Value, CultureInfo.InvariantCulture);
         long presentedUs = long.Parse(m.Groups["mono"].Value, CultureInfo.InvariantCulture);
         double spawnMs = (presentedUs - spawn * (1_000_000.0 / Stopwatch.Frequency)) / 1000.0;
+        return new Start(entry, spawnMs, Steps(m), double.Parse(gm.Groups["entry"].Value, CultureInfo.InvariantCulture), Steps(gm));
+    }
+
+    private static Match Line(string[] lines, string prefix)
+    {
+        foreach (string l in lines)
+        {
+            int at = l.IndexOf(prefix, StringComparison.Ordinal);
+            if (at >= 0) return StartLine().Match(l, at + prefix.Length);
+        }
+        return Match.Empty;
+    }
+
+    private static List<(string, double)> Steps(Match m)
+    {
         var steps = new List<(string, double)>();
         foreach (Match s in StepItem().Matches(m.Groups["steps"].Value))
             steps.Add((s.Groups[1].Value.Trim(), double.Parse(s.Groups[2].Value, CultureInfo.InvariantCulture)));
-        return new Start(entry, spawnMs, steps);
+        return steps;
     }
+
+    private static List<(string Step, double Ms)> StepMedians(List<Start> starts, Func<Start, IReadOnlyList<(string Step, double Ms)>> of) =>
+        of(starts[0]).Select((s, i) => (s.Step, Median(starts.Select(x => i < of(x).Count ? of(x)[i].Ms : 0)))).ToList();
 
     /// <summary>One start of the floor's plain window with one frame; it prints when that frame was presented.</summary>
     private static double? RunFloor(string exe)
@@ -221,7 +249,7 @@ public static partial class StartupMode
         return v.Count % 2 == 1 ? v[v.Count / 2] : (v[v.Count / 2 - 1] + v[v.Count / 2]) / 2;
     }
 
-    [GeneratedRegex(@"first frame presented (?<entry>[0-9.]+) ms after entry \(monotonic (?<mono>[0-9]+) us; entry [0-9]+ us\)(: (?<steps>.*))?$")]
+    [GeneratedRegex(@"\G (?<entry>[0-9.]+) ms after entry \(monotonic (?<mono>[0-9]+) us; entry [0-9]+ us\)(: (?<steps>.*))?$")]
     private static partial Regex StartLine();
 
     [GeneratedRegex(@"([^,]+?) ([0-9.]+)(?:,|$)")]
