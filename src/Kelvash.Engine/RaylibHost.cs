@@ -154,6 +154,7 @@ public sealed class RaylibHost : HostBase
             CaptureIfRequested();
             Raylib.EndDrawing();
             StartClock.GameFrame();
+            StartClock.FrameEnd();
         }
 
         double seconds = clock.Elapsed.TotalSeconds;

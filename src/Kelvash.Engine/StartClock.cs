@@ -29,9 +29,21 @@ public static class StartClock
     /// <summary>The program's entry; without it the first mark counts as the entry.</summary>
     public static void Enter()
     {
+        Reset();
         _entered = Stopwatch.GetTimestamp();
+    }
+
+    /// <summary>Forgets everything measured, as at the start of a run.</summary>
+    public static void Reset()
+    {
+        _entered = _firstFrame = 0;
         _count = _firstFrameMarks = 0;
         _done = _gameDone = false;
+        _notes = _frame = _longFrames = _longestFrame = 0;
+        _readyFrame = -1;
+        _lastFrameEnd = 0;
+        _longestMs = _framesMs = 0;
+        _framesDone = false;
     }
 
     /// <summary>A step of the start just ended.</summary>
@@ -83,6 +95,84 @@ public static class StartClock
             last = Stamps[i];
         }
         b.Append(end > first ? ", " : ": ").Append("frame ").Append(Ms(last, now).ToString("0.0", CultureInfo.InvariantCulture));
+        return b.ToString();
+    }
+
+    /// <summary>The third line's first words: the frames from the first one until the game's main screen is ready.</summary>
+    public const string FramesLinePrefix = "start: frames to the main screen";
+
+    /// <summary>Frames after the main screen is ready that still count (what it sets off in its first moments).</summary>
+    public const int FramesAfterReady = 30;
+
+    /// <summary>A frame longer than this is one the player can feel.</summary>
+    public const double LongFrameMs = 50;
+
+    private const int MaxNotes = 8;
+    private static readonly string[] NoteNames = new string[MaxNotes];
+    private static readonly int[] NoteFrames = new int[MaxNotes];
+    private static readonly double[] NoteMs = new double[MaxNotes];
+    private static int _notes, _frame, _readyFrame = -1, _longFrames, _longestFrame;
+    private static long _lastFrameEnd;
+    private static double _longestMs, _framesMs;
+    private static bool _framesDone;
+
+    /// <summary>Something happened in the frame now running (the loading screen built, the hand-over); the frames line names it.</summary>
+    public static void Note(string what)
+    {
+        if (_framesDone || _notes >= MaxNotes) return;
+        NoteNames[_notes] = what;
+        NoteFrames[_notes] = _frame;
+        NoteMs[_notes] = double.NaN;
+        _notes++;
+    }
+
+    /// <summary>The main screen takes input now; the frames line is logged <see cref="FramesAfterReady"/> frames later.</summary>
+    public static void MainReady()
+    {
+        if (_readyFrame < 0) _readyFrame = _frame;
+    }
+
+    /// <summary>True once the frames of the start are logged: nothing more is noted or timed.</summary>
+    public static bool FramesDone => _framesDone;
+
+    /// <summary>A frame of the loop ended (presented): its length counts, until the main screen has been ready a while.</summary>
+    public static void FrameEnd()
+    {
+        if (_framesDone) return;
+        long now = Stopwatch.GetTimestamp();
+        if (_lastFrameEnd == 0) _lastFrameEnd = _firstFrame != 0 ? _firstFrame : now;
+        double ms = Ms(_lastFrameEnd, now);
+        _lastFrameEnd = now;
+        _framesMs += ms;
+        if (ms > _longestMs)
+        {
+            _longestMs = ms;
+            _longestFrame = _frame;
+        }
+        if (ms > LongFrameMs) _longFrames++;
+        for (int i = 0; i < _notes; i++)
+            if (NoteFrames[i] == _frame) NoteMs[i] = ms;
+        _frame++;
+        if (_readyFrame >= 0 && _frame > _readyFrame + FramesAfterReady)
+        {
+            _framesDone = true;
+            Log.Info(DescribeFrames());
+        }
+    }
+
+    /// <summary>
+    /// "PREFIX ready at frame 41: 71 frames in 1234.5 ms, longest 38.2 ms (frame 12), 0 over 50 ms; loading screen built (frame 7) 30.1 ms, ..."
+    /// </summary>
+    private static string DescribeFrames()
+    {
+        var b = new StringBuilder(256);
+        b.Append(FramesLinePrefix).Append(" ready at frame ").Append(_readyFrame).Append(": ").Append(_frame).Append(" frames in ")
+            .Append(_framesMs.ToString("0.0", CultureInfo.InvariantCulture)).Append(" ms, longest ")
+            .Append(_longestMs.ToString("0.0", CultureInfo.InvariantCulture)).Append(" ms (frame ").Append(_longestFrame).Append("), ")
+            .Append(_longFrames).Append(" over ").Append(LongFrameMs.ToString(CultureInfo.InvariantCulture)).Append(" ms");
+        for (int i = 0; i < _notes; i++)
+            b.Append(i == 0 ? "; " : ", ").Append(NoteNames[i]).Append(" (frame ").Append(NoteFrames[i]).Append(") ")
+                .Append(NoteMs[i].ToString("0.0", CultureInfo.InvariantCulture)).Append(" ms");
         return b.ToString();
     }
 

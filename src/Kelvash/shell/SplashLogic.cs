@@ -21,6 +21,7 @@ public sealed class SplashLogic : MessagerBase, ILogic
     {
         _Wnd ??= new SplashWindow();
         _Wnd.Open();
+        StartClock.Note("loading screen built");
         if (!_Wnd._Exist)
         {
             // Without its loading screen the game still starts: the tables load on first use anyway.

@@ -67,6 +67,7 @@ public sealed class SplashWindow : UIBase
         Msg.Send(MsgID.InitMgrCtrl);
         Msg.Send(MsgID.OpenMain);
         UITweens.DelayedCall(AutoOpenDelay, SendAutoOpen);
+        Kelvash.Engine.StartClock.Note("managers and main window built");
     }
 
     public override bool OnUpdate(int tick)

@@ -138,11 +138,23 @@ public sealed class KelvashApp : IFrameApp
         PlayerPrefsMgr.Update((float)host.Time.DeltaSeconds);
 
         _frames++;
+        if (!_mainReadyNoted && host.HasWindow) NoteMainReady();
         if (FrameLimit > 0 && _frames >= FrameLimit)
         {
             if (ScreenshotPath != null && !host.SaveScreenshot(ScreenshotPath)) host.Quit(1);
             else host.Quit(0);
         }
+    }
+
+    private bool _mainReadyNoted;
+
+    /// <summary>The start's frames are timed until the main window takes input and the loading screen is gone.</summary>
+    private void NoteMainReady()
+    {
+        var world = ScriptWorld();
+        if (world == null || world.IsWindowOpen(SplashWindow.PkgName) || !world.IsWindowReady(MainWindow.WndName, out _)) return;
+        _mainReadyNoted = true;
+        StartClock.MainReady();
     }
 
     private void FrameFailed(string stage, Exception e)
