@@ -12,13 +12,25 @@ namespace Kelvash.Bench;
 /// twice: as published (what a player gets, compiled ahead of time) and as built (compiled just in time), so the
 /// ahead-of-time compilation shows what it pays. Kelvash starts as a returning player's would: one data folder
 /// for all its runs, made by a first run that is not counted.
+/// Each start runs on to the main window, and its frames till then are shown too: the longest of the start, and
+/// the longest of the hand-over from the loading screen to the main window, which must stay under 50 ms.
 /// Usage: Kelvash.Bench --startup-bench [--floor DIR] [--runs N] [--game EXE]
 ///   --game EXE: measures that Kelvash executable only (no publish, no build); given more than once, each in turn.
 /// </summary>
 public static partial class StartupMode
 {
     public readonly record struct Start(double EntryMs, double SpawnMs, IReadOnlyList<(string Step, double Ms)> Steps, double GameMs,
-        IReadOnlyList<(string Step, double Ms)> GameSteps);
+        IReadOnlyList<(string Step, double Ms)> GameSteps, Frames Frames);
+
+    /// <summary>
+    /// The frames from the first to the main window taking input (and a few after): the longest of them all, the
+    /// longest from the frame that builds the loading screen on (the hand-over, which must stay under 50 ms), how
+    /// many of those exceed 50 ms, and the frames that built the loading screen, the managers and the main window.
+    /// </summary>
+    public readonly record struct Frames(double LongestMs, double HandOverLongestMs, double HandOverLong, IReadOnlyList<(string Step, double Ms)> Noted);
+
+    /// <summary>Frames each start runs: enough to reach the main window and log its frames line.</summary>
+    public const int FramesPerStart = 300;
 
     public static int Run(string[] args)
     {
@@ -45,7 +57,7 @@ public static partial class StartupMode
     /// for Kelvash also its own first frame, built behind the window's first one, and the steps between.
     /// </summary>
     public readonly record struct Figures(string What, int Runs, double EntryMs, double SpawnMs, IReadOnlyList<(string Step, double Ms)> Steps,
-        double GameMs, IReadOnlyList<(string Step, double Ms)> GameSteps);
+        double GameMs, IReadOnlyList<(string Step, double Ms)> GameSteps, Frames Frames = default);
 
     public readonly record struct Result(IReadOnlyList<Figures> Games, Figures? Floor);
 
@@ -119,7 +131,9 @@ public static partial class StartupMode
         {
             var list = starts[g];
             figures.Add(new Figures(games[g].What, list.Count, Median(list.Select(s => s.EntryMs)), Median(list.Select(s => s.SpawnMs)),
-                StepMedians(list, s => s.Steps), Median(list.Select(s => s.GameMs)), StepMedians(list, s => s.GameSteps)));
+                StepMedians(list, s => s.Steps), Median(list.Select(s => s.GameMs)), StepMedians(list, s => s.GameSteps),
+                new Frames(Worst(list, s => s.Frames.LongestMs), Worst(list, s => s.Frames.HandOverLongestMs), Worst(list, s => s.Frames.HandOverLong),
+                    StepMedians(list.Where(s => s.Frames.Noted.Count > 0).DefaultIfEmpty(list[0]).ToList(), s => s.Frames.Noted))));
         }
         Figures? floorFigures = floorExe != null ? new Figures("floor (plain window)", floor.Count, Median(floor), double.NaN, [], double.NaN, []) : null;
         return new Result(figures, floorFigures);
@@ -137,6 +151,15 @@ public static partial class StartupMode
             Console.WriteLine($"| {fl.What,-37}| {fl.Runs,4} | {fl.EntryMs,13:F1} | {"",13} |    1.00 |");
         else
             Console.WriteLine("no floor ratio: pass --floor DIR with a copy of the floor project");
+        Console.WriteLine();
+        Console.WriteLine("frames from the first to the main window taking input (the worst over the runs; the hand-over: from the frame that builds the loading screen on)");
+        Console.WriteLine("| program                              | longest of the start ms | longest of the hand-over ms | hand-over frames over 50 ms |");
+        Console.WriteLine("|--------------------------------------|------------------------:|----------------------------:|----------------------------:|");
+        foreach (var g in r.Games)
+            Console.WriteLine($"| {g.What,-37}| {g.Frames.LongestMs,23:F1} | {g.Frames.HandOverLongestMs,27:F1} | {g.Frames.HandOverLong,27} |");
+        foreach (var g in r.Games)
+            Console.WriteLine($"{g.What}, the frames that built (medians, ms): " + string.Join(", ", g.Frames.Noted.Select(s => $"{s.Step} {s.Ms:F1}")));
+        Console.WriteLine();
         foreach (var g in r.Games)
         {
             Console.WriteLine($"{g.What}, its steps to the first frame (medians, ms): " + string.Join(", ", g.Steps.Select(s => $"{s.Step} {s.Ms:F1}")));
@@ -148,7 +171,7 @@ public static partial class StartupMode
     private static Start? RunGame(string exe, string dataDir)
     {
         var psi = new ProcessStartInfo(exe) { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { "--frames", "1", "--data-dir", dataDir }) psi.ArgumentList.Add(a);
+        foreach (var a in new[] { "--frames", FramesPerStart.ToString(CultureInfo.InvariantCulture), "--data-dir", dataDir }) psi.ArgumentList.Add(a);
         long spawn = Stopwatch.GetTimestamp();
         using var p = Process.Start(psi);
         if (p == null)
@@ -163,6 +186,8 @@ public static partial class StartupMode
         var lines = File.Exists(log) ? File.ReadAllLines(log) : [];
         var m = Line(lines, StartClock.LinePrefix);
         var gm = Line(lines, StartClock.GameLinePrefix);
+        string? framesLine = lines.FirstOrDefault(l => l.Contains(StartClock.FramesLinePrefix, StringComparison.Ordinal));
+        var fm = framesLine != null ? FramesLine().Match(framesLine) : Match.Empty;
         if (p.ExitCode != 0 || !m.Success || !gm.Success)
         {
             Console.Error.WriteLine($"{exe} failed (exit {p.ExitCode}), no start line in {log}: {output}{err.Result}");
@@ -171,7 +196,15 @@ public static partial class StartupMode
         double entry = double.Parse(m.Groups["entry"].Value, CultureInfo.InvariantCulture);
         long presentedUs = long.Parse(m.Groups["mono"].Value, CultureInfo.InvariantCulture);
         double spawnMs = (presentedUs - spawn * (1_000_000.0 / Stopwatch.Frequency)) / 1000.0;
-        return new Start(entry, spawnMs, Steps(m), double.Parse(gm.Groups["entry"].Value, CultureInfo.InvariantCulture), Steps(gm));
+        var noted = new List<(string, double)>();
+        foreach (Match n in NotedItem().Matches(fm.Groups["noted"].Value))
+            noted.Add((n.Groups[1].Value.Trim(), double.Parse(n.Groups[2].Value, CultureInfo.InvariantCulture)));
+        // A start that did not reach the main window within its frames has no frames line: its figures are left out.
+        var frames = fm.Success
+            ? new Frames(double.Parse(fm.Groups["longest"].Value, CultureInfo.InvariantCulture),
+                double.Parse(fm.Groups["handover"].Value, CultureInfo.InvariantCulture), int.Parse(fm.Groups["over"].Value, CultureInfo.InvariantCulture), noted)
+            : new Frames(double.NaN, double.NaN, double.NaN, noted);
+        return new Start(entry, spawnMs, Steps(m), double.Parse(gm.Groups["entry"].Value, CultureInfo.InvariantCulture), Steps(gm), frames);
     }
 
     private static Match Line(string[] lines, string prefix)
@@ -241,6 +274,13 @@ public static partial class StartupMode
         return null;
     }
 
+    /// <summary>The largest of the runs that have the figure (NaN when none has it).</summary>
+    private static double Worst(List<Start> starts, Func<Start, double> of)
+    {
+        var v = starts.Select(of).Where(x => !double.IsNaN(x)).ToList();
+        return v.Count > 0 ? v.Max() : double.NaN;
+    }
+
     internal static double Median(IEnumerable<double> values)
     {
         var v = values.ToList();
@@ -254,6 +294,12 @@ public static partial class StartupMode
 
     [GeneratedRegex(@"([^,]+?) ([0-9.]+)(?:,|$)")]
     private static partial Regex StepItem();
+
+    [GeneratedRegex(@"longest (?<longest>[0-9.]+) ms \(frame [0-9]+\), [0-9]+ over [0-9]+ ms; from the first noted on longest (?<handover>[0-9.]+) ms \(frame -?[0-9]+\), (?<over>[0-9]+) over [0-9]+ ms(; (?<noted>.*))?$")]
+    private static partial Regex FramesLine();
+
+    [GeneratedRegex(@"([^,(]+?) \(frame [0-9]+\) ([0-9.]+) ms")]
+    private static partial Regex NotedItem();
 
     [GeneratedRegex(@"first frame ([0-9.]+) ms")]
     private static partial Regex FloorLine();

@@ -42,7 +42,9 @@ public static class StartClock
         _notes = _frame = _longFrames = _longestFrame = 0;
         _readyFrame = -1;
         _lastFrameEnd = 0;
-        _longestMs = _framesMs = 0;
+        _longestMs = _framesMs = _handOverLongestMs = 0;
+        _handOverLongFrames = 0;
+        _handOverLongestFrame = -1;
         _framesDone = false;
     }
 
@@ -111,9 +113,9 @@ public static class StartClock
     private static readonly string[] NoteNames = new string[MaxNotes];
     private static readonly int[] NoteFrames = new int[MaxNotes];
     private static readonly double[] NoteMs = new double[MaxNotes];
-    private static int _notes, _frame, _readyFrame = -1, _longFrames, _longestFrame;
+    private static int _notes, _frame, _readyFrame = -1, _longFrames, _longestFrame, _handOverLongFrames, _handOverLongestFrame = -1;
     private static long _lastFrameEnd;
-    private static double _longestMs, _framesMs;
+    private static double _longestMs, _framesMs, _handOverLongestMs;
     private static bool _framesDone;
 
     /// <summary>Something happened in the frame now running (the loading screen built, the hand-over); the frames line names it.</summary>
@@ -150,6 +152,16 @@ public static class StartClock
             _longestFrame = _frame;
         }
         if (ms > LongFrameMs) _longFrames++;
+        // The hand-over: from the frame that builds the loading screen (the first one noted) on.
+        if (_notes > 0 && _frame >= NoteFrames[0])
+        {
+            if (ms > _handOverLongestMs)
+            {
+                _handOverLongestMs = ms;
+                _handOverLongestFrame = _frame;
+            }
+            if (ms > LongFrameMs) _handOverLongFrames++;
+        }
         for (int i = 0; i < _notes; i++)
             if (NoteFrames[i] == _frame) NoteMs[i] = ms;
         _frame++;
@@ -161,7 +173,8 @@ public static class StartClock
     }
 
     /// <summary>
-    /// "PREFIX ready at frame 41: 71 frames in 1234.5 ms, longest 38.2 ms (frame 12), 0 over 50 ms; loading screen built (frame 7) 30.1 ms, ..."
+    /// "PREFIX ready at frame 41: 71 frames in 1234.5 ms, longest 38.2 ms (frame 12), 0 over 50 ms; from the first noted on
+    /// longest 30.1 ms (frame 7), 0 over 50 ms; loading screen built (frame 7) 30.1 ms, ..."
     /// </summary>
     private static string DescribeFrames()
     {
@@ -170,6 +183,9 @@ public static class StartClock
             .Append(_framesMs.ToString("0.0", CultureInfo.InvariantCulture)).Append(" ms, longest ")
             .Append(_longestMs.ToString("0.0", CultureInfo.InvariantCulture)).Append(" ms (frame ").Append(_longestFrame).Append("), ")
             .Append(_longFrames).Append(" over ").Append(LongFrameMs.ToString(CultureInfo.InvariantCulture)).Append(" ms");
+        b.Append("; from the first noted on longest ").Append(_handOverLongestMs.ToString("0.0", CultureInfo.InvariantCulture))
+            .Append(" ms (frame ").Append(_handOverLongestFrame).Append("), ").Append(_handOverLongFrames).Append(" over ")
+            .Append(LongFrameMs.ToString(CultureInfo.InvariantCulture)).Append(" ms");
         for (int i = 0; i < _notes; i++)
             b.Append(i == 0 ? "; " : ", ").Append(NoteNames[i]).Append(" (frame ").Append(NoteFrames[i]).Append(") ")
                 .Append(NoteMs[i].ToString("0.0", CultureInfo.InvariantCulture)).Append(" ms");

@@ -148,11 +148,14 @@ public sealed class KelvashApp : IFrameApp
 
     private bool _mainReadyNoted;
 
-    /// <summary>The start's frames are timed until the main window takes input and the loading screen is gone.</summary>
+    /// <summary>
+    /// The start's frames are timed until the main window is open and the loading screen gone (and a little after,
+    /// while the main window's own opening plays and what opens over it by design comes up).
+    /// </summary>
     private void NoteMainReady()
     {
         var world = ScriptWorld();
-        if (world == null || world.IsWindowOpen(SplashWindow.PkgName) || !world.IsWindowReady(MainWindow.WndName, out _)) return;
+        if (world == null || world.IsWindowOpen(SplashWindow.PkgName) || !world.IsWindowOpen(MainWindow.WndName)) return;
         _mainReadyNoted = true;
         StartClock.MainReady();
     }
