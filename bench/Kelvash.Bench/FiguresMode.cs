@@ -149,12 +149,17 @@ public static partial class FiguresMode
             var sw = Stopwatch.StartNew();
             Thread.Sleep(TimeSpan.FromSeconds(IdleSeconds));
             long t1 = Ticks(p.Id);
+            if (p.HasExited || t0 < 0 || t1 < 0)
+            {
+                Console.Error.WriteLine($"{exe} ended before its CPU was measured (exit {(p.HasExited ? p.ExitCode : 0)})");
+                return double.NaN;
+            }
             return (t1 - t0) / 100.0 / sw.Elapsed.TotalSeconds;
         }
         finally
         {
             // A polite end, as the window's close button gives; then whatever is left.
-            Process.Start("kill", ["-TERM", p.Id.ToString(CultureInfo.InvariantCulture)])?.WaitForExit();
+            if (!p.HasExited) Process.Start("kill", ["-TERM", p.Id.ToString(CultureInfo.InvariantCulture)])?.WaitForExit();
             if (!p.WaitForExit(10000)) p.Kill(entireProcessTree: true);
         }
     }
@@ -162,7 +167,15 @@ public static partial class FiguresMode
     /// <summary>User and system clock ticks (hundredths of a second) of a process and its threads, from /proc.</summary>
     private static long Ticks(int pid)
     {
-        string stat = File.ReadAllText($"/proc/{pid}/stat");
+        string stat;
+        try
+        {
+            stat = File.ReadAllText($"/proc/{pid}/stat");
+        }
+        catch (IOException)
+        {
+            return -1;
+        }
         var fields = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
         return long.Parse(fields[11], CultureInfo.InvariantCulture) + long.Parse(fields[12], CultureInfo.InvariantCulture);
     }

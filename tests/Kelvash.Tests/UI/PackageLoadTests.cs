@@ -107,16 +107,18 @@ public class PackageLoadTests : IDisposable
     public void A_missing_package_begun_ahead_is_logged_once_and_answered_null_once()
     {
         using var log = new LogCapture();
-        var load = UIPackage.BeginLoad("UI/Nowhere")!;
+        // A name of its own: a missing file is logged once a run.
+        string name = "Nowhere" + Guid.NewGuid().ToString("N");
+        var load = UIPackage.BeginLoad("UI/" + name)!;
         while (!load.Step())
         {
         }
-        int Lines() => log.Lines.Count(l => l.Text.Contains("UI/Nowhere", StringComparison.Ordinal));
+        int Lines() => log.Lines.Count(l => l.Text.Contains(name, StringComparison.Ordinal));
         int lines = Lines();
         Assert.True(lines > 0);
 
-        Assert.Null(UIPackage.AddPackage("UI/Nowhere"));
+        Assert.Null(UIPackage.AddPackage("UI/" + name));
         Assert.Equal(lines, Lines());
-        Assert.Null(UIPackage.AddPackage("UI/Nowhere"));
+        Assert.Null(UIPackage.AddPackage("UI/" + name));
     }
 }
