@@ -55,3 +55,11 @@ public class LaunchFrameBench : SceneFrameBench
 
     private protected override IFrameScene Make(IHost host) => new LaunchFrameScene(host);
 }
+
+/// <summary>Vozav Evev on 13 bottles, all of them pouring at once.</summary>
+public class PourAllFrameBench : SceneFrameBench
+{
+    protected override string Name => "pourallframe";
+
+    private protected override IFrameScene Make(IHost host) => new PourAllScene(host);
+}

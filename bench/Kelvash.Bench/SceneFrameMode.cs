@@ -153,7 +153,7 @@ public static partial class SceneFrameMode
     }
 
     /// <summary>Runs the floor's busy scene for as many frames and answers its median frame, or null when it fails.</summary>
-    private static double? FloorFrame(string dir, int frames)
+    internal static double? FloorFrame(string dir, int frames)
     {
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var a in new[] { "run", "-c", "Release", "--project", dir, "--", frames.ToString(CultureInfo.InvariantCulture), "--scene" })

@@ -71,30 +71,59 @@ public sealed class RaylibHost : HostBase
         return true;
     }
 
-    /// <summary>Opens the window and runs the loop until the window is closed or the app quits.</summary>
-    public int Run(IFrameApp app)
+    /// <summary>
+    /// Opens the window and runs the loop until the window is closed or the app quits. <paramref name="beforeShow"/>
+    /// runs while the window exists but is not yet shown (opening it takes the GL driver a good part of the start,
+    /// so whatever must be settled before any window is seen can finish meanwhile); when it answers false the
+    /// window closes unseen and the run answers 1.
+    /// </summary>
+    public int Run(IFrameApp app, Func<bool>? beforeShow = null)
     {
         _app = app;
         var (width, height) = LoadPlacement();
+        StartClock.Mark("window size");
         // Before the GL driver starts: its per-frame memory then stays with the process.
         if (!NativeHeap.KeepGrown() && OperatingSystem.IsLinux()) Log.Info("the C heap keeps its default trimming (not glibc)");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        // Resizing and vertical sync are switched on once the first frame is out: asked for here they delay it.
+        if (beforeShow != null) Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
         Raylib.InitWindow(width, height, WindowTitle);
+        StartClock.Mark("window");
         if (!Raylib.IsWindowReady())
         {
+            // What must be settled first is told first.
+            if (beforeShow != null && !beforeShow()) return 1;
             Log.Error("the window could not be opened (no OpenGL context)");
             return 1;
+        }
+        if (beforeShow != null)
+        {
+            if (!beforeShow())
+            {
+                Raylib.CloseWindow();
+                return 1;
+            }
+            StartClock.Mark("before show");
+            Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         }
         FitToMonitor();
         Raylib.SetWindowMinSize(180, 320);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(DefaultFps);
         Viewport.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        Audio = new RaylibAudio();
+        PresentFirstFrame();
+        Raylib.SetWindowState(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        StartClock.Mark("resizing and vertical sync");
+        // The sound device opens beside the game's own start; nothing plays before the loop runs.
+        var audio = new Thread(() => _openedAudio = new RaylibAudio()) { IsBackground = true, Name = "sound device" };
+        audio.Start();
 
         Tasks.Install();
         app.Start(this);
+        StartClock.Mark("app start");
+        audio.Join();
+        Audio = _openedAudio!;
+        StartClock.Mark("audio");
 
         var clock = Stopwatch.StartNew();
         double last = 0;
@@ -124,6 +153,8 @@ public sealed class RaylibHost : HostBase
             Raylib.EndScissorMode();
             CaptureIfRequested();
             Raylib.EndDrawing();
+            StartClock.GameFrame();
+            StartClock.FrameEnd();
         }
 
         double seconds = clock.Elapsed.TotalSeconds;
@@ -134,6 +165,24 @@ public sealed class RaylibHost : HostBase
         SavePlacement();
         Raylib.CloseWindow();
         return ExitCode;
+    }
+
+    private IAudio? _openedAudio;
+
+    /// <summary>
+    /// The window's first frame, before the game is built: the stage's backdrop, which is all the game's own first
+    /// frame shows (its windows open in the frames after), so the window is painted as soon as it exists.
+    /// </summary>
+    private void PresentFirstFrame()
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(BarColor);
+        var o = Viewport.Offset;
+        int sx = (int)MathF.Round(o.X), sy = (int)MathF.Round(o.Y);
+        int sw = (int)MathF.Round(Viewport.DesignWidth * Viewport.Scale), sh = (int)MathF.Round(Viewport.DesignHeight * Viewport.Scale);
+        Raylib.DrawRectangleGradientV(sx, sy, sw, sh, StageTop, StageBottom);
+        Raylib.EndDrawing();
+        StartClock.FirstFrame();
     }
 
     private void PollInput()

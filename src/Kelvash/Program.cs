@@ -8,6 +8,8 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        StartClock.Enter();
+        StartWarmup.Begin();
         var options = GameOptions.Parse(args, out string? error);
         if (options == null) return UsageError(error!);
         if (options.Help)
@@ -139,13 +141,15 @@ public static class Program
         }
 
         Log.OpenFile(data.PathOf("logs"));
+        StartClock.Mark("data folder and log");
         var settings = Settings.Load(GameSettings.Defaults, resources.FileOf("settings", ".json"), data.PathOf(Settings.FileName));
-        string? damaged = CheckShippedFiles(check, settings);
-        if (damaged != null) return Fail(damaged);
+        StartClock.Mark("settings");
         var app = new KelvashApp { FrameLimit = options.Frames, ScreenshotPath = options.Screenshot, Script = script, DumpUiPath = options.DumpUi, Gallery = options.Gallery };
 
         if (options.Headless)
         {
+            string? damaged = CheckShippedFiles(check, settings);
+            if (damaged != null) return Fail(damaged);
             var headless = new HeadlessHost(resources, data, settings);
             headless.Start(app);
             headless.Run(options.Frames > 0 ? options.Frames : int.MaxValue);
@@ -154,12 +158,20 @@ public static class Program
         }
 
         string? noDisplay = DisplayProbe.WhyNoDisplay();
-        if (noDisplay != null) return Fail(noDisplay);
+        if (noDisplay != null)
+        {
+            // A damaged install is the first thing to tell, window or not.
+            string? damaged = CheckShippedFiles(check, settings);
+            return Fail(damaged ?? noDisplay);
+        }
         var host = new RaylibHost(resources, data, settings);
         // Ctrl+C or a polite kill closes the game the way the window's close button does, so nothing is lost.
         using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => { c.Cancel = true; host.Quit(0); });
         using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; host.Quit(0); });
-        int code = host.Run(app);
+        // The window opens unseen while the check finishes; a damaged install closes it before it is ever shown.
+        string? damagedFile = null;
+        int code = host.Run(app, () => (damagedFile = CheckShippedFiles(check, settings)) == null);
+        if (damagedFile != null) return Fail(damagedFile);
         if (code == 0 && options.Screenshot != null && !host.LastScreenshotOk) return Fail($"the screenshot {options.Screenshot} could not be written");
         return code;
     }

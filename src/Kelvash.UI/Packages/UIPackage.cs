@@ -42,49 +42,196 @@ public sealed class UIPackage
     public bool HasComponent(string name) => _components.ContainsKey(name);
 
     /// <summary>Whether the component exists and passed validation.</summary>
-    public bool IsValid(string name) => _components.ContainsKey(name) && !_invalid.Contains(name);
+    public bool IsValid(string name)
+    {
+        _load?.Finish();
+        return _components.ContainsKey(name) && !_invalid.Contains(name);
+    }
 
     public static UIPackage? GetByName(string name) => Loaded.GetValueOrDefault(name);
 
     /// <summary>
-    /// Loads a package by resource path ("UI/UtilsPkg"); a package already loaded is answered again.
-    /// Null (logged) when the file is missing or not a package.
+    /// Loads a package by resource path ("UI/UtilsPkg"); a package already loaded is answered again (the rest of
+    /// its load done first when it was begun with <see cref="BeginLoad"/>). Null (logged) when the file is missing
+    /// or not a package.
     /// </summary>
     public static UIPackage? AddPackage(string resourcePath)
     {
         string name = NameOf(resourcePath);
-        if (Loaded.TryGetValue(name, out var existing)) return existing;
-        var res = UIConfig.Resources;
-        if (res == null)
+        if (Loaded.TryGetValue(name, out var existing))
         {
-            Log.Error($"UI package {resourcePath}.json: no resources to read it from");
-            return null;
+            existing._load?.Finish();
+            return existing;
         }
-        var sources = new List<(string Json, string File)>();
-        string? folder = res.FileOf(resourcePath, "");
-        bool hasFolder = folder != null && Directory.Exists(folder);
-        bool hasFile = !hasFolder || res.Exists(resourcePath, ".json");
-        string searched = hasFolder ? (hasFile ? $"{resourcePath}.json and {resourcePath}/*.json" : $"{resourcePath}/*.json") : resourcePath + ".json";
-        var unreadable = new List<string>();
-        if (hasFile)
+        // A load begun ahead that found no package answers once, as this call would have, without logging it again.
+        if (FailedAhead.Remove(name)) return null;
+        var load = new PackageLoad(resourcePath, ahead: false);
+        load.Finish();
+        return load.Result;
+    }
+
+    /// <summary>
+    /// Begins loading a package a step at a time (<see cref="PackageLoad.Step"/>), to spread a big one over frames
+    /// that have time to spare; it logs what <see cref="AddPackage"/> would, and the next AddPackage of it finishes
+    /// it. Null when it is loaded already.
+    /// </summary>
+    public static PackageLoad? BeginLoad(string resourcePath)
+    {
+        string name = NameOf(resourcePath);
+        return Loaded.ContainsKey(name) ? null : new PackageLoad(resourcePath, ahead: true);
+    }
+
+    // Packages whose load begun ahead found nothing usable (see AddPackage).
+    private static readonly HashSet<string> FailedAhead = new(StringComparer.Ordinal);
+
+    // Bumped when every package is dropped: loads begun before then stop.
+    private static int _generation;
+
+    // The load still validating this package's components, or null once it is complete.
+    private PackageLoad? _load;
+
+    /// <summary>
+    /// One package's load in steps: read its files, parse one file a step, then validate one component a step.
+    /// The package is listed once its files are parsed (its components may refer to each other); building a
+    /// component from it, or loading it again, completes the validation first.
+    /// </summary>
+    public sealed class PackageLoad
+    {
+        private readonly string _resourcePath;
+        private readonly string _name;
+        private readonly bool _ahead;
+        private readonly int _generation;
+        private List<(string Json, string File)>? _sources;
+        private UIPackage? _pkg;
+        private bool _any, _listed, _inStep;
+        private int _nextSource, _nextComponent;
+        private string[] _toValidate = [];
+
+        internal PackageLoad(string resourcePath, bool ahead)
         {
-            string? text = res.LoadText(resourcePath, ".json");
-            if (text == null) return null;
-            sources.Add((text, resourcePath + ".json"));
+            _resourcePath = resourcePath;
+            _name = NameOf(resourcePath);
+            _ahead = ahead;
+            _generation = UIPackage._generation;
         }
-        if (hasFolder)
+
+        public bool Done { get; private set; }
+
+        /// <summary>The package, once done; null when it could not be loaded.</summary>
+        public UIPackage? Result { get; private set; }
+
+        /// <summary>Does the next piece of the load; answers true once it is done.</summary>
+        public bool Step()
         {
-            var files = Directory.GetFiles(folder!, "*.json");
-            Array.Sort(files, StringComparer.Ordinal);
-            foreach (var f in files)
+            if (Done || _inStep) return Done;
+            if (_generation != UIPackage._generation || (_listed && GetByName(_name) != _pkg))
             {
-                string relative = resourcePath + "/" + Path.GetFileName(f);
-                string? text = res.LoadText(relative[..^5], ".json");
-                if (text != null) sources.Add((text, relative));
-                else unreadable.Add(relative);
+                // The package was dropped meanwhile: this load no longer counts.
+                End(null, dropped: true);
+                return true;
             }
+            _inStep = true;
+            try
+            {
+                if (_sources == null) ReadFiles();
+                else if (!_listed) ParseNext();
+                else ValidateNext();
+            }
+            finally
+            {
+                _inStep = false;
+            }
+            return Done;
         }
-        return AddPackageFromSources(name, sources, searched, unreadable);
+
+        /// <summary>Does whatever is left at once.</summary>
+        public void Finish()
+        {
+            while (!Done && !_inStep) Step();
+        }
+
+        private void ReadFiles()
+        {
+            var res = UIConfig.Resources;
+            if (res == null)
+            {
+                Log.Error($"UI package {_resourcePath}.json: no resources to read it from");
+                End(null);
+                return;
+            }
+            var sources = new List<(string Json, string File)>();
+            string? folder = res.FileOf(_resourcePath, "");
+            bool hasFolder = folder != null && Directory.Exists(folder);
+            bool hasFile = !hasFolder || res.Exists(_resourcePath, ".json");
+            string searched = hasFolder ? (hasFile ? $"{_resourcePath}.json and {_resourcePath}/*.json" : $"{_resourcePath}/*.json") : _resourcePath + ".json";
+            var unreadable = new List<string>();
+            if (hasFile)
+            {
+                string? text = res.LoadText(_resourcePath, ".json");
+                if (text == null)
+                {
+                    End(null);
+                    return;
+                }
+                sources.Add((text, _resourcePath + ".json"));
+            }
+            if (hasFolder)
+            {
+                var files = Directory.GetFiles(folder!, "*.json");
+                Array.Sort(files, StringComparer.Ordinal);
+                foreach (var f in files)
+                {
+                    string relative = _resourcePath + "/" + Path.GetFileName(f);
+                    string? text = res.LoadText(relative[..^5], ".json");
+                    if (text != null) sources.Add((text, relative));
+                    else unreadable.Add(relative);
+                }
+            }
+            _sources = sources;
+            _pkg = new UIPackage(_name, sources.Count > 0 ? sources[0].File : "UI/" + _name + ".json") { Searched = searched };
+            _pkg._unreadable.AddRange(unreadable);
+            if (sources.Count == 0) Parsed();
+        }
+
+        private void ParseNext()
+        {
+            var (json, file) = _sources![_nextSource++];
+            if (ReadInto(_pkg!, _name, json, file)) _any = true;
+            else _pkg!._unreadable.Add(file);
+            if (_nextSource >= _sources.Count) Parsed();
+        }
+
+        private void Parsed()
+        {
+            if (!_any)
+            {
+                Failed.Add(_name);
+                End(null);
+                return;
+            }
+            var pkg = _pkg!;
+            Loaded[_name] = pkg;
+            Failed.Remove(_name);
+            _listed = true;
+            pkg._load = this;
+            _toValidate = [.. pkg._components.Keys];
+            if (_toValidate.Length == 0) End(pkg);
+        }
+
+        private void ValidateNext()
+        {
+            var pkg = _pkg!;
+            pkg.ValidateComponent(_toValidate[_nextComponent++]);
+            if (_nextComponent >= _toValidate.Length) End(pkg);
+        }
+
+        private void End(UIPackage? result, bool dropped = false)
+        {
+            Done = true;
+            Result = result;
+            if (_pkg != null && _pkg._load == this) _pkg._load = null;
+            if (result == null && _ahead && !dropped) FailedAhead.Add(_name);
+        }
     }
 
     /// <summary>Reads a package from JSON text (tests, tools); <paramref name="file"/> names it in log lines.</summary>
@@ -157,30 +304,37 @@ public sealed class UIPackage
 
     private void Validate()
     {
-        foreach (var name in _components.Keys)
-        {
-            var errors = new PackageErrors(FileOf(name)) { Component = name };
-            var built = ComponentBuilder.Build(this, name, errors, 0);
-            built?.Dispose();
-            if (errors.Count > 0 || built == null) _invalid.Add(name);
-        }
+        foreach (var name in _components.Keys) ValidateComponent(name);
+    }
+
+    /// <summary>Builds a component once to check it (and throws the build away); a faulty one is marked invalid.</summary>
+    private void ValidateComponent(string name)
+    {
+        var errors = new PackageErrors(FileOf(name)) { Component = name };
+        var built = ComponentBuilder.Build(this, name, errors, 0);
+        built?.Dispose();
+        if (errors.Count > 0 || built == null) _invalid.Add(name);
     }
 
     public static void RemovePackage(string name)
     {
         Loaded.Remove(name);
         Failed.Remove(name);
+        FailedAhead.Remove(name);
     }
 
     public static void RemoveAllPackages()
     {
         Loaded.Clear();
         Failed.Clear();
+        FailedAhead.Clear();
+        _generation++;
     }
 
     /// <summary>Builds a component of this package; null (logged) when it is unknown or invalid.</summary>
     public Component? CreateObject(string componentName)
     {
+        _load?.Finish();
         if (!_components.ContainsKey(componentName))
         {
             Log.WarningOnce(NoComponent(componentName));

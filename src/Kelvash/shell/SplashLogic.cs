@@ -1,11 +1,17 @@
 using Kelvash.Engine;
+using Kelvash.UI;
 
 namespace ZyrCommon;
 
 /// <summary>Owns the splash window: opens it when the screen size is known.</summary>
-public sealed class SplashLogic : MessagerBase, ILogic
+public sealed class SplashLogic : MessagerBase, ILogic, ITime
 {
     public SplashWindow? _Wnd;
+
+    // The loading screen's own package, read a piece a frame in the moment before the screen size arrives, so that
+    // opening it is quick.
+    private UIPackage.PackageLoad? _ahead;
+    private bool _aheadBegun;
 
     public void InitMgr()
     {
@@ -17,10 +23,22 @@ public sealed class SplashLogic : MessagerBase, ILogic
     {
     }
 
+    public bool OnUpdate(int tick)
+    {
+        if (!_aheadBegun && _Wnd == null && MainScript.iinst is { OpensSplash: true })
+        {
+            _aheadBegun = true;
+            _ahead = UIPackage.BeginLoad("UI/" + SplashWindow.PkgName);
+        }
+        if (_ahead != null && UIPkgMgr.StepAhead(_ahead)) _ahead = null;
+        return false;
+    }
+
     private IMsgRst? OnOpenSplash(IMsg msg)
     {
         _Wnd ??= new SplashWindow();
         _Wnd.Open();
+        StartClock.Note("loading screen built");
         if (!_Wnd._Exist)
         {
             // Without its loading screen the game still starts: the tables load on first use anyway.

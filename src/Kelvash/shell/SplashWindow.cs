@@ -1,3 +1,4 @@
+using Kelvash.Engine;
 using Kelvash.UI;
 
 namespace ZyrCommon;
@@ -16,11 +17,15 @@ public sealed class SplashWindow : UIBase
 
     public bool _CanClose;
 
-    private bool _handedOver;
+    private bool _handedOver, _managersBuilt;
     private Transition? _show;
     private int _showMs;
     private ProgressBar? _bar;
     private double _shown;
+
+    // The shared packages the main window is built from, loaded a piece a frame while the intro plays, so that the
+    // hand-over does not load them all in one long frame.
+    private List<UIPackage.PackageLoad>? _ahead;
     private readonly Action _onShowDone;
     private static readonly Action SendAutoOpen = () => Msg.Send(MsgID.AutoOpenWnd);
 
@@ -58,28 +63,51 @@ public sealed class SplashWindow : UIBase
         if (_show != null) _show.Play(_onShowDone);
         else _CanClose = true;
         Msg.Send(MsgID.BeginRealTimePhb, GameServicesIds.WaterSort);
+        _ahead ??= UIPkgMgr.BeginAhead();
         return true;
     }
 
     /// <summary>Builds the rest of the managers and opens the main window; once a run.</summary>
     public static void HandOver()
     {
+        BuildManagers();
+        OpenMainWindow();
+    }
+
+    /// <summary>The first half of the hand-over: the rest of the managers.</summary>
+    private static void BuildManagers()
+    {
         Msg.Send(MsgID.InitMgrCtrl);
+        StartClock.Note("managers built");
+    }
+
+    /// <summary>The second half of the hand-over: the main window, and what opens over it a moment later.</summary>
+    private static void OpenMainWindow()
+    {
         Msg.Send(MsgID.OpenMain);
         UITweens.DelayedCall(AutoOpenDelay, SendAutoOpen);
+        StartClock.Note("main window built");
     }
 
     public override bool OnUpdate(int tick)
     {
         if (!_Exist || _handedOver) return false;
         _showMs += tick;
+        if (_ahead != null && UIPkgMgr.StepAhead(_ahead)) _ahead = null;
         bool tables = Msg.Send(MsgID.GetTableStatus)?._B ?? false;
         UpdateBar(tick, tables);
         if (!_CanClose || !tables) return false;
 
-        // The second wave of managers must be built exactly once in the run.
+        // The second wave of managers must be built exactly once in the run. The main window is built in the
+        // frame after them: together they would make one frame the player feels.
+        if (!_managersBuilt)
+        {
+            _managersBuilt = true;
+            BuildManagers();
+            return false;
+        }
         _handedOver = true;
-        HandOver();
+        OpenMainWindow();
         _bar?.TweenValue(100, 0.15f);
         Close();
         return true;

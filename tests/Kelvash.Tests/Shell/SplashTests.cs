@@ -19,12 +19,33 @@ public class SplashTests
         Assert.True(init.AtMs >= introMs, $"InitMgrCtrl at {init.AtMs} ms, before the intro ended at {introMs} ms");
         var open = Assert.Single(f.Bus.Sent, s => s.Id == MsgID.OpenMain);
         var auto = Assert.Single(f.Bus.Sent, s => s.Id == MsgID.AutoOpenWnd);
-        Assert.Equal(init.AtMs, open.AtMs);
-        // The delay runs on the stage clock, which the frame that scheduled it already advances.
+        // The main window is built in the frame after the managers, never in the same one.
         const double frame = Kelvash.Engine.HeadlessHost.DefaultFrameMs;
+        Assert.InRange(open.AtMs - init.AtMs, frame - 0.5, frame + 0.5);
+        // The delay runs on the stage clock, which the frame that scheduled it already advances.
         Assert.InRange(auto.AtMs - open.AtMs, 100 - frame - 0.5, 100 + frame + 0.5);
         Assert.False(splash._Exist);
         Assert.NotNull(f.App.Registry._Data);
+    }
+
+    [Fact]
+    public void The_loading_screen_has_loaded_the_shared_packages_before_it_hands_over()
+    {
+        // As in a fresh process: no package is loaded before the loading screen.
+        foreach (var p in UIPkgMgr.SharedPackages) Kelvash.UI.UIPackage.RemovePackage(p[(p.IndexOf('/') + 1)..]);
+        using var f = new ShellFixture();
+        static bool Loaded() => UIPkgMgr.SharedPackages.All(p => Kelvash.UI.UIPackage.GetByName(p[(p.IndexOf('/') + 1)..]) != null);
+
+        // The state at the start of the frame that builds the managers, whose first act would load them.
+        bool loadedBefore = false;
+        for (int frame = 0; f.App.Registry._Data == null && frame < 1200; frame++)
+        {
+            loadedBefore = Loaded();
+            f.App.Step();
+        }
+
+        Assert.NotNull(f.App.Registry._Data);
+        Assert.True(loadedBefore);
     }
 
     [Fact]

@@ -24,6 +24,7 @@ public static class GameStatics
         PoolsMgr.ResetAll();
         LgeMgr.ForgetLanguage();
         MutilLge.ForgetLoaded();
+        Kelvash.Engine.StartClock.Reset();
         AppParam._ScreenWidth = 0;
         AppParam._ScreenHeight = 0;
         AppParam.offxy = Vector2.Zero;

@@ -69,10 +69,14 @@ public sealed class KelvashApp : IFrameApp
         SimAds.Start(host.Settings);
         MutilLge.TextLoader = path => host.Resources.LoadText(path);
         UIConfig.Resources = host.Resources;
+        StartClock.Mark("tables and settings");
         UIConfig.TextEngine = _text = new TextEngine(Path.Combine(host.Resources.Root, "fonts"));
+        StartClock.Mark("text engine");
         Stage = new Stage();
         if (host.HasWindow) _renderer = new UIRenderer();
+        StartClock.Mark("stage and renderer");
         Main = new MainScript(host, Stage) { OpensSplash = StartFlow && !Gallery };
+        StartClock.Mark("main root");
         var world = new UIScriptWorld();
         ScriptWorld = () => UIRoot.inst != null ? world : null;
         // The platform bridge, woken by the root, sends the screen size (GameMain) 0.1 s into the run;
@@ -137,11 +141,26 @@ public sealed class KelvashApp : IFrameApp
         PlayerPrefsMgr.Update((float)host.Time.DeltaSeconds);
 
         _frames++;
+        if (!_mainReadyNoted && host.HasWindow) NoteMainReady();
         if (FrameLimit > 0 && _frames >= FrameLimit)
         {
             if (ScreenshotPath != null && !host.SaveScreenshot(ScreenshotPath)) host.Quit(1);
             else host.Quit(0);
         }
+    }
+
+    private bool _mainReadyNoted;
+
+    /// <summary>
+    /// The start's frames are timed until the main window is open and the loading screen gone (and a little after,
+    /// while the main window's own opening plays and what opens over it by design comes up).
+    /// </summary>
+    private void NoteMainReady()
+    {
+        var world = ScriptWorld();
+        if (world == null || world.IsWindowOpen(SplashWindow.PkgName) || !world.IsWindowOpen(MainWindow.WndName)) return;
+        _mainReadyNoted = true;
+        StartClock.MainReady();
     }
 
     private void FrameFailed(string stage, Exception e)
