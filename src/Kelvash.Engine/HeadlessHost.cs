@@ -8,6 +8,8 @@ public sealed class HeadlessHost : HostBase
 {
     public const double DefaultFrameMs = 1000.0 / 60.0;
 
+    private static readonly TimeSpan PaceWhileOutside = TimeSpan.FromMilliseconds(2);
+
     private IFrameApp? _app;
 
     public HeadlessHost(Resources resources, DataFolder data, Settings? settings = null)
@@ -62,6 +64,9 @@ public sealed class HeadlessHost : HostBase
     public void Step(double milliseconds = DefaultFrameMs)
     {
         var app = App;
+        // The clock runs as fast as frames can be made; with a request in flight it slows to about eight times
+        // real time, so that a reply that takes real milliseconds still arrives within the game time a script waits.
+        Tasks.WaitForOutside(PaceWhileOutside);
         Input.BeginFrame();
         Time.Advance(milliseconds / 1000.0);
         app.Update();

@@ -67,6 +67,7 @@ public sealed class Http
     private async Task RunText(Uri uri, Action<string> done)
     {
         Interlocked.Increment(ref _inFlight);
+        _tasks.BeginOutside();
         string text = "";
         try
         {
@@ -85,6 +86,7 @@ public sealed class Http
     private async Task RunBytes(Uri uri, Action<byte[]?> done)
     {
         Interlocked.Increment(ref _inFlight);
+        _tasks.BeginOutside();
         byte[]? bytes = null;
         try
         {
@@ -102,6 +104,7 @@ public sealed class Http
 
     private void Deliver<T>(Action<T> done, T value)
     {
+        _tasks.EndOutside();
         if (_closing.IsCancellationRequested)
         {
             Interlocked.Decrement(ref _inFlight);

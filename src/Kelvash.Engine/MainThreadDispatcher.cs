@@ -9,6 +9,8 @@ public sealed class MainThreadDispatcher : SynchronizationContext
     private readonly object _gate = new();
     private Queue<(SendOrPostCallback Callback, object? State)> _incoming = new();
     private Queue<(SendOrPostCallback Callback, object? State)> _running = new();
+    private readonly ManualResetEventSlim _posted = new();
+    private int _outside;
 
     public int MainThreadId { get; private set; } = Environment.CurrentManagedThreadId;
 
@@ -22,6 +24,29 @@ public sealed class MainThreadDispatcher : SynchronizationContext
     public override void Post(SendOrPostCallback d, object? state)
     {
         lock (_gate) _incoming.Enqueue((d, state));
+        _posted.Set();
+    }
+
+    /// <summary>Work under way on other threads (requests in flight) whose continuation will be posted here.</summary>
+    public int Outside => Volatile.Read(ref _outside);
+
+    public void BeginOutside() => Interlocked.Increment(ref _outside);
+
+    public void EndOutside() => Interlocked.Decrement(ref _outside);
+
+    /// <summary>
+    /// Blocks up to the given time while work is under way outside and nothing is posted yet. A clock that the
+    /// caller advances faster than real time (a headless run) so never races far ahead of a reply in flight.
+    /// </summary>
+    public void WaitForOutside(TimeSpan most)
+    {
+        if (Outside <= 0) return;
+        lock (_gate)
+        {
+            if (_incoming.Count > 0) return;
+            _posted.Reset();
+        }
+        _posted.Wait(most);
     }
 
     public override void Send(SendOrPostCallback d, object? state)

@@ -110,7 +110,8 @@ public sealed class LeaderboardServerTests : IAsyncLifetime
         _game.Run(MePhbRealTime.ScoreUploadDelay + 100);
         Assert.True(_game.Settle());
         Assert.True(me._Unsent);
-        Assert.Equal(MePhbRealTime.RetryFirstDelay, me._RefashTime);
+        // The refusal may come back within the last 100 ms of the run, whose frames then count the retry down.
+        Assert.InRange(me._RefashTime, MePhbRealTime.RetryFirstDelay - 200, MePhbRealTime.RetryFirstDelay);
         Assert.Null(_server.Get(_game.DeviceId));
 
         // A new run finds the score it could not send, and sends it soon after it starts.
