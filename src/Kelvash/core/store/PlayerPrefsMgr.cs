@@ -25,6 +25,17 @@ public sealed class PlayerPrefsMgr
     public static float time = MaxUpdate;
 
     private static PrefsStore? _store;
+
+    /// <summary>The environment variable that turns on <see cref="Trace"/> for a run ("1").</summary>
+    public const string TraceVariable = "KELVASH_TRACE_PREFS";
+
+    /// <summary>
+    /// When set, every change is written to it the moment it is made, with the monotonic clock's reading
+    /// (<see cref="System.Diagnostics.Stopwatch.GetTimestamp"/>), one line each: "prefs-set TICKS int|str KEY VALUE" or
+    /// "prefs-set TICKS del KEY", the value with backslashes, line feeds and carriage returns escaped. A test that
+    /// kills the game at a known moment reads it to know what progress existed then. Each app sets it as it is built.
+    /// </summary>
+    public static TextWriter? Trace;
     private static PlayerPrefsMgr? _current;
 
     private readonly IHost _host;
@@ -37,6 +48,7 @@ public sealed class PlayerPrefsMgr
         _current?.Close();
         _current = this;
         _host = host;
+        Trace = Environment.GetEnvironmentVariable(TraceVariable) == "1" ? Console.Out : null;
         _opened = PrefsStore.Open(host.Data.PathOf(PrefsStore.FileName));
         Install(_opened);
         host.Quitting += OnQuitting;
@@ -100,6 +112,7 @@ public sealed class PlayerPrefsMgr
             _PoolKeyInt.Add(entry);
         }
         if (_RightNowChange) time = 0f;
+        if (Trace != null) TraceChange("int", key, value.ToString(System.Globalization.CultureInfo.InvariantCulture));
     }
 
     /// <summary>Changes the cached value and queues it for the next flush; <paramref name="_RightNowChange"/> flushes on the next frame.</summary>
@@ -121,6 +134,24 @@ public sealed class PlayerPrefsMgr
             _PoolKeyString.Add(entry);
         }
         if (_RightNowChange) time = 0f;
+        if (Trace != null) TraceChange("str", key, value);
+    }
+
+    private static void TraceChange(string kind, string key, string? value)
+    {
+        long now = System.Diagnostics.Stopwatch.GetTimestamp();
+        string line = value == null
+            ? $"prefs-set {now} {kind} {key}"
+            : $"prefs-set {now} {kind} {key} {value.Replace("\\", "\\\\").Replace("\n", "\\n").Replace("\r", "\\r")}";
+        try
+        {
+            Trace?.WriteLine(line);
+        }
+        catch (IOException)
+        {
+            // The reader went away; tracing must never stop the game.
+            Trace = null;
+        }
     }
 
     /// <summary>
@@ -141,6 +172,7 @@ public sealed class PlayerPrefsMgr
             _PoolKeyInt.Remove(number);
         }
         _store?.DeleteKey(key);
+        if (Trace != null) TraceChange("del", key, null);
     }
 
     /// <summary>The frame's flush check: counts the frame's seconds down and flushes once a second.</summary>
