@@ -139,6 +139,7 @@ public static class Program
         }
 
         Log.OpenFile(data.PathOf("logs"));
+        if (data.Warning != null) Log.Warning(data.Warning);
         var settings = Settings.Load(GameSettings.Defaults, resources.FileOf("settings", ".json"), data.PathOf(Settings.FileName));
         string? damaged = CheckShippedFiles(check, settings);
         if (damaged != null) return Fail(damaged);

@@ -2,7 +2,6 @@ using System.Diagnostics;
 using System.Globalization;
 using Kelvash.Engine;
 using Kelvash.Tests.Support;
-using Microsoft.Data.Sqlite;
 using Xunit.Abstractions;
 using ZyrCommon;
 
@@ -61,34 +60,26 @@ public sealed class GameKillTests(ITestOutputHelper output)
 
     private sealed record Outcome(int DelayMs, int Changes, double LossMs, double MainFileLossMs, string? Worst);
 
-    private sealed record Change(long Ticks, PrefKind Kind, string Key, string? Value);
-
     private static Outcome KillOnce(bool headless, int delayMs, int playSeed)
     {
         using var dir = new TempDir();
         string data = dir.File("data");
-        Directory.CreateDirectory(data);
-        using (var seeded = PrefsStore.Open(Path.Combine(data, PrefsStore.FileName)))
-        {
-            // Past the tutorial, with coins for the paid offers: launches follow each other without a guide.
-            seeded.SetInt("LaunchGuide", 1);
-            seeded.SetInt("ZyrCoin", 500);
-        }
+        PrefsTrace.SeedLaunchPlayer(data);
         string script = dir.File("play.script");
-        File.WriteAllLines(script, Script(playSeed));
+        File.WriteAllLines(script, PrefsTrace.LaunchScript(playSeed, 20000, quit: false));
 
-        var changes = new List<Change>();
+        var changes = new List<PrefsTrace.Change>();
         var boardStored = new ManualResetEventSlim();
         var args = new List<string> { "--script", script, "--data-dir", data };
         if (headless) args.Add("--headless");
         using var turn = headless ? null : RealWindow.Share();
-        using var game = GameProcess.Start(args, new Dictionary<string, string?> { [PlayerPrefsMgr.TraceVariable] = "1" }, workingDirectory: dir.Path);
+        using var game = GameProcess.Start(args, PrefsTrace.Env, workingDirectory: dir.Path);
         var stderr = game.StandardError.ReadToEndAsync();
         var reader = new Thread(() =>
         {
             for (string? line; (line = game.StandardOutput.ReadLine()) != null;)
             {
-                if (Parse(line) is not { } change) continue;
+                if (PrefsTrace.Parse(line) is not { } change) continue;
                 lock (changes) changes.Add(change);
                 if (change.Key == BoardKey) boardStored.Set();
             }
@@ -114,81 +105,14 @@ public sealed class GameKillTests(ITestOutputHelper output)
         Assert.True(reader.Join(TimeSpan.FromSeconds(30)), "the game's output did not end after the kill");
 
         string prefs = Path.Combine(data, PrefsStore.FileName);
-        var stored = ReadWhole(prefs);
+        var stored = PrefsTrace.ReadWhole(prefs);
         var (loss, worst) = Loss(changes, stored, killedAt);
         // The journal beside the file may be lost or damaged too: the file itself lags by at most one more save.
         string alone = dir.File("alone");
         Directory.CreateDirectory(alone);
         File.Copy(prefs, Path.Combine(alone, PrefsStore.FileName));
-        var (mainLoss, _) = Loss(changes, ReadWhole(Path.Combine(alone, PrefsStore.FileName)), killedAt);
+        var (mainLoss, _) = Loss(changes, PrefsTrace.ReadWhole(Path.Combine(alone, PrefsStore.FileName)), killedAt);
         return new Outcome(delayMs, changes.Count, loss, mainLoss, worst);
-    }
-
-    /// <summary>Launches over random columns for far longer than any run lasts; every window a game passes through is answered.</summary>
-    private static IEnumerable<string> Script(int seed)
-    {
-        yield return $"random-seed {seed}";
-        yield return "when-open LaunchBeginWnd LaunchBeginWnd/_BtmPanel/StartBtn";
-        yield return "when-open LaunchContinueWnd LaunchContinueWnd/_BtmPanel/_CloseBtn";
-        yield return "when-open DropOverWnd DropOverWnd/_BtmPanel/_CloseBtn";
-        yield return "when-open LaunchGreatWnd LaunchGreatWnd/_BtmPanel/_CloseBtn";
-        yield return "when-open LaunchDoubleNumWnd LaunchDoubleNumWnd/_BtmPanel/_CloseBtn";
-        yield return "when-open TimeContinueWnd TimeContinueWnd/_BtmPanel/_Blank";
-        yield return "wait-open MainWnd 20000";
-        yield return "tap MainWnd/Btn_2";
-        var random = new Random(seed);
-        for (int i = 0; i < 20000; i++) yield return "launch " + random.Next(5).ToString(CultureInfo.InvariantCulture);
-    }
-
-    private static Change? Parse(string line)
-    {
-        // prefs-set TICKS int|str|del KEY [VALUE]
-        var parts = line.Split(' ', 5);
-        if (parts.Length < 4 || parts[0] != "prefs-set") return null;
-        long ticks = long.Parse(parts[1], CultureInfo.InvariantCulture);
-        return parts[2] switch
-        {
-            "int" => new Change(ticks, PrefKind.Int, parts[3], parts.Length > 4 ? parts[4] : ""),
-            "str" => new Change(ticks, PrefKind.String, parts[3], parts.Length > 4 ? Unescape(parts[4]) : ""),
-            _ => new Change(ticks, PrefKind.Int, parts[3], null),
-        };
-    }
-
-    private static string Unescape(string s) => s.Replace("\\r", "\r").Replace("\\n", "\n").Replace("\\\\", "\\");
-
-    /// <summary>
-    /// Opens the store read-only as it was left: SQLite's full check must pass and the table must be the game's
-    /// own; the rows come back as text by kind and key.
-    /// </summary>
-    private static Dictionary<(PrefKind, string), string> ReadWhole(string path)
-    {
-        var builder = new SqliteConnectionStringBuilder { DataSource = path, Mode = SqliteOpenMode.ReadOnly, Pooling = false };
-        using var connection = new SqliteConnection(builder.ToString());
-        connection.Open();
-        using (var check = connection.CreateCommand())
-        {
-            check.CommandText = "PRAGMA integrity_check;";
-            Assert.Equal("ok", check.ExecuteScalar() as string);
-        }
-        using (var layout = connection.CreateCommand())
-        {
-            layout.CommandText = "SELECT type, name, sql FROM sqlite_master WHERE name NOT LIKE 'sqlite_autoindex%' ORDER BY name;";
-            using var rows = layout.ExecuteReader();
-            Assert.True(rows.Read(), "the store holds no table");
-            Assert.Equal(("table", "prefs"), (rows.GetString(0), rows.GetString(1)));
-            Assert.Equal("CREATE TABLE prefs (kind INTEGER NOT NULL, key TEXT NOT NULL, value, PRIMARY KEY (kind, key)) WITHOUT ROWID", rows.GetString(2));
-            Assert.False(rows.Read(), "the store holds more than its table");
-        }
-        var stored = new Dictionary<(PrefKind, string), string>();
-        using var all = connection.CreateCommand();
-        all.CommandText = "SELECT kind, key, value FROM prefs;";
-        using var reader = all.ExecuteReader();
-        while (reader.Read())
-        {
-            object value = reader.GetValue(2);
-            stored[((PrefKind)reader.GetInt64(0), reader.GetString(1))] = Convert.ToString(value, CultureInfo.InvariantCulture) ?? "";
-        }
-        return stored;
     }
 
     /// <summary>
@@ -196,7 +120,7 @@ public sealed class GameKillTests(ITestOutputHelper output)
     /// after that one is the oldest the store lacks, and its age at the kill is that key's loss. A key whose last
     /// change is stored lost nothing. Changes made after the kill (the signal takes a moment) count as never made.
     /// </summary>
-    private static (double Ms, string? Worst) Loss(List<Change> changes, Dictionary<(PrefKind, string), string> stored, long killedAt)
+    private static (double Ms, string? Worst) Loss(List<PrefsTrace.Change> changes, Dictionary<(PrefKind, string), string> stored, long killedAt)
     {
         double worstMs = 0;
         string? worst = null;
