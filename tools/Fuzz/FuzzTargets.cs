@@ -140,7 +140,7 @@ public static class FuzzTargets
                 UIConfig.Resources = null;
             },
         },
-        new("settings", ["assets/settings.json"], UserSettings, UsesGame: true),
+        new("settings", ["assets/settings.json"], UserSettings, UsesGame: true, Seeds: SettingsSeeds),
     ];
 
     public static FuzzTarget? Find(string name) => All.FirstOrDefault(t => t.Name == name);
@@ -200,12 +200,32 @@ public static class FuzzTargets
                 settings.GetDouble(key);
             }
             GameSettings.Apply(settings);
+            // What the game builds from them at start: the HTTP client with its time-out, the store and
+            // server addresses every request starts from.
+            var data = DataFolder.Open(Path.GetTempPath(), out _)!;
+            var host = new HeadlessHost(Shipped(), data, settings);
+            var http = new DownloadJson(host);
+            http.Close();
+            GameSettings.StorePageFor(settings, settings.Get(GameSettings.PackageName));
+            Http.Normalise(ServerUrls.StoreVersionPage + Requests.StorePageQuery(settings.Get(GameSettings.PackageName)));
+            Http.Normalise(ServerUrls.Leaderboard + Requests.GameList());
+            Http.Normalise(settings.Get(GameSettings.VideoPage) + Uri.EscapeDataString("x"));
         }
         finally
         {
             File.Delete(file);
             GameSettings.Apply(new Settings(GameSettings.Defaults));
         }
+    }
+
+    /// <summary>A settings file with every key, numbers and switches written as JSON numbers and booleans.</summary>
+    private static IEnumerable<byte[]> SettingsSeeds()
+    {
+        var all = new Dictionary<string, object>();
+        foreach (var (key, value) in GameSettings.Defaults)
+            all[key] = double.TryParse(value, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out double d) ? d
+                : bool.TryParse(value, out bool b) ? b : value;
+        yield return System.Text.Json.JsonSerializer.SerializeToUtf8Bytes(all, new System.Text.Json.JsonSerializerOptions { WriteIndented = true });
     }
 
     /// <summary>Every reader of a server's reply, on the same text.</summary>
