@@ -141,6 +141,11 @@ public static class FuzzTargets
             },
         },
         new("settings", ["assets/settings.json"], UserSettings, UsesGame: true, Seeds: SettingsSeeds),
+        new("saved-values", [], SavedValues, UsesGame: true, Seeds: SavedSeeds)
+        {
+            Prepare = static () => PlayerPrefsMgr.Install(Idle),
+            Finish = static () => PlayerPrefsMgr.Install(Idle),
+        },
     ];
 
     public static FuzzTarget? Find(string name) => All.FirstOrDefault(t => t.Name == name);
@@ -216,6 +221,100 @@ public static class FuzzTargets
             File.Delete(file);
             GameSettings.Apply(new Settings(GameSettings.Defaults));
         }
+    }
+
+    private static PrefsStore? _idle;
+
+    /// <summary>The store behind the game between two inputs.</summary>
+    private static PrefsStore Idle => _idle ??= PrefsStore.OpenInMemory();
+
+    /// <summary>
+    /// Every reader of a stored value, each given the input as the text stored under its key; the readers of whole
+    /// numbers get the number the input's first bytes make and the one its text says.
+    /// </summary>
+    private static readonly (string Key, bool Text, Action Read)[] SavedReaders =
+    [
+        (Launch2048Ctrl._BoxsKey, true, static () => new Launch2048Ctrl().LoadBoxs()),
+        (Launch2048Params.ScoreKey, true, static () => _ = new Launch2048Params()),
+        (Launch2048Params.MaxScoreKey, true, static () => _ = new Launch2048Params()),
+        (Launch2048Params.LogKey, true, static () => _ = new Launch2048Params()),
+        (ELS.ElsPanelUI.ZfxKey, true, static () => new ELS.ElsPanelUI().LoadData()),
+        (ELS.Av7Day.ScoresKey, true, static () => ELS.Av7Day.AvData()),
+        (BottleThemeData.StatusKey, true, static () => BottleThemeData.InitSelectBottle()),
+        (BgThemeData.StatusKey, true, static () => BgThemeData.InitSelectBg()),
+        (LgeMgr.PrefKey, true, static () =>
+        {
+            LgeMgr.ForgetLanguage();
+            _ = LgeMgr._Current;
+        }),
+        (ELS.ElsAddOneCtrl.SlotKeys[0], false, static () => new ELS.ElsAddOneCtrl().InitButtom()),
+        (ELS.ElsAddOneCtrl.SlotKeys[3], false, static () => new ELS.ElsAddOneCtrl().InitButtom()),
+        (GameParams.KeyCurLv, false, static () =>
+        {
+            GameParams.Init();
+            GameParams.GetCurLvCfg();
+        }),
+        (GameParams.KeyBack, false, static () => GameParams.Init()),
+        (Launch2048Params.ComboKey, false, static () => _ = new Launch2048Params()),
+        (ELS.ElsParams.ScoreKey, false, static () => _ = new ELS.ElsParams()),
+    ];
+
+    private static void SavedValues(byte[] b)
+    {
+        string text = Encoding.UTF8.GetString(b);
+        int fromBytes = b.Length >= 4 ? BitConverter.ToInt32(b, 0) : b.Length > 0 ? b[0] : 0;
+        bool hasNumber = int.TryParse(text.Trim(), System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int said);
+        foreach (var (key, isText, read) in SavedReaders)
+        {
+            if (isText) Read(key, store => store.SetString(key, text), read);
+            else
+            {
+                Read(key, store => store.SetInt(key, fromBytes), read);
+                if (hasNumber) Read(key, store => store.SetInt(key, said), read);
+            }
+        }
+    }
+
+    private static void Read(string key, Action<PrefsStore> put, Action read)
+    {
+        var store = PrefsStore.OpenInMemory();
+        try
+        {
+            put(store);
+            PlayerPrefsMgr.Install(store);
+            read();
+        }
+        finally
+        {
+            PlayerPrefsMgr.Install(Idle);
+            store.Dispose();
+        }
+    }
+
+    /// <summary>Stored values as the game writes them: the seed lines of the play scripts, and a few more.</summary>
+    private static IEnumerable<byte[]> SavedSeeds()
+    {
+        string? root = null;
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null && root == null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "Kelvash.sln"))) root = dir.FullName;
+        if (root != null)
+        {
+            var seen = new HashSet<string>(StringComparer.Ordinal);
+            foreach (var file in Directory.GetFiles(Path.Combine(root, "tests", "scripts"), "*.script"))
+                foreach (var line in File.ReadLines(file))
+                {
+                    if (!line.StartsWith("# seed ", StringComparison.Ordinal)) continue;
+                    foreach (var pair in line[7..].Split(' ', StringSplitOptions.RemoveEmptyEntries))
+                    {
+                        int colon = pair.IndexOf(':');
+                        if (colon > 0 && seen.Add(pair[(colon + 1)..])) yield return Encoding.UTF8.GetBytes(pair[(colon + 1)..]);
+                    }
+                }
+        }
+        yield return "{\"keys\":[1,2,3],\"values\":[1,1,1]}"u8.ToArray();
+        yield return "[10,20,30,40,50,60,70]"u8.ToArray();
+        yield return "en"u8.ToArray();
+        yield return "123456789012345678901234567890"u8.ToArray();
     }
 
     /// <summary>A settings file with every key, numbers and switches written as JSON numbers and booleans.</summary>
