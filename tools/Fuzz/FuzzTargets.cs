@@ -225,6 +225,8 @@ public static class FuzzTargets
 
     private static PrefsStore? _idle;
 
+    private static (string Key, bool Text, Action Read)[]? _savedReaders;
+
     /// <summary>The store behind the game between two inputs.</summary>
     private static PrefsStore Idle => _idle ??= PrefsStore.OpenInMemory();
 
@@ -232,7 +234,8 @@ public static class FuzzTargets
     /// Every reader of a stored value, each given the input as the text stored under its key; the readers of whole
     /// numbers get the number the input's first bytes make and the one its text says.
     /// </summary>
-    private static readonly (string Key, bool Text, Action Read)[] SavedReaders =
+    /// <remarks>Built on first use: under SharpFuzz no game code may run before the fuzzer has started.</remarks>
+    private static (string Key, bool Text, Action Read)[] SavedReaders => _savedReaders ??=
     [
         (Launch2048Ctrl._BoxsKey, true, static () => new Launch2048Ctrl().LoadBoxs()),
         (Launch2048Params.ScoreKey, true, static () => _ = new Launch2048Params()),

@@ -44,16 +44,24 @@ public static class Program
             case "libfuzzer" when args.Length == 2:
             {
                 if (Target(args[1]) is not { } t) return Usage($"no target {args[1]}");
-                t.Prepare?.Invoke();
-                Fuzzer.LibFuzzer.Run(span => t.Run(span.ToArray()));
+                bool prepared = false;
+                Fuzzer.LibFuzzer.Run(span =>
+                {
+                    // Instrumented code (all of the game's) may run only once the fuzzer has set up its coverage map.
+                    if (!prepared) Prepare(t);
+                    prepared = true;
+                    t.Run(span.ToArray());
+                });
                 return 0;
             }
             case "afl" when args.Length == 2:
             {
                 if (Target(args[1]) is not { } t) return Usage($"no target {args[1]}");
-                t.Prepare?.Invoke();
+                bool prepared = false;
                 Fuzzer.OutOfProcess.Run(stream =>
                 {
+                    if (!prepared) Prepare(t);
+                    prepared = true;
                     using var copy = new MemoryStream();
                     stream.CopyTo(copy);
                     t.Run(copy.ToArray());
@@ -94,6 +102,13 @@ public static class Program
     }
 
     private static FuzzTarget? Target(string name) => FuzzTargets.Find(name);
+
+    private static void Prepare(FuzzTarget t)
+    {
+        // The game's log would flood the fuzzer's output with the damaged files' lines.
+        Engine.Log.ConsoleLevel = Engine.LogLevel.Error + 1;
+        t.Prepare?.Invoke();
+    }
 
     private static string? FindRoot(string from)
     {
