@@ -70,6 +70,7 @@ public sealed class PlayerPrefsMgr
         _PoolKeyInt.Clear();
         _PoolKeyString.Clear();
         time = MaxUpdate;
+        _lastFlush = System.Diagnostics.Stopwatch.GetTimestamp();
         _store = store;
     }
 
@@ -175,18 +176,33 @@ public sealed class PlayerPrefsMgr
         if (Trace != null) TraceChange("del", key, null);
     }
 
-    /// <summary>The frame's flush check: counts the frame's seconds down and flushes once a second.</summary>
+    /// <summary>
+    /// The frame's flush check: counts the frame's seconds down and flushes once a second. The game's clock takes at
+    /// most a quarter of a second from a stalled frame, so changes also go out once a second has passed on the
+    /// wall clock: a kill after a stall still loses no more than the last second.
+    /// </summary>
     public static void Update(float deltaSeconds)
     {
         time -= deltaSeconds;
-        if (time >= 0f) return;
+        if (time >= 0f && (_PoolKeyInt.Count == 0 && _PoolKeyString.Count == 0
+            || System.Diagnostics.Stopwatch.GetTimestamp() - _lastFlush < WallSecond)) return;
         Flush();
     }
+
+    private static readonly long WallSecond = (long)(System.Diagnostics.Stopwatch.Frequency * (double)MaxUpdate);
+
+    /// <summary>The wall clock at the last flush (<see cref="System.Diagnostics.Stopwatch.GetTimestamp"/>).</summary>
+    private static long _lastFlush = System.Diagnostics.Stopwatch.GetTimestamp();
+
+    /// <summary>Tests move the last flush back in time instead of waiting for the wall clock.</summary>
+    internal static void PretendLastFlushWas(TimeSpan ago) =>
+        _lastFlush = System.Diagnostics.Stopwatch.GetTimestamp() - (long)(ago.TotalSeconds * System.Diagnostics.Stopwatch.Frequency);
 
     /// <summary>Writes every changed int, then every changed string, in the order changed, as one save.</summary>
     public static void Flush()
     {
         time = MaxUpdate;
+        _lastFlush = System.Diagnostics.Stopwatch.GetTimestamp();
         var store = _store;
         if (store == null || (_PoolKeyInt.Count == 0 && _PoolKeyString.Count == 0)) return;
         for (int i = 0; i < _PoolKeyInt.Count; i++)
