@@ -38,7 +38,7 @@ public sealed class FullDiskGameTests(ITestOutputHelper output) : IDisposable
             AssertHoldsLastChanges(saved, first, "the first run");
 
             Fill(mount);
-            var full = Play(data, seed: 12, mustSay: "full disk");
+            var full = Play(data, seed: 12, mustSay: ["is on a full disk", "prefs.db cannot be", "the disk is full"]);
             var afterFull = PrefsTrace.ReadWhole(prefs);
             AssertKept(saved, afterFull, full, "the run on the full disk");
 
@@ -56,7 +56,7 @@ public sealed class FullDiskGameTests(ITestOutputHelper output) : IDisposable
         }
     }
 
-    private List<PrefsTrace.Change> Play(string data, int seed, string? mustSay = null)
+    private List<PrefsTrace.Change> Play(string data, int seed, string[]? mustSay = null)
     {
         string script = _dir.File($"play-{seed}.script");
         File.WriteAllLines(script, PrefsTrace.LaunchScript(seed, 40));
@@ -64,7 +64,7 @@ public sealed class FullDiskGameTests(ITestOutputHelper output) : IDisposable
         output.WriteLine($"run {seed}: exit {r.ExitCode}\n{r.StdErr}");
         Assert.True(r.ExitCode == 0, $"exit code {r.ExitCode}: {r.StdErr}");
         Assert.DoesNotContain("Unhandled exception", r.StdErr, StringComparison.Ordinal);
-        if (mustSay != null) Assert.Contains(mustSay, r.StdErr, StringComparison.Ordinal);
+        foreach (var part in mustSay ?? []) Assert.Contains(part, r.StdErr, StringComparison.Ordinal);
         var changes = PrefsTrace.ParseAll(r.StdOut);
         Assert.Contains(changes, c => c.Key == "Launch2048_BomBoxs");
         return changes;
