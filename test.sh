@@ -13,6 +13,9 @@ ensure_xdotool test.sh
 ensure_postgres test.sh
 
 log=$(mktemp)
+# Tests append the figures they measure (tests/Kelvash.Tests/Support/TestFigures.cs); they are printed at the end.
+figures=$(mktemp)
+export KELVASH_TEST_FIGURES="$figures"
 status=0
 # The whole solution is built first, so a broken benchmark or tool fails the run too: dotnet test builds only
 # the test projects and what they reference.
@@ -25,6 +28,8 @@ fi
 passed=$( (grep -Eo 'Passed: +[0-9]+' "$log" || true) | awk '{s+=$2} END {print s+0}')
 failed=$( (grep -Eo 'Failed: +[0-9]+' "$log" || true) | awk '{s+=$2} END {print s+0}')
 rm -f "$log"
+if [ -s "$figures" ]; then sort "$figures"; fi
+rm -f "$figures"
 if [ "$status" -ne 0 ] && [ "$failed" -eq 0 ]; then failed=1; fi
 echo "tests: $passed passed, $failed failed"
 exit "$status"

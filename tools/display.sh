@@ -24,7 +24,9 @@ ensure_display() {
   # A wide range: Xvfb servers left running by earlier shells (sourced without the exit trap) must not use it up.
   for n in $(seq 99 999); do
     if display_free "$n"; then
-      Xvfb ":$n" -screen 0 1280x1024x24 -nolisten tcp >/dev/null 2>&1 &
+      # -noreset: by default the server resets whenever its last client leaves, and a window opening during the
+      # reset fails to connect (about one connection in thirty when games come and go, as in the tests).
+      Xvfb ":$n" -noreset -screen 0 1280x1024x24 -nolisten tcp >/dev/null 2>&1 &
       xvfb_pid=$!
       for _ in $(seq 1 100); do
         if ! kill -0 "$xvfb_pid" 2>/dev/null; then break; fi

@@ -11,6 +11,23 @@ public sealed class Http
 {
     public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(15);
 
+    /// <summary>No request waits longer: a larger setting is a slip, and the timer that ends a request takes no more than 49 days.</summary>
+    public static readonly TimeSpan MaxTimeout = TimeSpan.FromHours(1);
+
+    /// <summary>
+    /// The time-out a setting of <paramref name="seconds"/> asks for: above 0 and at most <see cref="MaxTimeout"/>.
+    /// Anything else (0, below, not a number, 1e39) is logged, naming <paramref name="setting"/>, and gives
+    /// the default; more than the most gives the most.
+    /// </summary>
+    public static TimeSpan TimeoutFromSeconds(double seconds, string setting)
+    {
+        if (double.IsFinite(seconds) && seconds > 0 && seconds <= MaxTimeout.TotalSeconds) return TimeSpan.FromSeconds(seconds);
+        var used = double.IsFinite(seconds) && seconds > MaxTimeout.TotalSeconds ? MaxTimeout : DefaultTimeout;
+        Log.Warning($"setting {setting} = {seconds.ToString(System.Globalization.CultureInfo.InvariantCulture)} is not a time a request may wait " +
+            $"(more than 0, at most {MaxTimeout.TotalSeconds:0} seconds); using {used.TotalSeconds:0}");
+        return used;
+    }
+
     /// <summary>A reply longer than this is a fault of the server, not something to hold in memory.</summary>
     public const int MaxReplyBytes = 8 * 1024 * 1024;
 
@@ -33,7 +50,7 @@ public sealed class Http
     public Http(MainThreadDispatcher tasks, TimeSpan? timeout = null)
     {
         _tasks = tasks;
-        Timeout = timeout is { } t && t > TimeSpan.Zero ? t : DefaultTimeout;
+        Timeout = timeout is { } t && t > TimeSpan.Zero ? (t > MaxTimeout ? MaxTimeout : t) : DefaultTimeout;
     }
 
     public TimeSpan Timeout { get; }

@@ -35,6 +35,8 @@ public sealed class Resources
     public string? FileOf(string resourcePath, string extension)
     {
         if (string.IsNullOrEmpty(resourcePath) || Path.IsPathRooted(resourcePath)) return null;
+        // A damaged table can name anything; a NUL byte would make the path functions throw.
+        if (resourcePath.Contains('\0') || extension.Contains('\0')) return null;
         string full = Path.GetFullPath(Path.Combine(Root, resourcePath + extension));
         // Paths come from tables and server replies too: never let one read outside the shipped data.
         string rootWithSep = Root.EndsWith(Path.DirectorySeparatorChar) ? Root : Root + Path.DirectorySeparatorChar;
@@ -56,6 +58,11 @@ public sealed class Resources
     public byte[]? LoadBytes(string resourcePath, string extension)
     {
         string? file = FileOf(resourcePath, extension);
+        if (file == null && !string.IsNullOrEmpty(resourcePath))
+        {
+            Log.WarningOnce($"resource name unusable: \"{Printable(resourcePath + extension)}\" is not a file inside the assets folder");
+            return null;
+        }
         if (file == null || !File.Exists(file))
         {
             Log.WarningOnce($"resource missing: {resourcePath}{extension}");
@@ -76,6 +83,19 @@ public sealed class Resources
             Log.WarningOnce($"resource unreadable: {resourcePath}{extension}: {e.Message}");
             return null;
         }
+    }
+
+    /// <summary>A name for a log line: control characters by their code, never raw, and at most 200 characters.</summary>
+    internal static string Printable(string name)
+    {
+        var sb = new StringBuilder(Math.Min(name.Length, 200) + 8);
+        foreach (char c in name.Length > 200 ? name[..200] : name)
+        {
+            if (char.IsControl(c)) sb.Append($"\\u{(int)c:X4}");
+            else sb.Append(c);
+        }
+        if (name.Length > 200) sb.Append("...");
+        return sb.ToString();
     }
 
     private static string DecodeText(byte[] bytes)

@@ -52,6 +52,12 @@ public sealed class Settings
 
     public void Set(string key, string value) => _values[key] = value;
 
+    /// <summary>A settings file is a few hundred bytes; one past this is damaged, not configuration, and is not read.</summary>
+    public const long MaxFileBytes = 1024 * 1024;
+
+    /// <summary>Values of a wrong type named one line each; the rest of them are counted in one more line.</summary>
+    public const int MaxWrongTypeLines = 5;
+
     private void MergeFile(string path, bool required)
     {
         if (!File.Exists(path))
@@ -61,6 +67,13 @@ public sealed class Settings
         }
         try
         {
+            long length = new FileInfo(path).Length;
+            if (length > MaxFileBytes)
+            {
+                Log.Warning($"settings file {path} is {length} bytes, more than a settings file may be ({MaxFileBytes}); its values are ignored");
+                return;
+            }
+            int wrongTypes = 0;
             using var doc = JsonDocument.Parse(File.ReadAllText(path), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
             {
@@ -75,14 +88,30 @@ public sealed class Settings
                     case JsonValueKind.Number:
                     case JsonValueKind.True:
                     case JsonValueKind.False: _values[p.Name] = p.Value.GetRawText(); break;
-                    default: Log.Warning($"settings file {path}: value of '{p.Name}' is not a string, number or bool; ignored"); break;
+                    default:
+                        if (++wrongTypes <= MaxWrongTypeLines)
+                            Log.Warning($"settings file {path}: value of '{Shown(p.Name)}' is not a string, number or bool; ignored");
+                        break;
                 }
             }
+            if (wrongTypes > MaxWrongTypeLines)
+                Log.Warning($"settings file {path}: {wrongTypes - MaxWrongTypeLines} more values are not a string, number or bool; ignored");
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {
             Log.Warning($"settings file {path} is unreadable ({e.Message}); its values are ignored");
         }
+    }
+
+    /// <summary>A key as a log line shows it: control characters by their code, at most 100 characters.</summary>
+    private static string Shown(string key)
+    {
+        var sb = new System.Text.StringBuilder(Math.Min(key.Length, 100) + 3);
+        foreach (char c in key.Length > 100 ? key[..100] : key)
+            if (char.IsControl(c)) sb.Append("\\u").Append(((int)c).ToString("X4", CultureInfo.InvariantCulture));
+            else sb.Append(c);
+        if (key.Length > 100) sb.Append("...");
+        return sb.ToString();
     }
 
     private void MergeEnvironment(IDictionary env)

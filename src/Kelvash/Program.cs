@@ -142,6 +142,7 @@ public static class Program
 
         Log.OpenFile(data.PathOf("logs"));
         StartClock.Mark("data folder and log");
+        if (data.Warning != null) Log.Warning(data.Warning);
         var settings = Settings.Load(GameSettings.Defaults, resources.FileOf("settings", ".json"), data.PathOf(Settings.FileName));
         StartClock.Mark("settings");
         var app = new KelvashApp { FrameLimit = options.Frames, ScreenshotPath = options.Screenshot, Script = script, DumpUiPath = options.DumpUi, Gallery = options.Gallery };

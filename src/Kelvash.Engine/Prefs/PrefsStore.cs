@@ -369,13 +369,46 @@ public sealed class PrefsStore : IDisposable
             case PrefsDatabase.SqliteReadOnly:
                 return "it is read-only";
             case PrefsDatabase.SqliteIoError:
-                return $"the disk cannot read or write it ({e.Message})";
+                // SQLite says only "disk I/O error" when the journal's index cannot grow on a full disk.
+                return path != null && OnFullDisk(path) ? "the disk is full" : $"the disk cannot read or write it ({e.Message})";
             case PrefsDatabase.SqliteCantOpen:
             case PrefsDatabase.SqlitePerm:
             case PrefsDatabase.SqliteAuth:
                 return path != null ? WhyNotOpened(path) ?? e.Message : e.Message;
             default:
                 return e.Message;
+        }
+    }
+
+    /// <summary>Whether a byte written beside the file fails for want of room.</summary>
+    private static bool OnFullDisk(string path)
+    {
+        string? folder = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (folder == null) return false;
+        string probe = Path.Combine(folder, $".room-test-{Environment.ProcessId}");
+        try
+        {
+            File.WriteAllBytes(probe, [0]);
+            return false;
+        }
+        catch (IOException io) when (DataFolder.IsDiskFull(io))
+        {
+            return true;
+        }
+        catch (Exception other) when (other is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+        finally
+        {
+            try
+            {
+                File.Delete(probe);
+            }
+            catch (Exception gone) when (gone is IOException or UnauthorizedAccessException)
+            {
+                // Nothing was made, or it goes with the next run's probe.
+            }
         }
     }
 

@@ -21,7 +21,7 @@ public sealed class DownloadJson
     public DownloadJson(IHost host)
     {
         double seconds = host.Settings.GetDouble(GameSettings.HttpTimeoutSeconds, Http.DefaultTimeout.TotalSeconds);
-        _http = new Http(host.Tasks, TimeSpan.FromSeconds(seconds));
+        _http = new Http(host.Tasks, Http.TimeoutFromSeconds(seconds, GameSettings.HttpTimeoutSeconds));
         _gpuPictures = host.HasWindow;
         DecodePicture = _gpuPictures ? static b => UITexture.FromPng(b) : static b => PngPicture.Read(b);
         // The shared instance: the static calls below all run on it.

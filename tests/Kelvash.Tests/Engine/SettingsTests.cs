@@ -41,6 +41,55 @@ public class SettingsTests
         Assert.Contains(log.Lines, l => l.Level == LogLevel.Warning && l.Text.Contains(logged));
     }
 
+    public static TheoryData<string, bool, string> DamagedFiles => new()
+    {
+        // what the data folder's file holds, whether its good value still counts, the line said
+        { "two megabytes", false, "bytes, more than a settings file may be (1048576); its values are ignored" },
+        { "arrays nested ten thousand deep", false, "is unreadable" },
+        { "fifteen values of the wrong type", true, "10 more values are not a string, number or bool; ignored" },
+    };
+
+    private static string Damaged(string kind) => kind switch
+    {
+        "two megabytes" => """{ "PrivacyHost": "https://x.example", "Pad": """ + "\"" + new string('a', 2_000_000) + "\" }",
+        "arrays nested ten thousand deep" => """{ "PrivacyHost": "https://x.example", "A": """ + new string('[', 10_000) + new string(']', 10_000) + " }",
+        _ => """{ "PrivacyHost": "https://x.example", """ + string.Join(", ", Enumerable.Range(0, 15).Select(i => $"\"k{i}\": [{i}]")) + " }",
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedFiles))]
+    public void A_damaged_file_costs_a_line_or_a_few_and_never_more_than_it_holds(string kind, bool applies, string logged)
+    {
+        using var dir = new TempDir();
+        using var log = new LogCapture();
+        File.WriteAllText(dir.File("settings.json"), Damaged(kind));
+
+        var s = Settings.Load(Defaults, null, dir.File("settings.json"), new Hashtable());
+
+        Assert.Equal(applies ? "https://x.example" : "https://a.example", s.Get("PrivacyHost"));
+        Assert.Contains(log.Lines, l => l.Level == LogLevel.Warning && l.Text.Contains(logged, StringComparison.Ordinal));
+        Assert.True(log.Lines.Count <= Settings.MaxWrongTypeLines + 1, string.Join("\n", log.Lines));
+    }
+
+    [Theory]
+    [InlineData(30, 30, false)]
+    [InlineData(0.5, 0.5, false)]
+    [InlineData(3600, 3600, false)]
+    [InlineData(1e8, 3600, true)]
+    [InlineData(1e39, 3600, true)]
+    [InlineData(-9.3e18, 15, true)]
+    [InlineData(0, 15, true)]
+    [InlineData(double.NaN, 15, true)]
+    [InlineData(double.PositiveInfinity, 15, true)]
+    public void The_request_time_out_setting_is_kept_to_what_a_request_can_wait(double seconds, double used, bool logged)
+    {
+        // 1e39 once stopped the start: the time-out did not fit a TimeSpan.
+        using var log = new LogCapture();
+
+        Assert.Equal(TimeSpan.FromSeconds(used), Http.TimeoutFromSeconds(seconds, "HttpTimeoutSeconds"));
+        Assert.Equal(logged, log.Any("setting HttpTimeoutSeconds = "));
+    }
+
     [Theory]
     [InlineData("https://p.example/", "https://p.example/kelvash.html")]
     [InlineData("http://p.example", "http://p.example/kelvash.html")]

@@ -74,6 +74,24 @@ public sealed class PlayerPrefsMgrTests : IDisposable
     }
 
     [Fact]
+    public void After_a_stalled_frame_a_second_on_the_wall_clock_flushes_though_the_game_clock_took_less()
+    {
+        // The host gives a stalled frame at most a quarter second of game time; the change must not wait for three more.
+        PlayerPrefsMgr.SetInt("ZyrCoin", 40);
+        PlayerPrefsMgr.Update(0.25f);
+        Assert.Equal(0, _store.RowsWritten);
+
+        PlayerPrefsMgr.PretendLastFlushWas(TimeSpan.FromSeconds(1.2));
+        PlayerPrefsMgr.Update(0.25f);
+        Assert.Equal(1, _store.RowsWritten);
+
+        // With nothing waiting the wall clock alone writes nothing.
+        PlayerPrefsMgr.PretendLastFlushWas(TimeSpan.FromSeconds(5));
+        PlayerPrefsMgr.Update(0.25f);
+        Assert.Equal(1, _store.Commits);
+    }
+
+    [Fact]
     public void A_flush_writes_ints_before_strings_each_in_the_order_changed()
     {
         PlayerPrefsMgr.SetString("s1", "a");

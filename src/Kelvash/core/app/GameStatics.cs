@@ -30,6 +30,9 @@ public static class GameStatics
         AppParam.offxy = Vector2.Zero;
         AppParam._PrivacyURL = AppParam.DefaultPrivacyHost + AppParam.PrivacyPath;
 
+        // Store (the caches themselves start empty with each store installed)
+        PlayerPrefsMgr.Trace = null;
+
         // Shell
         OnlineBtn.ResetClock();
         PauseWindow._Index = 0;

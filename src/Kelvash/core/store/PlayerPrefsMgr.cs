@@ -25,6 +25,17 @@ public sealed class PlayerPrefsMgr
     public static float time = MaxUpdate;
 
     private static PrefsStore? _store;
+
+    /// <summary>The environment variable that turns on <see cref="Trace"/> for a run ("1").</summary>
+    public const string TraceVariable = "KELVASH_TRACE_PREFS";
+
+    /// <summary>
+    /// When set, every change is written to it the moment it is made, with the monotonic clock's reading
+    /// (<see cref="System.Diagnostics.Stopwatch.GetTimestamp"/>), one line each: "prefs-set TICKS int|str KEY VALUE" or
+    /// "prefs-set TICKS del KEY", the value with backslashes, line feeds and carriage returns escaped. A test that
+    /// kills the game at a known moment reads it to know what progress existed then. Each app sets it as it is built.
+    /// </summary>
+    public static TextWriter? Trace;
     private static PlayerPrefsMgr? _current;
 
     private readonly IHost _host;
@@ -37,6 +48,7 @@ public sealed class PlayerPrefsMgr
         _current?.Close();
         _current = this;
         _host = host;
+        Trace = Environment.GetEnvironmentVariable(TraceVariable) == "1" ? Console.Out : null;
         _opened = PrefsStore.Open(host.Data.PathOf(PrefsStore.FileName));
         Install(_opened);
         host.Quitting += OnQuitting;
@@ -58,6 +70,7 @@ public sealed class PlayerPrefsMgr
         _PoolKeyInt.Clear();
         _PoolKeyString.Clear();
         time = MaxUpdate;
+        _lastFlush = System.Diagnostics.Stopwatch.GetTimestamp();
         _store = store;
     }
 
@@ -100,6 +113,7 @@ public sealed class PlayerPrefsMgr
             _PoolKeyInt.Add(entry);
         }
         if (_RightNowChange) time = 0f;
+        if (Trace != null) TraceChange("int", key, value.ToString(System.Globalization.CultureInfo.InvariantCulture));
     }
 
     /// <summary>Changes the cached value and queues it for the next flush; <paramref name="_RightNowChange"/> flushes on the next frame.</summary>
@@ -121,6 +135,24 @@ public sealed class PlayerPrefsMgr
             _PoolKeyString.Add(entry);
         }
         if (_RightNowChange) time = 0f;
+        if (Trace != null) TraceChange("str", key, value);
+    }
+
+    private static void TraceChange(string kind, string key, string? value)
+    {
+        long now = System.Diagnostics.Stopwatch.GetTimestamp();
+        string line = value == null
+            ? $"prefs-set {now} {kind} {key}"
+            : $"prefs-set {now} {kind} {key} {value.Replace("\\", "\\\\").Replace("\n", "\\n").Replace("\r", "\\r")}";
+        try
+        {
+            Trace?.WriteLine(line);
+        }
+        catch (IOException)
+        {
+            // The reader went away; tracing must never stop the game.
+            Trace = null;
+        }
     }
 
     /// <summary>
@@ -141,20 +173,36 @@ public sealed class PlayerPrefsMgr
             _PoolKeyInt.Remove(number);
         }
         _store?.DeleteKey(key);
+        if (Trace != null) TraceChange("del", key, null);
     }
 
-    /// <summary>The frame's flush check: counts the frame's seconds down and flushes once a second.</summary>
+    /// <summary>
+    /// The frame's flush check: counts the frame's seconds down and flushes once a second. The game's clock takes at
+    /// most a quarter of a second from a stalled frame, so changes also go out once a second has passed on the
+    /// wall clock: a kill after a stall still loses no more than the last second.
+    /// </summary>
     public static void Update(float deltaSeconds)
     {
         time -= deltaSeconds;
-        if (time >= 0f) return;
+        if (time >= 0f && (_PoolKeyInt.Count == 0 && _PoolKeyString.Count == 0
+            || System.Diagnostics.Stopwatch.GetTimestamp() - _lastFlush < WallSecond)) return;
         Flush();
     }
+
+    private static readonly long WallSecond = (long)(System.Diagnostics.Stopwatch.Frequency * (double)MaxUpdate);
+
+    /// <summary>The wall clock at the last flush (<see cref="System.Diagnostics.Stopwatch.GetTimestamp"/>).</summary>
+    private static long _lastFlush = System.Diagnostics.Stopwatch.GetTimestamp();
+
+    /// <summary>Tests move the last flush back in time instead of waiting for the wall clock.</summary>
+    internal static void PretendLastFlushWas(TimeSpan ago) =>
+        _lastFlush = System.Diagnostics.Stopwatch.GetTimestamp() - (long)(ago.TotalSeconds * System.Diagnostics.Stopwatch.Frequency);
 
     /// <summary>Writes every changed int, then every changed string, in the order changed, as one save.</summary>
     public static void Flush()
     {
         time = MaxUpdate;
+        _lastFlush = System.Diagnostics.Stopwatch.GetTimestamp();
         var store = _store;
         if (store == null || (_PoolKeyInt.Count == 0 && _PoolKeyString.Count == 0)) return;
         for (int i = 0; i < _PoolKeyInt.Count; i++)

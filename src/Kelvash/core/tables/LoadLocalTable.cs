@@ -52,6 +52,7 @@ public static class LoadLocalTable
         for (int c = 0; c < names.Length; c++) columns[c] = TableColumn.Find(rowType, names[c]);
 
         var rows = Array.CreateInstance(rowType, lines.Length - 2);
+        int badCells = 0;
         for (int r = 0; r < rows.Length; r++)
         {
             object? row;
@@ -65,9 +66,11 @@ public static class LoadLocalTable
                 return null;
             }
             if (row == null) return null;
-            FillRow(row, lines[r + 2], r + 3, columns);
+            badCells += FillRow(row, lines[r + 2], r + 3, columns, badCells);
             rows.SetValue(row, r);
         }
+        if (badCells > MaxBadCellLines)
+            Log.Warning($"table cfg/{tableName}: {badCells - MaxBadCellLines} more cells could not be read (only the first {MaxBadCellLines} are shown); their fields keep their defaults");
         return rows;
     }
 
@@ -89,8 +92,13 @@ public static class LoadLocalTable
         return Encoding.UTF8.GetString(bytes);
     }
 
-    private static void FillRow(object row, string line, int lineNumber, TableColumn?[] columns)
+    /// <summary>Cells shown one line each; a table damaged all over gets one more line with the count, not a line per cell.</summary>
+    public const int MaxBadCellLines = 5;
+
+    /// <summary>Fills the row's fields from its cells; how many cells could not be read.</summary>
+    private static int FillRow(object row, string line, int lineNumber, TableColumn?[] columns, int badBefore)
     {
+        int bad = 0;
         string[] cells = line.Split('\t');
         int n = Math.Min(cells.Length, columns.Length);
         for (int c = 0; c < n; c++)
@@ -98,8 +106,22 @@ public static class LoadLocalTable
             TableColumn? column = columns[c];
             string cell = cells[c];
             if (column == null || cell.Length == 0) continue;
-            if (!column.TrySet(row, cell))
-                Log.Warning(string.Format(CultureInfo.InvariantCulture, BadCellLog, lineNumber, c + 1, column.Name, column.MemberType.Name, cell));
+            if (column.TrySet(row, cell)) continue;
+            if (badBefore + bad < MaxBadCellLines)
+                Log.Warning(string.Format(CultureInfo.InvariantCulture, BadCellLog, lineNumber, c + 1, column.Name, column.MemberType.Name, Shown(cell)));
+            bad++;
         }
+        return bad;
+    }
+
+    /// <summary>A cell as a log line shows it: its control characters by their code, and not beyond 100 characters.</summary>
+    private static string Shown(string cell)
+    {
+        var sb = new StringBuilder(Math.Min(cell.Length, 100) + 3);
+        foreach (char ch in cell.Length > 100 ? cell[..100] : cell)
+            if (char.IsControl(ch)) sb.Append("\\u").Append(((int)ch).ToString("X4", CultureInfo.InvariantCulture));
+            else sb.Append(ch);
+        if (cell.Length > 100) sb.Append("...");
+        return sb.ToString();
     }
 }
