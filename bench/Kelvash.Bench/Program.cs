@@ -11,6 +11,8 @@ public static class Program
         if (args.Length > 0 && args[0] == "--water-frame-bench") return WaterFrameMode.Run(args);
         if (args.Length > 0 && args[0] == "--block-frame-bench") return BlockFrameMode.Run(args);
         if (args.Length > 0 && args[0] == "--launch-frame-bench") return LaunchFrameMode.Run(args);
+        // A still main window's CPU against the bare window's.
+        if (args.Length > 0 && args[0] == "--idle-cpu-bench") return IdleCpuMode.Run(args);
         // The block puzzle's deals on boards reached by play, as a table (no window).
         if (args.Length > 0 && args[0] == "--deal-fairness") return DealFairness.RunMode(args);
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

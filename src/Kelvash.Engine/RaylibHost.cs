@@ -97,7 +97,8 @@ public sealed class RaylibHost : HostBase
         app.Start(this);
 
         var clock = Stopwatch.StartNew();
-        double last = 0;
+        double last = 0, lastPresent = double.NegativeInfinity;
+        bool rest = Settings.GetBool(RestWhenIdleKey, true), wasMinimised = false, wasFocused = Focused;
         while (!QuitRequested && !Raylib.WindowShouldClose())
         {
             double now = clock.Elapsed.TotalSeconds;
@@ -105,13 +106,30 @@ public sealed class RaylibHost : HostBase
             last = now;
             bool minimised = Raylib.IsWindowMinimized();
 
-            if (Raylib.IsWindowResized()) Viewport.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            bool resized = Raylib.IsWindowResized();
+            if (resized) Viewport.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             SetFocused(Raylib.IsWindowFocused() && !minimised);
             PollInput();
             Input.BeginFrame();
             Time.Advance(minimised ? 0 : delta);
             app.Update();
             Audio.Update();
+
+            // The window system may have thrown the picture away (resized, restored, focus moved, another window
+            // over it): those redraw at once, and a slow refresh covers an uncovering we are not told of.
+            bool present = !rest || resized || _screenshotPath != null || app.NeedsDraw
+                || minimised != wasMinimised || Focused != wasFocused || now - lastPresent >= RefreshSeconds;
+            wasMinimised = minimised;
+            wasFocused = Focused;
+            if (!present)
+            {
+                // The last picture stays on screen; input still arrives and the clock still runs.
+                Raylib.PollInputEvents();
+                RestUntil(clock, now + 1.0 / (TargetFps > 0 ? TargetFps : RestingFps));
+                continue;
+            }
+            lastPresent = now;
+            Presented++;
 
             Raylib.BeginDrawing();
             Raylib.ClearBackground(BarColor);
@@ -134,6 +152,21 @@ public sealed class RaylibHost : HostBase
         SavePlacement();
         Raylib.CloseWindow();
         return ExitCode;
+    }
+
+    /// <summary>The setting that, when false, draws and presents every frame even when nothing changed.</summary>
+    public const string RestWhenIdleKey = "RestWhenIdle";
+
+    /// <summary>Seconds between redraws of a still picture, in case the window was uncovered without our knowing.</summary>
+    private const double RefreshSeconds = 1.0;
+
+    /// <summary>Frames drawn and presented since the window opened (the rest only updated).</summary>
+    public long Presented { get; private set; }
+
+    private static void RestUntil(Stopwatch clock, double until)
+    {
+        double left = until - clock.Elapsed.TotalSeconds;
+        if (left > 0.0005) Thread.Sleep(TimeSpan.FromSeconds(left));
     }
 
     private void PollInput()

@@ -18,7 +18,13 @@ public sealed class UIRenderer : IDisposable
     private readonly VertexBatch _batch = new();
     private Rectangle _viewportRect;
     private float _time;
+    private double _stageTime;
     private uint _white;
+    // What the last frame was drawn from: the change clock, the window's size and where the design area sat.
+    private int _drawnAt = -1;
+    private (int W, int H, float Scale, Vector2 Offset) _drawnView;
+    // The stage time at which something drawn last frame changes by itself (a shine's next sweep, a caret's blink).
+    private double _wakeAt = double.PositiveInfinity;
 
     /// <summary>Objects drawn in the last frame (for benchmarks).</summary>
     public int DrawnObjects { get; private set; }
@@ -29,11 +35,29 @@ public sealed class UIRenderer : IDisposable
     /// <summary>Vertex uploads and draw calls made so far (for benchmarks).</summary>
     public (int Uploads, int DrawCalls) Batches => (_batch.Uploads, _batch.DrawCalls);
 
+    /// <summary>
+    /// Whether a frame drawn now would differ from the last one: something under the stage changed since, the
+    /// window moved or resized the design area, or something drawn last frame changes with time.
+    /// </summary>
+    public bool NeedsDraw(Stage stage, Viewport viewport)
+    {
+        if (_drawnAt < 0 || stage.ChangedAt > _drawnAt || DisplayObject.AllChangedAt > _drawnAt) return true;
+        if (ViewOf(viewport) != _drawnView) return true;
+        return stage.Time >= _wakeAt;
+    }
+
+    private static (int, int, float, Vector2) ViewOf(Viewport v) => (v.WindowWidth, v.WindowHeight, v.Scale, v.Offset);
+
     public void Draw(Stage stage, Viewport viewport)
     {
         DrawnObjects = 0;
         Triangles = 0;
-        _time = (float)stage.Time;
+        // Changes made from here on (during this draw and in the next update) are news to the next frame.
+        _drawnAt = DisplayObject.ChangeClock++;
+        _drawnView = ViewOf(viewport);
+        _wakeAt = double.PositiveInfinity;
+        _stageTime = stage.Time;
+        _time = (float)_stageTime;
         var window = Matrix3x2.CreateScale(viewport.Scale) * Matrix3x2.CreateTranslation(viewport.Offset);
         _viewportRect = new Rectangle(viewport.Offset.X, viewport.Offset.Y, Viewport.DesignWidth * viewport.Scale, Viewport.DesignHeight * viewport.Scale);
         _scissors.Clear();
@@ -77,17 +101,22 @@ public sealed class UIRenderer : IDisposable
             for (int i = 0; i < children.Count; i++) DrawNode(children[i], m, alpha, layer);
             if (clip) PopClip();
         }
-        if (o.Flash != null && o.RenderLayer == layer) DrawFlash(o, o.Flash, m, alpha);
+        if (o.Flash != null && o.RenderLayer == layer && DrawFlash(o, o.Flash, m, alpha)) o.MarkDirty();
     }
 
     /// <summary>
     /// The flash band over an object: its two halves, each fading from the band's middle colour to clear at its
     /// edge, cut to the object's rectangle (inside a rounded graph's corners and edge).
     /// </summary>
-    private void DrawFlash(DisplayObject o, Flash flash, Matrix3x2 m, float alpha)
+    /// <returns>Whether the band is crossing now (the next frame differs); otherwise the next sweep is noted.</returns>
+    private bool DrawFlash(DisplayObject o, Flash flash, Matrix3x2 m, float alpha)
     {
         float s = flash.SweepAt(_time);
-        if (s < 0f) return;
+        if (s < 0f)
+        {
+            WakeAt(flash.NextSweepAfter(_stageTime));
+            return false;
+        }
         float w = o.Width, h = o.Height;
         float insetX = 0, insetY = 0;
         if (o is Graph g)
@@ -97,7 +126,7 @@ public sealed class UIRenderer : IDisposable
             if (g.Shape == GraphShape.Ellipse) insetX = w * 0.15f;
         }
         float x0 = insetX, y0 = insetY, x1 = w - insetX, y1 = h - insetY;
-        if (x1 <= x0 || y1 <= y0) return;
+        if (x1 <= x0 || y1 <= y0) return true;
         Span<Vector2> rect = stackalloc Vector2[4];
         rect[0] = new Vector2(x0, y0);
         rect[1] = new Vector2(x1, y0);
@@ -117,6 +146,12 @@ public sealed class UIRenderer : IDisposable
         n = ConvexClip.Clip(rect, across, centre, false, a);
         n = ConvexClip.Clip(a[..n], across, centre + half, true, b);
         DrawBandHalf(b[..n], across, centre + half, -half, flash.Color, m, alpha);
+        return true;
+    }
+
+    private void WakeAt(double time)
+    {
+        if (time < _wakeAt) _wakeAt = time;
     }
 
     /// <summary>A convex piece of the band, clear where p·across is <paramref name="clearAt"/> and full <paramref name="span"/> further on.</summary>
@@ -310,7 +345,10 @@ public sealed class UIRenderer : IDisposable
         {
             DrawWith(engine, input.Text, input.Format, input.Size, m, alpha);
         }
-        if (!input.IsFocused || (int)(_time * 2) % 2 == 1) return;
+        if (!input.IsFocused) return;
+        // The caret blinks on the half second: the picture next changes then.
+        WakeAt((Math.Floor(_stageTime * 2) + 1) / 2);
+        if ((int)(_time * 2) % 2 == 1) return;
         // Caret after the text, blinking twice a second.
         float fs = input.Format.Size;
         float w = input.Text.Length == 0 ? 0 : input.TextSize.X;

@@ -152,6 +152,8 @@ public sealed class KelvashApp : IFrameApp
         if (_renderer != null && Stage != null) _renderer.Draw(Stage, Host.Viewport);
     }
 
+    public bool NeedsDraw => _renderer == null || Stage == null || _renderer.NeedsDraw(Stage, Host.Viewport);
+
     public void Stop()
     {
         if (Runner != null) Component.MissedLookup = _missedBefore;
