@@ -133,9 +133,7 @@ public sealed class RaylibHost : HostBase
 
             Raylib.BeginDrawing();
             Raylib.ClearBackground(BarColor);
-            var o = Viewport.Offset;
-            int sx = (int)MathF.Round(o.X), sy = (int)MathF.Round(o.Y);
-            int sw = (int)MathF.Round(Viewport.DesignWidth * Viewport.Scale), sh = (int)MathF.Round(Viewport.DesignHeight * Viewport.Scale);
+            var (sx, sy, sw, sh) = Viewport.DesignPixels;
             Raylib.DrawRectangleGradientV(sx, sy, sw, sh, StageTop, StageBottom);
             Raylib.BeginScissorMode(sx, sy, sw, sh);
             app.Draw();

@@ -183,6 +183,12 @@ public abstract class DisplayObject
         MarkDirty();
     }
 
+    /// <summary>The renderer's note of the layers this visible subtree draws in (a bit per layer), as of its last frame.</summary>
+    internal uint SubtreeLayers;
+
+    /// <summary>The renderer's count of visible objects in this subtree, as of its last frame.</summary>
+    internal int SubtreeWeight;
+
     /// <summary>What the renderer keeps for this object between frames (a tessellated shape).</summary>
     internal object? RenderCache { get; set; }
 

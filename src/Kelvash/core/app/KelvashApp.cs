@@ -68,7 +68,7 @@ public sealed class KelvashApp : IFrameApp
         UIConfig.Resources = host.Resources;
         UIConfig.TextEngine = _text = new TextEngine(Path.Combine(host.Resources.Root, "fonts"));
         Stage = new Stage();
-        if (host.HasWindow) _renderer = new UIRenderer();
+        if (host.HasWindow) _renderer = new UIRenderer { Caching = host.Settings.GetBool(GameSettings.RenderCache, true) };
         Main = new MainScript(host, Stage) { OpensSplash = StartFlow && !Gallery };
         var world = new UIScriptWorld();
         ScriptWorld = () => UIRoot.inst != null ? world : null;
