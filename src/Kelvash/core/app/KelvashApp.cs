@@ -152,6 +152,9 @@ public sealed class KelvashApp : IFrameApp
         if (_renderer != null && Stage != null) _renderer.Draw(Stage, Host.Viewport);
     }
 
+    /// <summary>The window's renderer (null on a headless host), for benchmarks that read its counts.</summary>
+    public UIRenderer? Renderer => _renderer;
+
     public bool NeedsDraw => _renderer == null || Stage == null || _renderer.NeedsDraw(Stage, Host.Viewport);
 
     public void Stop()
