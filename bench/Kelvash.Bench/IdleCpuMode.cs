@@ -38,7 +38,8 @@ internal sealed class IdleCpuMode : IFrameApp
     /// <summary>Cores the process used while measured (CPU seconds over wall seconds).</summary>
     private double? _cores;
 
-    private long _frames, _presented;
+    private long _frames, _presented, _lastPresented;
+    private double _lastCpu, _lastWall, _restCpu, _restWall, _drawCpu, _drawWall;
 
     public static int Run(string[] args)
     {
@@ -63,6 +64,12 @@ internal sealed class IdleCpuMode : IFrameApp
         }
         Console.WriteLine($"idle cpu: main window untouched for {seconds:0.#} s: {cores:F3} cores, "
             + $"{mode._presented} of {mode._frames} frames presented");
+        if (mode._restWall > 0 && mode._drawWall > 0)
+            Console.WriteLine($"idle cpu: {mode._restCpu / mode._restWall:F3} cores over the {mode._restWall:0.0} s resting, "
+                + $"{mode._drawCpu / mode._drawWall:F3} over the {mode._drawWall:0.0} s drawing (something moved)");
+        if (mode._drawnFrames > 0)
+            Console.WriteLine($"idle cpu: a drawn frame copied in {(double)mode._reused / mode._drawnFrames:F1} kept pictures and made "
+                + $"{(double)mode._built / mode._drawnFrames:F2}, {mode._triangles / mode._drawnFrames} triangles");
         if (mode._why != null)
             foreach (var (path, n) in mode._why.OrderByDescending(p => p.Value).Take(8)) Console.WriteLine($"  changed in {n} frames: {path}");
         if (floorDir == null)
@@ -102,6 +109,18 @@ internal sealed class IdleCpuMode : IFrameApp
             _clock.Restart();
             return;
         }
+        if (_measuring)
+        {
+            // Each stretch between two updates is put down to resting or drawing, by whether a frame was presented in it.
+            double cpuNow = ProcessCpuSeconds(Environment.ProcessId) ?? 0;
+            bool drew = presented != _lastPresented;
+            if (_lastWall > 0)
+            {
+                if (drew) { _drawCpu += cpuNow - _lastCpu; _drawWall += now - _lastWall; }
+                else { _restCpu += cpuNow - _lastCpu; _restWall += now - _lastWall; }
+            }
+            (_lastCpu, _lastWall, _lastPresented) = (cpuNow, now, presented);
+        }
         if (_measuring && now >= _seconds)
         {
             double cpu = (ProcessCpuSeconds(Environment.ProcessId) ?? 0) - _cpuStart;
@@ -132,7 +151,17 @@ internal sealed class IdleCpuMode : IFrameApp
 
     public bool NeedsDraw => _app.NeedsDraw;
 
-    public void Draw() => _app.Draw();
+    public void Draw()
+    {
+        _app.Draw();
+        if (!_measuring || _app.Renderer is not { } r) return;
+        _drawnFrames++;
+        _reused += r.CacheUse.Reused;
+        _built += r.CacheUse.Built;
+        _triangles += r.Triangles;
+    }
+
+    private long _drawnFrames, _reused, _built, _triangles;
 
     public void Stop() => _app.Stop();
 
