@@ -122,6 +122,74 @@ public class CachedRenderTests(CachedRenderTests.OneWindow shared) : IClassFixtu
         pair.AssertSameAndCached(scene);
     }
 
+    private static readonly Dictionary<string, (Action<Stage, Graph, Viewport> Change, bool Redraw)> RestCases = new()
+    {
+        ["nothing"] = ((_, _, _) => { }, false),
+        ["the clock only"] = ((s, _, _) => s.Update(0.5f), false),
+        ["a move"] = ((_, g, _) => g.X += 1, true),
+        ["a colour"] = ((_, g, _) => g.FillColor ^= 0xFF00, true),
+        ["the same value again"] = ((_, g, _) => g.X = g.X, false),
+        ["a window resize"] = ((_, _, v) => v.Resize(Width - 10, Height), true),
+        ["every picture marked stale"] = ((_, _, _) => DisplayObject.MarkAllDirty(), true),
+    };
+
+    public static TheoryData<string> RestCaseNames() => new(RestCases.Keys);
+
+    [Theory]
+    [MemberData(nameof(RestCaseNames))]
+    public void A_frame_is_asked_for_only_when_the_picture_would_change(string change)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        Assert.True(X11.Available, "these tests need an X display; run ./test.sh, which starts Xvfb when none is set");
+        using var turn = RealWindow.Share();
+        shared.Open();
+        using var renderer = new UIRenderer();
+        var viewport = new Viewport();
+        viewport.Resize(Width, Height);
+        var stage = new Stage();
+        var box = stage.AddChild(new Graph());
+        box.DrawRoundRect(200, 100, 20, 0x3080F0FF);
+        Assert.True(renderer.NeedsDraw(stage, viewport), "nothing drawn yet");
+        DrawOnce(renderer, stage, viewport);
+        Assert.False(renderer.NeedsDraw(stage, viewport), "drawn and unchanged");
+        RestCases[change].Change(stage, box, viewport);
+        Assert.Equal(RestCases[change].Redraw, renderer.NeedsDraw(stage, viewport));
+    }
+
+    [Fact]
+    public void A_resting_shine_asks_for_a_frame_when_its_next_sweep_starts()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        Assert.True(X11.Available, "these tests need an X display; run ./test.sh, which starts Xvfb when none is set");
+        using var turn = RealWindow.Share();
+        shared.Open();
+        using var renderer = new UIRenderer();
+        var viewport = new Viewport();
+        viewport.Resize(Width, Height);
+        var stage = new Stage();
+        var box = stage.AddChild(new Graph());
+        box.DrawRoundRect(200, 100, 20, 0x3080F0FF);
+        // Sweeps of 1 s every 3 s, the first at 0: at 1.5 s it rests until 3 s.
+        box.Flash = new Flash(0xFFFFFFB0, 20, 0.4f, 1f, 2f, 0);
+        stage.Update(0.2f);
+        DrawOnce(renderer, stage, viewport);
+        Assert.True(renderer.NeedsDraw(stage, viewport), "the band is crossing: every frame differs");
+        stage.Update(1.3f);
+        DrawOnce(renderer, stage, viewport);
+        Assert.False(renderer.NeedsDraw(stage, viewport), "between sweeps the picture holds");
+        stage.Update(1.4f);
+        Assert.False(renderer.NeedsDraw(stage, viewport), "still before the next sweep");
+        stage.Update(0.2f);
+        Assert.True(renderer.NeedsDraw(stage, viewport), "the next sweep has started");
+    }
+
+    private static void DrawOnce(UIRenderer renderer, Stage stage, Viewport viewport)
+    {
+        Raylib.BeginDrawing();
+        renderer.Draw(stage, viewport);
+        Raylib.EndDrawing();
+    }
+
     private static DisplayObject? FirstDrawn(Component root)
     {
         foreach (var c in root.Children)
