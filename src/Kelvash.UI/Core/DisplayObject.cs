@@ -158,7 +158,10 @@ public abstract class DisplayObject
     /// </summary>
     internal static int ChangeClock = 1;
 
-    /// <summary>Stamped with a tree-wide mark that every cache is stale (a font atlas regrown, a texture reloaded).</summary>
+    /// <summary>
+    /// The change clock of the last tree-wide mark that every kept picture is stale (a font page made anew). It only
+    /// ever moves with the clock, so, like it, it is never reset.
+    /// </summary>
     internal static int AllChangedAt;
 
     /// <summary>The change clock of the last change to this object or anything under it.</summary>
