@@ -51,7 +51,9 @@ internal sealed unsafe class VertexBatch : IDisposable
         public int ClipX, ClipY, ClipW, ClipH;
     }
 
-    private BatchVertex[] _vertices = new BatchVertex[4096];
+    // Full size from the start: growing it in the middle of play (a burst of particles, a picture being made) would
+    // allocate in a steady frame.
+    private BatchVertex[] _vertices = new BatchVertex[MaxVertices];
     private int _count;
     private Run[] _runs = new Run[64];
     private int _runCount;
