@@ -8,7 +8,8 @@ namespace Kelvash.UI.Rendering;
 
 /// <summary>
 /// Draws a stage into the window's letterboxed design area, layer by layer (lower first), in tree order inside a
-/// layer, with alpha, clipping, shapes (cached tessellation), pictures and text. Only call it while a window is open.
+/// layer, with alpha, clipping, shapes (cached tessellation), pictures and text; runs of children that stay the same
+/// come from kept pictures (<see cref="Caching"/>). Only call it while a window is open.
 /// </summary>
 public sealed class UIRenderer : IDisposable
 {
