@@ -17,6 +17,8 @@ public static class Program
         // The frame as the work grows, and every figure of the performance table, beside the floor.
         if (args.Length > 0 && args[0] == "--growth-bench") return FiguresMode.Growth(args);
         if (args.Length > 0 && args[0] == "--all-figures") return FiguresMode.All(args);
+        // A still main window's CPU against the bare window's.
+        if (args.Length > 0 && args[0] == "--idle-cpu-bench") return IdleCpuMode.Run(args);
         // The block puzzle's deals on boards reached by play, as a table (no window).
         if (args.Length > 0 && args[0] == "--deal-fairness") return DealFairness.RunMode(args);
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

@@ -259,11 +259,20 @@ public static partial class SceneFrameMode
             long t0 = Stopwatch.GetTimestamp();
             _app.Draw();
             _lastDrawMs = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            if (!_lastSteady || !Measuring || _app.Renderer is not { } r) return;
+            _drawn++;
+            _reused += r.CacheUse.Reused;
+            _built += r.CacheUse.Built;
         }
+
+        private long _drawn, _reused, _built;
 
         public void Stop()
         {
             Console.WriteLine($"{_name} frame: window {_host.Viewport.WindowWidth}x{_host.Viewport.WindowHeight}, {_scene?.WindowWarmRounds ?? WarmRounds} rounds to warm up");
+            if (_drawn > 0)
+                Console.WriteLine($"{_name} frame: kept pictures {(double)_reused / _drawn:F1} copied in and {(double)_built / _drawn:F2} made a frame"
+                    + (_app.Renderer?.Caching == false ? " (caching off)" : ""));
             int n = Math.Max(1, _times.Count);
             Result = Summarise(_times, _bytes) with { UpdateMs = _updateMs / n, DrawMs = _drawMs / n };
             _app.Stop();

@@ -10,12 +10,12 @@ namespace Kelvash.Bench;
 /// <summary>
 /// The sample scene in a real window: measures update + draw of the 500-object tree per frame without the
 /// frame-rate cap.
-/// Usage: Kelvash.Bench --ui-window [--frames N] [--objects N] [--widgets]
+/// Usage: Kelvash.Bench --ui-window [--frames N] [--objects N] [--widgets] [--no-cache]
 /// </summary>
 internal sealed class UIWindowMode : IFrameApp
 {
     private readonly int _frames, _objects;
-    private readonly bool _widgets;
+    private readonly bool _widgets, _noCache;
     private IHost _host = null!;
     private Stage _stage = null!;
     private UIRenderer _renderer = null!;
@@ -24,11 +24,13 @@ internal sealed class UIWindowMode : IFrameApp
     private readonly Stopwatch _clock = new();
     private double _updateMs, _drawMs, _lastFrameStart, _frameSum;
     private int _measured, _drawn;
+    private long _reused, _built;
     private (int Uploads, int DrawCalls) _batchesBefore;
 
-    private UIWindowMode(int frames, int objects, bool widgets)
+    private UIWindowMode(int frames, int objects, bool widgets, bool noCache)
     {
         _widgets = widgets;
+        _noCache = noCache;
         _frames = frames;
         _objects = objects;
     }
@@ -36,7 +38,7 @@ internal sealed class UIWindowMode : IFrameApp
     public static int Run(string[] args)
     {
         int frames = 300, objects = 500;
-        bool widgets = false;
+        bool widgets = false, noCache = false;
         for (int i = 1; i < args.Length; i++)
         {
             switch (args[i])
@@ -44,9 +46,10 @@ internal sealed class UIWindowMode : IFrameApp
                 case "--frames" when i + 1 < args.Length: frames = int.Parse(args[++i]); break;
                 case "--objects" when i + 1 < args.Length: objects = int.Parse(args[++i]); break;
                 case "--widgets": widgets = true; break;
+                case "--no-cache": noCache = true; break;
             }
         }
-        return WindowHost.Run("ui-bench", new UIWindowMode(frames, objects, widgets));
+        return WindowHost.Run("ui-bench", new UIWindowMode(frames, objects, widgets, noCache));
     }
 
     public void Start(IHost host)
@@ -60,7 +63,7 @@ internal sealed class UIWindowMode : IFrameApp
         if (_widgets)
         {
             WidgetScene.Build(_stage);
-            _renderer = new UIRenderer();
+            _renderer = new UIRenderer { Caching = !_noCache };
             _clock.Start();
             return;
         }
@@ -81,7 +84,7 @@ internal sealed class UIWindowMode : IFrameApp
             _stage.GetChild<Component>("MainWnd")!.AddChildAt(glow, 2);
         }
         Console.WriteLine($"scene: {scene.Objects} objects");
-        _renderer = new UIRenderer();
+        _renderer = new UIRenderer { Caching = !_noCache };
         _clock.Start();
     }
 
@@ -109,6 +112,8 @@ internal sealed class UIWindowMode : IFrameApp
         {
             _drawMs += _clock.Elapsed.TotalMilliseconds - start;
             _drawn++;
+            _reused += _renderer.CacheUse.Reused;
+            _built += _renderer.CacheUse.Built;
         }
         else
         {
@@ -124,7 +129,10 @@ internal sealed class UIWindowMode : IFrameApp
             Console.WriteLine($"update {_updateMs / _measured:F3} ms, draw (CPU submit) {_drawMs / _measured:F3} ms, whole frame {_frameSum / _measured:F3} ms, {_renderer.Triangles} triangles");
             var (uploads, draws) = _renderer.Batches;
             if (_drawn > 0)
+            {
                 Console.WriteLine($"geometry: {(double)(uploads - _batchesBefore.Uploads) / _drawn:F1} vertex uploads and {(double)(draws - _batchesBefore.DrawCalls) / _drawn:F1} draw calls a frame");
+                Console.WriteLine($"kept pictures: {(double)_reused / _drawn:F1} copied in and {(double)_built / _drawn:F2} made a frame{(_renderer.Caching ? "" : " (caching off)")}");
+            }
         }
         _renderer.Dispose();
         _text?.Unload();

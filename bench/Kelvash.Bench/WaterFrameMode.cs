@@ -65,7 +65,18 @@ internal sealed class WaterFrameMode : IFrameApp
         if (_measured >= _frames) _host.Quit();
     }
 
-    public void Draw() => _app.Draw();
+    public void Draw()
+    {
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        _app.Draw();
+        if (_frame <= _warmEnd) return;
+        _drawBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+        var use = _app.Renderer!.CacheUse;
+        _reused += use.Reused;
+        _built += use.Built;
+    }
+
+    private long _reused, _built, _drawBytes;
 
     public void Stop()
     {
@@ -75,6 +86,9 @@ internal sealed class WaterFrameMode : IFrameApp
             double ms = _clock.Elapsed.TotalMilliseconds - _measureStart;
             Console.WriteLine($"water frame: window {_host.Viewport.WindowWidth}x{_host.Viewport.WindowHeight}, {_measured} frames measured");
             Console.WriteLine($"water frame: {ms / _measured:F3} ms/frame, {(double)bytes / _measured:F1} B allocated/frame ({bytes} B in all)");
+            Console.WriteLine($"water frame: {(double)_drawBytes / _measured:F1} B allocated/frame while drawing");
+            Console.WriteLine($"water frame: kept pictures {(double)_reused / _measured:F1} copied in and {(double)_built / _measured:F2} made a frame"
+                + (_app.Renderer?.Caching == false ? " (caching off)" : ""));
         }
         _app.Stop();
     }

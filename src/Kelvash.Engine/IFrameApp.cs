@@ -12,6 +12,12 @@ public interface IFrameApp
     /// <summary>Draws the frame; headless hosts never call it.</summary>
     void Draw();
 
+    /// <summary>
+    /// Whether the picture changed since the last <see cref="Draw"/>. A host may keep the last picture on screen
+    /// instead of drawing while this says no; it still updates every frame.
+    /// </summary>
+    bool NeedsDraw => true;
+
     /// <summary>Called once when the loop ends (window closed or quit requested).</summary>
     void Stop();
 }

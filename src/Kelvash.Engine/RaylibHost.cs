@@ -126,7 +126,8 @@ public sealed class RaylibHost : HostBase
         StartClock.Mark("audio");
 
         var clock = Stopwatch.StartNew();
-        double last = 0;
+        double last = 0, lastPresent = double.NegativeInfinity;
+        bool rest = Settings.GetBool(RestWhenIdleKey, true), wasMinimised = false, wasFocused = Focused;
         while (!QuitRequested && !Raylib.WindowShouldClose())
         {
             double now = clock.Elapsed.TotalSeconds;
@@ -134,7 +135,8 @@ public sealed class RaylibHost : HostBase
             last = now;
             bool minimised = Raylib.IsWindowMinimized();
 
-            if (Raylib.IsWindowResized()) Viewport.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            bool resized = Raylib.IsWindowResized();
+            if (resized) Viewport.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             SetFocused(Raylib.IsWindowFocused() && !minimised);
             PollInput();
             Input.BeginFrame();
@@ -142,11 +144,27 @@ public sealed class RaylibHost : HostBase
             app.Update();
             Audio.Update();
 
+            // The window system may have thrown the picture away (resized, restored, focus moved, another window
+            // over it): those redraw at once, and a slow refresh covers an uncovering we are not told of.
+            bool present = !rest || resized || _screenshotPath != null || app.NeedsDraw
+                || minimised != wasMinimised || Focused != wasFocused || now - lastPresent >= RefreshSeconds;
+            wasMinimised = minimised;
+            wasFocused = Focused;
+            if (!present)
+            {
+                // The last picture stays on screen; input still arrives and the clock still runs.
+                Raylib.PollInputEvents();
+                RestUntil(clock, now + 1.0 / (TargetFps > 0 ? TargetFps : RestingFps));
+                // A resting frame is a frame of the start's hand-over too: its length counts, rest and all.
+                StartClock.FrameEnd();
+                continue;
+            }
+            lastPresent = now;
+            Presented++;
+
             Raylib.BeginDrawing();
             Raylib.ClearBackground(BarColor);
-            var o = Viewport.Offset;
-            int sx = (int)MathF.Round(o.X), sy = (int)MathF.Round(o.Y);
-            int sw = (int)MathF.Round(Viewport.DesignWidth * Viewport.Scale), sh = (int)MathF.Round(Viewport.DesignHeight * Viewport.Scale);
+            var (sx, sy, sw, sh) = Viewport.DesignPixels;
             Raylib.DrawRectangleGradientV(sx, sy, sw, sh, StageTop, StageBottom);
             Raylib.BeginScissorMode(sx, sy, sw, sh);
             app.Draw();
@@ -183,6 +201,21 @@ public sealed class RaylibHost : HostBase
         Raylib.DrawRectangleGradientV(sx, sy, sw, sh, StageTop, StageBottom);
         Raylib.EndDrawing();
         StartClock.FirstFrame();
+    }
+
+    /// <summary>The setting that, when false, draws and presents every frame even when nothing changed.</summary>
+    public const string RestWhenIdleKey = "RestWhenIdle";
+
+    /// <summary>Seconds between redraws of a still picture, in case the window was uncovered without our knowing.</summary>
+    private const double RefreshSeconds = 1.0;
+
+    /// <summary>Frames drawn and presented since the window opened (the rest only updated).</summary>
+    public long Presented { get; private set; }
+
+    private static void RestUntil(Stopwatch clock, double until)
+    {
+        double left = until - clock.Elapsed.TotalSeconds;
+        if (left > 0.0005) Thread.Sleep(TimeSpan.FromSeconds(left));
     }
 
     private void PollInput()

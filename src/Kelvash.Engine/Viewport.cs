@@ -28,6 +28,10 @@ public sealed class Viewport
         Offset = new Vector2((WindowWidth - DesignWidth * Scale) * 0.5f, (WindowHeight - DesignHeight * Scale) * 0.5f);
     }
 
+    /// <summary>The design area in whole window pixels: where the host cuts the stage's drawing off.</summary>
+    public (int X, int Y, int Width, int Height) DesignPixels =>
+        ((int)MathF.Round(Offset.X), (int)MathF.Round(Offset.Y), (int)MathF.Round(DesignWidth * Scale), (int)MathF.Round(DesignHeight * Scale));
+
     public Vector2 WindowToDesign(Vector2 window) => (window - Offset) / Scale;
 
     public Vector2 DesignToWindow(Vector2 design) => design * Scale + Offset;

@@ -17,7 +17,13 @@ public class Component : DisplayObject
     public int NumChildren => _children.Count;
 
     /// <summary>Children are cut off at this component's rectangle (drawing and touches).</summary>
-    public bool ClipChildren { get; set; }
+    public bool ClipChildren
+    {
+        get => _clipChildren;
+        set { if (_clipChildren != value) { _clipChildren = value; MarkDirty(); } }
+    }
+
+    private bool _clipChildren;
 
     /// <summary>When true the component's own rectangle takes touches; otherwise only its children do.</summary>
     public bool Opaque { get; set; }
@@ -64,6 +70,7 @@ public class Component : DisplayObject
         _children.Insert(index, child);
         child.Parent = this;
         ChildrenVersion++;
+        MarkDirty();
         return child;
     }
 
@@ -81,6 +88,7 @@ public class Component : DisplayObject
         _children.RemoveAt(index);
         child.Parent = null;
         ChildrenVersion++;
+        MarkDirty();
         if (dispose) child.Dispose();
         return child;
     }
@@ -101,6 +109,7 @@ public class Component : DisplayObject
         _children.RemoveAt(old);
         _children.Insert(index, child);
         ChildrenVersion++;
+        MarkDirty();
     }
 
     /// <summary>Moves the child on top of its siblings.</summary>
@@ -248,6 +257,7 @@ public class Component : DisplayObject
             child.Dispose();
         }
         ChildrenVersion++;
+        MarkDirty();
         base.OnDispose();
     }
 }

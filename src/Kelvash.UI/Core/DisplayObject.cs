@@ -36,7 +36,13 @@ public abstract class DisplayObject
 
     public bool IsDisposed { get; private set; }
 
-    public bool Visible { get; set; } = true;
+    public bool Visible
+    {
+        get => _visible;
+        set { if (_visible != value) { _visible = value; MarkDirty(); } }
+    }
+
+    private bool _visible = true;
 
     /// <summary>False takes the object and everything under it out of hit-testing.</summary>
     public bool Touchable { get; set; } = true;
@@ -44,8 +50,8 @@ public abstract class DisplayObject
     /// <summary>Whether the stage lets a finger move this object around (the stage picks exactly one drag owner).</summary>
     public bool Draggable { get; set; }
 
-    public float X { get => _x; set { if (_x != value) { _x = value; _matrixDirty = true; } } }
-    public float Y { get => _y; set { if (_y != value) { _y = value; _matrixDirty = true; } } }
+    public float X { get => _x; set { if (_x != value) { _x = value; MoveChanged(); } } }
+    public float Y { get => _y; set { if (_y != value) { _y = value; MoveChanged(); } } }
 
     public Vector2 Position
     {
@@ -68,8 +74,8 @@ public abstract class DisplayObject
     /// <summary>When true, X/Y give where the pivot sits in the parent; otherwise X/Y are the unrotated top-left.</summary>
     public bool PivotAsAnchor => _pivotAsAnchor;
 
-    public float ScaleX { get => _scaleX; set { if (_scaleX != value) { _scaleX = value; _matrixDirty = true; } } }
-    public float ScaleY { get => _scaleY; set { if (_scaleY != value) { _scaleY = value; _matrixDirty = true; } } }
+    public float ScaleX { get => _scaleX; set { if (_scaleX != value) { _scaleX = value; MoveChanged(); } } }
+    public float ScaleY { get => _scaleY; set { if (_scaleY != value) { _scaleY = value; MoveChanged(); } } }
 
     public Vector2 Scale
     {
@@ -78,15 +84,37 @@ public abstract class DisplayObject
     }
 
     /// <summary>Clockwise, in degrees.</summary>
-    public float Rotation { get => _rotation; set { if (_rotation != value) { _rotation = value; _matrixDirty = true; } } }
+    public float Rotation { get => _rotation; set { if (_rotation != value) { _rotation = value; MoveChanged(); } } }
 
-    public float Alpha { get => _alpha; set => _alpha = Math.Clamp(value, 0f, 1f); }
+    public float Alpha
+    {
+        get => _alpha;
+        set
+        {
+            value = Math.Clamp(value, 0f, 1f);
+            if (_alpha != value) { _alpha = value; MarkDirty(); }
+        }
+    }
 
     /// <summary>A shine drawn over the object and its children, or null for the plain look.</summary>
-    public Flash? Flash { get; set; }
+    public Flash? Flash
+    {
+        get => _flash;
+        set { if (_flash != value) { _flash = value; MarkDirty(); } }
+    }
+
+    private Flash? _flash;
 
     /// <summary>Objects draw and take touches by layer first (higher on top), then in tree order.</summary>
-    public int RenderLayer { get => _renderLayer; set => _renderLayer = Math.Clamp(value, 0, MaxLayer); }
+    public int RenderLayer
+    {
+        get => _renderLayer;
+        set
+        {
+            value = Math.Clamp(value, 0, MaxLayer);
+            if (_renderLayer != value) { _renderLayer = value; MarkDirty(); }
+        }
+    }
 
     /// <summary>The object's text where it has one (text fields, buttons, labels); other objects ignore it.</summary>
     public virtual string Text
@@ -118,7 +146,51 @@ public abstract class DisplayObject
     /// <summary>Bumped whenever something that changes the drawn shape changes, so renderers can cache.</summary>
     internal int LookVersion { get; private set; }
 
-    protected void LookChanged() => LookVersion++;
+    protected void LookChanged()
+    {
+        LookVersion++;
+        MarkDirty();
+    }
+
+    /// <summary>
+    /// The change clock: every change to what the tree shows is stamped with it, and a renderer moves it on as it
+    /// starts drawing. Never reset: caches compare stamps against it, and a step back would make them look fresh.
+    /// </summary>
+    internal static int ChangeClock = 1;
+
+    /// <summary>
+    /// The change clock of the last tree-wide mark that every kept picture is stale (a font page made anew). It only
+    /// ever moves with the clock, so, like it, it is never reset.
+    /// </summary>
+    internal static int AllChangedAt;
+
+    /// <summary>The change clock of the last change to this object or anything under it.</summary>
+    internal int ChangedAt { get; private set; } = ChangeClock;
+
+    /// <summary>
+    /// Notes that the picture may have changed here: stamps this object and its ancestors with the change clock.
+    /// The walk stops at the first ancestor already stamped this frame, so a busy frame costs little.
+    /// </summary>
+    public void MarkDirty()
+    {
+        int now = ChangeClock;
+        for (DisplayObject? o = this; o != null && o.ChangedAt != now; o = o.Parent) o.ChangedAt = now;
+    }
+
+    /// <summary>Marks every drawn subtree stale at once (the font atlas grew, the window was resized).</summary>
+    public static void MarkAllDirty() => AllChangedAt = ChangeClock;
+
+    private void MoveChanged()
+    {
+        _matrixDirty = true;
+        MarkDirty();
+    }
+
+    /// <summary>The renderer's note of the layers this visible subtree draws in (a bit per layer), as of its last frame.</summary>
+    internal uint SubtreeLayers;
+
+    /// <summary>The renderer's count of visible objects in this subtree, as of its last frame.</summary>
+    internal int SubtreeWeight;
 
     /// <summary>What the renderer keeps for this object between frames (a tessellated shape).</summary>
     internal object? RenderCache { get; set; }
@@ -160,14 +232,14 @@ public abstract class DisplayObject
         _pivotX = px;
         _pivotY = py;
         _pivotAsAnchor = asAnchor;
-        _matrixDirty = true;
+        MoveChanged();
     }
 
     /// <summary>Extra scale about the centre that does not show in ScaleX/ScaleY (a pressed button's look).</summary>
     internal float LookScale
     {
         get => _lookScale;
-        set { if (_lookScale != value) { _lookScale = value; _matrixDirty = true; } }
+        set { if (_lookScale != value) { _lookScale = value; MoveChanged(); } }
     }
 
     private float _lookScale = 1;

@@ -50,6 +50,15 @@ public sealed class Flash
         return inRun < LoopTime ? inRun / LoopTime : -1f;
     }
 
+    /// <summary>When the next sweep starts after stage time <paramref name="time"/> (the object looks the same until then).</summary>
+    public double NextSweepAfter(double time)
+    {
+        double t = time - Start;
+        if (t < 0) return Start;
+        if (Period <= 0) return time;
+        return Start + (Math.Floor(t / Period) + 1) * Period;
+    }
+
     /// <summary>The band's width in design units on an object <paramref name="objectWidth"/> wide.</summary>
     public float BandWidth(float objectWidth) => Width <= 1f ? MathF.Max(Width, 0.02f) * objectWidth : Width;
 }

@@ -40,7 +40,7 @@ public class Image : DisplayObject, IColored
     }
 
     /// <summary>Tint 0xRRGGBBAA multiplied into the picture.</summary>
-    public uint Color { get => _color; set => _color = value; }
+    public uint Color { get => _color; set { if (_color != value) { _color = value; MarkDirty(); } } }
 }
 
 /// <summary>Reads a PNG's size from its header without decoding it (works headless).</summary>

@@ -61,7 +61,20 @@ public sealed class Stage : Component
     public EventListener ClickWatch => _clickWatch ??= new EventListener();
 
     /// <summary>The text input that receives typed characters; a touch elsewhere clears it.</summary>
-    public TextInput? Focus { get; set; }
+    public TextInput? Focus
+    {
+        get => _focus;
+        set
+        {
+            if (_focus == value) return;
+            // The caret moves from the old field to the new one.
+            _focus?.MarkDirty();
+            _focus = value;
+            value?.MarkDirty();
+        }
+    }
+
+    private TextInput? _focus;
 
     /// <summary>Adds a per-frame callback stepped by <see cref="Update"/> with the delta in seconds (cache the delegate).</summary>
     public void AddUpdate(Action<float> callback)

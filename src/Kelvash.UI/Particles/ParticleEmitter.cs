@@ -26,7 +26,7 @@ public sealed class ParticleEmitter : DisplayObject
     private float _time;
     private ParticleRandom _random;
     private Vector2 _lastPos;
-    private bool _meshDirty = true;
+    private bool _meshDirty;
     private bool _playing;
     private readonly ShapeMesh _mesh = new();
 
@@ -74,7 +74,7 @@ public sealed class ParticleEmitter : DisplayObject
         RestartLayers();
         _lastPos = Position;
         _playing = true;
-        _meshDirty = true;
+        MeshChanged();
         var stage = Root ?? Stage.Current;
         if (stage != null && Runner == null)
         {
@@ -96,7 +96,7 @@ public sealed class ParticleEmitter : DisplayObject
     {
         _playing = false;
         _alive = 0;
-        _meshDirty = true;
+        MeshChanged();
         Leave();
     }
 
@@ -149,7 +149,7 @@ public sealed class ParticleEmitter : DisplayObject
             i++;
         }
         for (int li = 0; li < layers.Count; li++) Emit(layers[li], ref _layers[li], li);
-        _meshDirty = true;
+        MeshChanged();
         if (_time < effect.EmitEnd) return;
         if (effect.Loop)
         {
@@ -217,6 +217,12 @@ public sealed class ParticleEmitter : DisplayObject
         p.EndColor = l.EndColor ?? p.StartColor;
         p.Layer = layer;
         p.Phase = _random.NextFloat() * MathF.Tau;
+    }
+
+    private void MeshChanged()
+    {
+        _meshDirty = true;
+        MarkDirty();
     }
 
     /// <summary>Rebuilds the quads of the live particles if they moved since the last build (the renderer calls this).</summary>

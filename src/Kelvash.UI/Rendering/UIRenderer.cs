@@ -8,17 +8,25 @@ namespace Kelvash.UI.Rendering;
 
 /// <summary>
 /// Draws a stage into the window's letterboxed design area, layer by layer (lower first), in tree order inside a
-/// layer, with alpha, clipping, shapes (cached tessellation), pictures and text. Only call it while a window is open.
+/// layer, with alpha, clipping, shapes (cached tessellation), pictures and text; runs of children that stay the same
+/// come from kept pictures (<see cref="Caching"/>). Only call it while a window is open.
 /// </summary>
 public sealed class UIRenderer : IDisposable
 {
     private readonly bool[] _usedLayers = new bool[DisplayObject.MaxLayer + 1];
     private readonly Dictionary<string, UITexture?> _textures = new(StringComparer.Ordinal);
-    private readonly Stack<Rectangle> _scissors = new();
+    private Stack<Rectangle> _scissors = new();
+    private readonly RunCache _cache = new();
     private readonly VertexBatch _batch = new();
     private Rectangle _viewportRect;
     private float _time;
+    private double _stageTime;
     private uint _white;
+    // What the last frame was drawn from: the change clock, the window's size and where the design area sat.
+    private int _drawnAt = -1;
+    private (int W, int H, float Scale, Vector2 Offset) _drawnView;
+    // The stage time at which something drawn last frame changes by itself (a shine's next sweep, a caret's blink).
+    private double _wakeAt = double.PositiveInfinity;
 
     /// <summary>Objects drawn in the last frame (for benchmarks).</summary>
     public int DrawnObjects { get; private set; }
@@ -26,45 +34,90 @@ public sealed class UIRenderer : IDisposable
     /// <summary>Triangles sent in the last frame.</summary>
     public int Triangles { get; private set; }
 
+    /// <summary>
+    /// Whether runs of children that stay the same frame after frame are drawn once into pictures kept off screen
+    /// and copied in (on by default); off, everything is drawn every frame. Both give the same picture.
+    /// </summary>
+    public bool Caching { get; set; } = true;
+
+    /// <summary>Kept pictures copied in, and made anew, in the last frame (for benchmarks and tests).</summary>
+    public (int Reused, int Built) CacheUse { get; private set; }
+
     /// <summary>Vertex uploads and draw calls made so far (for benchmarks).</summary>
     public (int Uploads, int DrawCalls) Batches => (_batch.Uploads, _batch.DrawCalls);
+
+    /// <summary>
+    /// Whether a frame drawn now would differ from the last one: something under the stage changed since, the
+    /// window moved or resized the design area, or something drawn last frame changes with time.
+    /// </summary>
+    public bool NeedsDraw(Stage stage, Viewport viewport)
+    {
+        if (_drawnAt < 0 || stage.ChangedAt > _drawnAt || DisplayObject.AllChangedAt > _drawnAt) return true;
+        if (ViewOf(viewport) != _drawnView) return true;
+        return stage.Time >= _wakeAt;
+    }
+
+    private static (int, int, float, Vector2) ViewOf(Viewport v) => (v.WindowWidth, v.WindowHeight, v.Scale, v.Offset);
 
     public void Draw(Stage stage, Viewport viewport)
     {
         DrawnObjects = 0;
         Triangles = 0;
-        _time = (float)stage.Time;
+        // Changes made from here on (during this draw and in the next update) are news to the next frame.
+        _drawnAt = DisplayObject.ChangeClock++;
+        _drawnView = ViewOf(viewport);
+        _wakeAt = double.PositiveInfinity;
+        _stageTime = stage.Time;
+        _time = (float)_stageTime;
         var window = Matrix3x2.CreateScale(viewport.Scale) * Matrix3x2.CreateTranslation(viewport.Offset);
         _viewportRect = new Rectangle(viewport.Offset.X, viewport.Offset.Y, Viewport.DesignWidth * viewport.Scale, Viewport.DesignHeight * viewport.Scale);
         _scissors.Clear();
-        Array.Clear(_usedLayers);
-        MarkLayers(stage);
+        _design = viewport.DesignPixels;
+        _reused = _built = 0;
+        uint layers = MarkLayers(stage);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         // Shapes sample the plain white texture.
         _white = Rlgl.GetTextureIdDefault();
         _batch.BeginFrame();
+        _caching = Caching;
+        _cache.BeginFrame(viewport.WindowWidth, viewport.WindowHeight, _caching);
         for (int layer = 0; layer <= DisplayObject.MaxLayer; layer++)
         {
-            if (_usedLayers[layer]) DrawNode(stage, window, 1f, layer);
+            if ((layers & (1u << layer)) != 0) DrawNode(stage, window, 1f, layer);
         }
         _batch.Flush();
+        _cache.EndFrame();
+        CacheUse = (_reused, _built);
     }
 
-    private void MarkLayers(DisplayObject o)
+    /// <summary>Notes, for every visible object, the layers its subtree draws in and how many objects it holds.</summary>
+    private static uint MarkLayers(DisplayObject o)
     {
-        if (!o.Visible) return;
-        _usedLayers[o.RenderLayer] = true;
+        if (!o.Visible)
+        {
+            o.SubtreeLayers = 0;
+            return 0;
+        }
+        uint mask = 1u << o.RenderLayer;
+        int weight = 1;
         if (o is Component c)
         {
             var children = c.Children;
-            for (int i = 0; i < children.Count; i++) MarkLayers(children[i]);
+            for (int i = 0; i < children.Count; i++)
+            {
+                mask |= MarkLayers(children[i]);
+                weight += children[i].SubtreeWeight;
+            }
         }
+        o.SubtreeLayers = mask;
+        o.SubtreeWeight = weight;
+        return mask;
     }
 
     private void DrawNode(DisplayObject o, Matrix3x2 parent, float parentAlpha, int layer)
     {
-        if (!o.Visible) return;
+        if (!o.Visible || (o.SubtreeLayers & (1u << layer)) == 0) return;
         float alpha = parentAlpha * o.Alpha;
         if (alpha <= 0.002f) return;
         var m = o.LocalMatrix * parent;
@@ -74,20 +127,26 @@ public sealed class UIRenderer : IDisposable
             bool clip = c.ClipChildren;
             if (clip && !PushClip(m, c.Width, c.Height)) return;
             var children = c.Children;
-            for (int i = 0; i < children.Count; i++) DrawNode(children[i], m, alpha, layer);
+            if (_caching && !_building) DrawChildrenCached(c, m, alpha, layer);
+            else for (int i = 0; i < children.Count; i++) DrawNode(children[i], m, alpha, layer);
             if (clip) PopClip();
         }
-        if (o.Flash != null && o.RenderLayer == layer) DrawFlash(o, o.Flash, m, alpha);
+        if (o.Flash != null && o.RenderLayer == layer && DrawFlash(o, o.Flash, m, alpha)) o.MarkDirty();
     }
 
     /// <summary>
     /// The flash band over an object: its two halves, each fading from the band's middle colour to clear at its
     /// edge, cut to the object's rectangle (inside a rounded graph's corners and edge).
     /// </summary>
-    private void DrawFlash(DisplayObject o, Flash flash, Matrix3x2 m, float alpha)
+    /// <returns>Whether the band is crossing now (the next frame differs); otherwise the next sweep is noted.</returns>
+    private bool DrawFlash(DisplayObject o, Flash flash, Matrix3x2 m, float alpha)
     {
         float s = flash.SweepAt(_time);
-        if (s < 0f) return;
+        if (s < 0f)
+        {
+            WakeAt(flash.NextSweepAfter(_stageTime));
+            return false;
+        }
         float w = o.Width, h = o.Height;
         float insetX = 0, insetY = 0;
         if (o is Graph g)
@@ -97,7 +156,7 @@ public sealed class UIRenderer : IDisposable
             if (g.Shape == GraphShape.Ellipse) insetX = w * 0.15f;
         }
         float x0 = insetX, y0 = insetY, x1 = w - insetX, y1 = h - insetY;
-        if (x1 <= x0 || y1 <= y0) return;
+        if (x1 <= x0 || y1 <= y0) return true;
         Span<Vector2> rect = stackalloc Vector2[4];
         rect[0] = new Vector2(x0, y0);
         rect[1] = new Vector2(x1, y0);
@@ -117,6 +176,173 @@ public sealed class UIRenderer : IDisposable
         n = ConvexClip.Clip(rect, across, centre, false, a);
         n = ConvexClip.Clip(a[..n], across, centre + half, true, b);
         DrawBandHalf(b[..n], across, centre + half, -half, flash.Color, m, alpha);
+        return true;
+    }
+
+    /// <summary>
+    /// Fewest objects in a run of children worth a kept picture: below it, drawing them costs about what copying
+    /// the picture in does.
+    /// </summary>
+    private const int MinRunWeight = 4;
+
+    private bool _caching, _building, _foreignDrawn;
+    private (int X, int Y, int W, int H) _design;
+    private int _reused, _built;
+    private Stack<Rectangle> _spareScissors = new();
+
+    /// <summary>
+    /// Draws a component's children, each run of them that has stayed the same for two frames from a kept picture
+    /// (made now if missing or stale), the rest as usual: what changes splits the runs, so only it is drawn anew.
+    /// </summary>
+    private void DrawChildrenCached(Component c, Matrix3x2 m, float alpha, int layer)
+    {
+        var children = c.Children;
+        int count = children.Count;
+        // Changed in neither of the last two frames.
+        int settled = _drawnAt - 1;
+        if (CountRuns(children, settled, layer) > MaxRunsPerParent)
+        {
+            // Many moving children among still ones (bubbles drifting in a crowd): copying in a picture between
+            // each two of them would blend the crowd's whole box again and again; drawing them is cheaper.
+            for (int i = 0; i < count; i++) DrawNode(children[i], m, alpha, layer);
+            return;
+        }
+        for (int i = 0; i < count;)
+        {
+            int end = i, weight = 0;
+            while (end < count && children[end].ChangedAt < settled)
+            {
+                if ((children[end].SubtreeLayers & (1u << layer)) != 0) weight += children[end].SubtreeWeight;
+                end++;
+            }
+            if (end == i)
+            {
+                DrawNode(children[i], m, alpha, layer);
+                i++;
+                continue;
+            }
+            if (weight < MinRunWeight || !DrawRun(c, i, end, m, alpha, layer))
+            {
+                for (int k = i; k < end; k++) DrawNode(children[k], m, alpha, layer);
+            }
+            i = end;
+        }
+    }
+
+    /// <summary>Most kept pictures between the moving children of one parent.</summary>
+    private const int MaxRunsPerParent = 3;
+
+    /// <summary>How many runs of settled children, each worth a picture, lie between the moving ones.</summary>
+    private static int CountRuns(IReadOnlyList<DisplayObject> children, int settled, int layer)
+    {
+        int runs = 0, weight = 0;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var child = children[i];
+            if (child.ChangedAt < settled)
+            {
+                if ((child.SubtreeLayers & (1u << layer)) != 0) weight += child.SubtreeWeight;
+                continue;
+            }
+            if (weight >= MinRunWeight) runs++;
+            weight = 0;
+        }
+        return weight >= MinRunWeight ? runs + 1 : runs;
+    }
+
+    /// <summary>Copies in the kept picture of children [start, end) of <paramref name="c"/>, making it first when it is stale; false to draw them as usual.</summary>
+    private bool DrawRun(Component c, int start, int end, Matrix3x2 m, float alpha, int layer)
+    {
+        var entry = _cache.Find(c, layer, start);
+        if (entry == null) return false;
+        var children = c.Children;
+        bool fresh = entry.HasPicture && entry.End == end && entry.ChildrenVersion == c.ChildrenVersion
+            && entry.Matrix == m && entry.Alpha == alpha && DisplayObject.AllChangedAt <= entry.BuiltAt && _stageTime < entry.WakeAt;
+        for (int k = start; fresh && k < end; k++) fresh = children[k].ChangedAt <= entry.BuiltAt;
+        if (!fresh)
+        {
+            // A picture is made only for a place seen twice running: a parent sliding in is drawn as usual.
+            if (!entry.Seen(m, alpha, end, c.ChildrenVersion)) return false;
+            if (!Build(entry, c, start, end, m, alpha, layer)) return false;
+            _built++;
+        }
+        else
+        {
+            _reused++;
+        }
+        Composite(entry);
+        WakeAt(entry.WakeAt);
+        return true;
+    }
+
+    private bool Build(RunCache.Entry entry, Component c, int start, int end, Matrix3x2 m, float alpha, int layer)
+    {
+        if (!_cache.Target(entry)) return false;
+        _batch.Flush();
+        // Drawn into the picture unclipped and in the window's own pixels; the clips around it apply when it is copied in.
+        (_scissors, _spareScissors) = (_spareScissors, _scissors);
+        _scissors.Clear();
+        double wakeBefore = _wakeAt;
+        _wakeAt = double.PositiveInfinity;
+        _building = true;
+        Rlgl.DrawRenderBatchActive();
+        Raylib.BeginTextureMode(entry.Picture);
+        Rlgl.DisableScissorTest();
+        Raylib.ClearBackground(new Color(0, 0, 0, 0));
+        // Colour blends as usual; coverage adds up, so the picture holds colour times coverage and lays over as one layer.
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        _batch.BeginFrame();
+        _batch.BeginBounds();
+        _foreignDrawn = false;
+        var children = c.Children;
+        for (int k = start; k < end; k++) DrawNode(children[k], m, alpha, layer);
+        var (x0, y0, x1, y1) = _batch.EndBounds();
+        if (_foreignDrawn) (x0, y0, x1, y1) = (0, 0, entry.Picture.Texture.Width, entry.Picture.Texture.Height);
+        Raylib.EndBlendMode();
+        Raylib.EndTextureMode();
+        _building = false;
+        (_scissors, _spareScissors) = (_spareScissors, _scissors);
+        entry.Built(_drawnAt, m, alpha, end, c.ChildrenVersion, _wakeAt, x0, y0, x1, y1, _design);
+        _wakeAt = Math.Min(wakeBefore, entry.WakeAt);
+        RestoreClip();
+        return true;
+    }
+
+    /// <summary>After drawing elsewhere: the host's cut to the design area, then the clip of the current parent.</summary>
+    private void RestoreClip()
+    {
+        _batch.BeginFrame();
+        var (x, y, w, h) = _design;
+        Raylib.BeginScissorMode(x, y, w, h);
+        if (_scissors.Count > 0) Scissor(_scissors.Peek());
+    }
+
+    private void Composite(RunCache.Entry entry)
+    {
+        if (entry.X1 <= entry.X0 || entry.Y1 <= entry.Y0) return;
+        _batch.Flush();
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        _batch.SetTexture(entry.Picture.Texture.Id);
+        float w = entry.Picture.Texture.Width, h = entry.Picture.Texture.Height;
+        float x0 = entry.X0, y0 = entry.Y0, x1 = entry.X1, y1 = entry.Y1;
+        // The picture is stored bottom row first.
+        float u0 = x0 / w, u1 = x1 / w, v0 = 1 - y0 / h, v1 = 1 - y1 / h;
+        var dst = _batch.Reserve(4);
+        dst[0] = new BatchVertex(x0, y0, u0, v0, 255, 255, 255, 255);
+        dst[1] = new BatchVertex(x0, y1, u0, v1, 255, 255, 255, 255);
+        dst[2] = new BatchVertex(x1, y1, u1, v1, 255, 255, 255, 255);
+        dst[3] = new BatchVertex(x1, y0, u1, v0, 255, 255, 255, 255);
+        Triangles += 2;
+        _batch.Flush();
+        Raylib.EndBlendMode();
+    }
+
+    private const int GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
+
+    private void WakeAt(double time)
+    {
+        if (time < _wakeAt) _wakeAt = time;
     }
 
     /// <summary>A convex piece of the band, clear where p·across is <paramref name="clearAt"/> and full <paramref name="span"/> further on.</summary>
@@ -294,6 +520,8 @@ public sealed class UIRenderer : IDisposable
             return;
         }
         _batch.Flush();
+        // Its vertices never pass through the batch: a picture holding them cannot know their box.
+        if (_building) _foreignDrawn = true;
         engine.Draw(text, format, size, m, alpha);
     }
 
@@ -310,7 +538,10 @@ public sealed class UIRenderer : IDisposable
         {
             DrawWith(engine, input.Text, input.Format, input.Size, m, alpha);
         }
-        if (!input.IsFocused || (int)(_time * 2) % 2 == 1) return;
+        if (!input.IsFocused) return;
+        // The caret blinks on the half second: the picture next changes then.
+        WakeAt((Math.Floor(_stageTime * 2) + 1) / 2);
+        if ((int)(_time * 2) % 2 == 1) return;
         // Caret after the text, blinking twice a second.
         float fs = input.Format.Size;
         float w = input.Text.Length == 0 ? 0 : input.TextSize.X;
@@ -401,6 +632,7 @@ public sealed class UIRenderer : IDisposable
 
     public void Dispose()
     {
+        _cache.Dispose();
         _batch.Dispose();
         foreach (var t in _textures.Values) t?.Dispose();
         _textures.Clear();

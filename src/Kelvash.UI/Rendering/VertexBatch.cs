@@ -51,7 +51,9 @@ internal sealed unsafe class VertexBatch : IDisposable
         public int ClipX, ClipY, ClipW, ClipH;
     }
 
-    private BatchVertex[] _vertices = new BatchVertex[4096];
+    // Full size from the start: growing it in the middle of play (a burst of particles, a picture being made) would
+    // allocate in a steady frame.
+    private BatchVertex[] _vertices = new BatchVertex[MaxVertices];
     private int _count;
     private Run[] _runs = new Run[64];
     private int _runCount;
@@ -61,6 +63,11 @@ internal sealed unsafe class VertexBatch : IDisposable
     // The scissor last given to GL this frame, if any.
     private bool _applied;
     private int _ax, _ay, _aw, _ah;
+    // Each flush of a frame fills its own vertex buffer: refilling one the GPU has not finished drawing from
+    // would make the driver wait for it (a software rasteriser does, for the whole scene).
+    private const int Slots = 8;
+    private readonly uint[] _vaos = new uint[Slots], _vbos = new uint[Slots];
+    private int _slot, _slotsLoaded;
     private uint _vao, _vbo, _ebo;
     private bool _loaded;
 
@@ -76,6 +83,7 @@ internal sealed unsafe class VertexBatch : IDisposable
         _clipped = false;
         _applied = false;
         _texture = 0;
+        _slot = 0;
     }
 
     /// <summary>The texture the quads added from now on sample.</summary>
@@ -144,10 +152,47 @@ internal sealed unsafe class VertexBatch : IDisposable
         return true;
     }
 
+    private bool _tracking;
+    private float _minX, _minY, _maxX, _maxY;
+
+    /// <summary>From here on, notes the box around every vertex drawn (for pictures cached off screen).</summary>
+    public void BeginBounds()
+    {
+        Flush();
+        _tracking = true;
+        (_minX, _minY, _maxX, _maxY) = (float.MaxValue, float.MaxValue, float.MinValue, float.MinValue);
+    }
+
+    /// <summary>Draws what is pending and answers the box around what was drawn since <see cref="BeginBounds"/>.</summary>
+    public (float MinX, float MinY, float MaxX, float MaxY) EndBounds()
+    {
+        Flush();
+        _tracking = false;
+        return (_minX, _minY, _maxX, _maxY);
+    }
+
+    private void Track()
+    {
+        float minX = _minX, minY = _minY, maxX = _maxX, maxY = _maxY;
+        for (int i = 0; i < _count; i++)
+        {
+            ref readonly var v = ref _vertices[i];
+            if (v.X < minX) minX = v.X;
+            if (v.X > maxX) maxX = v.X;
+            if (v.Y < minY) minY = v.Y;
+            if (v.Y > maxY) maxY = v.Y;
+        }
+        (_minX, _minY, _maxX, _maxY) = (minX, minY, maxX, maxY);
+    }
+
     private void DrawRuns()
     {
+        if (_tracking) Track();
         Rlgl.DrawRenderBatchActive();
         if (!_loaded) Load();
+        if (_slot == _slotsLoaded) LoadSlot();
+        (_vao, _vbo) = (_vaos[_slot], _vbos[_slot]);
+        _slot = (_slot + 1) % Slots;
         fixed (BatchVertex* data = _vertices)
             Rlgl.UpdateVertexBuffer(_vbo, data, _count * sizeof(BatchVertex), 0);
         Uploads++;
@@ -199,10 +244,6 @@ internal sealed unsafe class VertexBatch : IDisposable
     private void Load()
     {
         _loaded = true;
-        _vao = Rlgl.LoadVertexArray();
-        Rlgl.EnableVertexArray(_vao);
-        _vbo = Rlgl.LoadVertexBuffer(null, MaxVertices * sizeof(BatchVertex), true);
-        SetAttributes(Rlgl.GetShaderLocsDefault());
         var indices = new ushort[MaxQuads * 6];
         for (int q = 0; q < MaxQuads; q++)
         {
@@ -214,8 +255,22 @@ internal sealed unsafe class VertexBatch : IDisposable
             indices[k + 4] = (ushort)(v + 2);
             indices[k + 5] = (ushort)(v + 3);
         }
-        fixed (ushort* p = indices) _ebo = Rlgl.LoadVertexBufferElement(p, indices.Length * sizeof(ushort), false);
         Rlgl.DisableVertexArray();
+        fixed (ushort* p = indices) _ebo = Rlgl.LoadVertexBufferElement(p, indices.Length * sizeof(ushort), false);
+    }
+
+    /// <summary>Makes the next vertex buffer, with its attributes and the shared quad indices.</summary>
+    private void LoadSlot()
+    {
+        uint vao = Rlgl.LoadVertexArray();
+        Rlgl.EnableVertexArray(vao);
+        uint vbo = Rlgl.LoadVertexBuffer(null, MaxVertices * sizeof(BatchVertex), true);
+        SetAttributes(Rlgl.GetShaderLocsDefault());
+        Rlgl.EnableVertexBufferElement(_ebo);
+        Rlgl.DisableVertexArray();
+        _vaos[_slotsLoaded] = vao;
+        _vbos[_slotsLoaded] = vbo;
+        _slotsLoaded++;
     }
 
     private static void SetAttributes(int* locs)
@@ -237,8 +292,12 @@ internal sealed unsafe class VertexBatch : IDisposable
         if (!_loaded) return;
         _loaded = false;
         if (!Raylib.IsWindowReady()) return;
-        if (_vao != 0) Rlgl.UnloadVertexArray(_vao);
-        Rlgl.UnloadVertexBuffer(_vbo);
+        for (int i = 0; i < _slotsLoaded; i++)
+        {
+            if (_vaos[i] != 0) Rlgl.UnloadVertexArray(_vaos[i]);
+            Rlgl.UnloadVertexBuffer(_vbos[i]);
+        }
+        _slotsLoaded = 0;
         Rlgl.UnloadVertexBuffer(_ebo);
     }
 }

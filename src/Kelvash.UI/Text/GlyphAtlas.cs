@@ -207,6 +207,8 @@ internal sealed unsafe class GlyphAtlas
                 p.Texture = Raylib.LoadTextureFromImage(image);
                 Raylib.SetTextureFilter(p.Texture, TextureFilter.Bilinear);
                 p.HasTexture = true;
+                // A page made anew: no picture drawn before it is trusted.
+                DisplayObject.MarkAllDirty();
             }
         }
     }

@@ -25,9 +25,21 @@ public class TextInput : TextField
     /// <summary>Longest text accepted, in characters (0: no limit).</summary>
     public int MaxLength { get; set; }
 
-    public string Prompt { get; set; } = "";
+    public string Prompt
+    {
+        get => _prompt;
+        set { if (_prompt != value) { _prompt = value ?? ""; MarkDirty(); } }
+    }
 
-    public uint PromptColor { get; set; } = 0xFFFFFF80;
+    private string _prompt = "";
+
+    public uint PromptColor
+    {
+        get => _promptColor;
+        set { if (_promptColor != value) { _promptColor = value; MarkDirty(); } }
+    }
+
+    private uint _promptColor = 0xFFFFFF80;
 
     private TextFormat? _promptFormat;
 

@@ -30,7 +30,7 @@ public sealed class WindowNodeTests
         return (UIBase)ctor.Invoke(ctor.GetParameters().Select(p => p.HasDefaultValue ? p.DefaultValue : null).ToArray());
     }
 
-    private static UIBase Open(EconomyFixture f, string window)
+    internal static UIBase Open(EconomyFixture f, string window)
     {
         if (window == typeof(global::WaterSort.GameWindow).FullName) return f.OpenWaterSort(3, guideSeen: true)._GameWnd!;
         var wnd = Make(window);

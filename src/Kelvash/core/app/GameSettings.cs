@@ -25,6 +25,9 @@ public static class GameSettings
     /// <summary>Skips the start's check of the shipped files against their list, for a developer editing them.</summary>
     public const string SkipAssetCheck = "SkipAssetCheck";
 
+    /// <summary>False draws every object every frame instead of copying in kept pictures of what did not change.</summary>
+    public const string RenderCache = "RenderCache";
+
     public static readonly IReadOnlyDictionary<string, string> Defaults = new Dictionary<string, string>
     {
         [PrivacyHost] = AppParam.DefaultPrivacyHost,
@@ -48,6 +51,7 @@ public static class GameSettings
         [HttpTimeoutSeconds] = "15",
         [AnalyticsMaxBytes] = "1048576",
         [SkipAssetCheck] = "false",
+        [RenderCache] = "true",
     };
 
     /// <summary>The store details page of a package: the configured page with "?id=" and the package.</summary>

@@ -73,7 +73,7 @@ public sealed class KelvashApp : IFrameApp
         UIConfig.TextEngine = _text = new TextEngine(Path.Combine(host.Resources.Root, "fonts"));
         StartClock.Mark("text engine");
         Stage = new Stage();
-        if (host.HasWindow) _renderer = new UIRenderer();
+        if (host.HasWindow) _renderer = new UIRenderer { Caching = host.Settings.GetBool(GameSettings.RenderCache, true) };
         StartClock.Mark("stage and renderer");
         Main = new MainScript(host, Stage) { OpensSplash = StartFlow && !Gallery };
         StartClock.Mark("main root");
@@ -173,6 +173,11 @@ public sealed class KelvashApp : IFrameApp
     {
         if (_renderer != null && Stage != null) _renderer.Draw(Stage, Host.Viewport);
     }
+
+    /// <summary>The window's renderer (null on a headless host), for benchmarks that read its counts.</summary>
+    public UIRenderer? Renderer => _renderer;
+
+    public bool NeedsDraw => _renderer == null || Stage == null || _renderer.NeedsDraw(Stage, Host.Viewport);
 
     public void Stop()
     {
