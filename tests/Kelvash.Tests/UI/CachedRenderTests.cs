@@ -86,9 +86,11 @@ public class CachedRenderTests(CachedRenderTests.OneWindow shared) : IClassFixtu
                 pair.Frames(stage, 4, () => f.Run(16));
             }
         }
+        // A window that ends itself at once (an advertisement opened with no ad to show) leaves nothing to keep.
+        bool stayedOpen = wnd._IsShow;
         wnd.Close();
         pair.Frames(stage, 20, () => f.Run(50));
-        pair.AssertSameAndCached(window);
+        pair.AssertSameAndCached(window, expectKept: stayedOpen);
     }
 
     public static TheoryData<string> Scenes => new() { "menu", "widgets" };
@@ -294,10 +296,10 @@ public class CachedRenderTests(CachedRenderTests.OneWindow shared) : IClassFixtu
             }
         }
 
-        public void AssertSameAndCached(string what)
+        public void AssertSameAndCached(string what, bool expectKept = true)
         {
             Assert.True(_firstBad == null, $"{what}: the kept pictures showed a different screen at {_firstBad}");
-            Assert.True(_reused > 0, $"{what}: no kept picture was used in {_frames} frames ({_built} made)");
+            if (expectKept) Assert.True(_reused > 0, $"{what}: no kept picture was used in {_frames} frames ({_built} made)");
         }
 
         public void Dispose()
