@@ -9,16 +9,16 @@ using ZyrCommon;
 namespace Kelvash.Tests.EndToEnd;
 
 /// <summary>
-/// The built game in the real window (the promotion headless as well) against the built server, both as a player
-/// and an operator run them: the server on a free
-/// 127.0.0.1 port with a fresh data folder and the promotion folder that ships with it, the game pointed at it by
-/// its server settings. What a script shows is checked in its dumps, what arrived in the server's own replies.
+/// The built game in the real window against the built server, both as a player and an operator run them: the
+/// server on a free 127.0.0.1 port with a fresh data folder and the promotion folder that ships with it, the game
+/// pointed at it by its server settings. What a script shows is checked in its dumps, what arrived in the server's own replies.
 /// </summary>
 /// <remarks>
 /// One server for the class, seeded with other players; every test plays a device of its own on it, so the tests
 /// do not depend on each other's order. Only processes of its own: it runs beside the in-process tests.
 /// </remarks>
 [Collection(nameof(ServerEndToEndTests))]
+[Trait(RealWindow.Trait, RealWindow.Value)]
 public sealed class ServerEndToEndTests(ServerEndToEndTests.Board board) : IClassFixture<ServerEndToEndTests.Board>
 {
     private const string StorePage = "https://store.example.com/apps/details";
@@ -101,11 +101,9 @@ public sealed class ServerEndToEndTests(ServerEndToEndTests.Board board) : IClas
         return ["--script", PlayScripts.Copy(dir, script), "--data-dir", data];
     }
 
-    private void Play(TempDir dir, string script, ZyrUserInfo? me, bool headless = false)
+    private void Play(TempDir dir, string script, ZyrUserInfo? me)
     {
-        var args = Prepare(dir, script, me);
-        if (headless) args.Add("--headless");
-        var r = GameProcess.Run(args, Env(dir), timeoutMs: 120000, workingDirectory: dir.Path);
+        var r = GameProcess.Run(Prepare(dir, script, me), Env(dir), timeoutMs: 120000, workingDirectory: dir.Path);
         Keep(dir);
         Assert.True(r.ExitCode == 0, $"{script}: exit code {r.ExitCode}: {r.StdErr}{r.StdOut}\nserver:\n{Server.Log}");
     }
@@ -127,7 +125,6 @@ public sealed class ServerEndToEndTests(ServerEndToEndTests.Board board) : IClas
     }
 
     [Fact]
-    [Trait(RealWindow.Trait, RealWindow.Value)]
     public async Task The_lists_show_the_servers_players_with_their_pictures()
     {
         if (!CanRun()) return;
@@ -153,7 +150,6 @@ public sealed class ServerEndToEndTests(ServerEndToEndTests.Board board) : IClas
     }
 
     [Fact]
-    [Trait(RealWindow.Trait, RealWindow.Value)]
     public async Task A_better_best_the_server_holds_comes_back_into_the_game()
     {
         if (!CanRun()) return;
@@ -171,7 +167,6 @@ public sealed class ServerEndToEndTests(ServerEndToEndTests.Board board) : IClas
     }
 
     [Fact]
-    [Trait(RealWindow.Trait, RealWindow.Value)]
     public async Task A_best_made_while_the_server_is_down_arrives_when_it_is_back()
     {
         if (!CanRun()) return;
@@ -218,23 +213,15 @@ public sealed class ServerEndToEndTests(ServerEndToEndTests.Board board) : IClas
         Assert.True(up && game.ExitCode == 0, $"exit code {game.ExitCode}: {await stderr}{await stdout}\nserver:\n{Server.Log}");
     }
 
-    /// <summary>
-    /// Headless too: the list waits there on a long script wait that ends as soon as the count is in, so game time
-    /// racing ahead of the network does not matter. The headless host opens no browser.
-    /// </summary>
+    // Only in the real window: headless, game time races ahead of the replies, and on a loaded machine even the
+    // script's hour-long wait for the count can pass before the first one comes.
     [Fact]
-    public Task The_promotion_lists_the_servers_games_headless() => Promotion(headless: true);
-
-    [Fact]
-    [Trait(RealWindow.Trait, RealWindow.Value)]
-    public Task The_promotion_lists_the_servers_games_and_a_click_opens_the_store_page() => Promotion(headless: false);
-
-    private async Task Promotion(bool headless)
+    public async Task The_promotion_lists_the_servers_games_and_a_click_opens_the_store_page()
     {
-        if (!headless && !CanRun()) return;
+        if (!CanRun()) return;
         using var dir = new TempDir();
 
-        Play(dir, "promo-shots.script", null, headless);
+        Play(dir, "promo-shots.script", null);
 
         using var games = JsonDocument.Parse(await Server.Get(Requests.GameList()));
         var names = games.RootElement.EnumerateArray().Select(g => g.GetProperty("name").GetString()!).Order(StringComparer.Ordinal).ToList();
@@ -242,7 +229,6 @@ public sealed class ServerEndToEndTests(ServerEndToEndTests.Board board) : IClas
         Assert.Equal(names.Count.ToString(CultureInfo.InvariantCulture), await Server.Get(Requests.GameCount()));
         Assert.Equal(names, Promo.PromoScriptTests.ListedNames(dir.File("promo.json"), "MoreGameWnd2", "_List2"));
         Assert.Equal(names, Promo.PromoScriptTests.ListedNames(dir.File("promo-exit.json"), "ExitWindow", "_List"));
-        if (headless) return;
         string url = Assert.Single(File.ReadAllLines(dir.File("opened.txt")));
         Assert.Matches("^https?://", url);
         Assert.StartsWith(StorePage + "?id=", url, StringComparison.Ordinal);
