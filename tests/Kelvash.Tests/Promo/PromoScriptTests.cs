@@ -62,7 +62,7 @@ public sealed class PromoScriptTests : IClassFixture<PromoServer>
     }
 
     /// <summary>The names of the games a window's list shows in a dump, sorted.</summary>
-    private static List<string> ListedNames(string dump, string window, string list)
+    internal static List<string> ListedNames(string dump, string window, string list)
     {
         using var doc = JsonDocument.Parse(File.ReadAllText(dump));
         var names = new List<string>();
