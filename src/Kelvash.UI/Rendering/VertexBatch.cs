@@ -135,8 +135,16 @@ internal sealed unsafe class VertexBatch : IDisposable
     /// Draws what was added, after anything waiting in rlgl's own batch, and starts empty. The last clip set is
     /// left in force, as a scissor set at once would be: later draws, and the next frame's clear, keep to it.
     /// </summary>
+    /// <summary>Runs once before the quads batched so far are drawn (textures they sample brought up to date).</summary>
+    internal Action? BeforeDraw;
+
     public void Flush()
     {
+        if (BeforeDraw is { } before)
+        {
+            BeforeDraw = null;
+            before();
+        }
         if (_count > 0) DrawRuns();
         if (_clipped) ApplyClip(_clipX, _clipY, _clipW, _clipH);
     }

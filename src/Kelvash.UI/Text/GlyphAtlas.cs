@@ -181,6 +181,31 @@ internal sealed unsafe class GlyphAtlas
         }
     }
 
+    /// <summary>A changed page has no texture yet, or one of another size: its texture must be made anew.</summary>
+    public bool NeedsNewTexture
+    {
+        get
+        {
+            foreach (var p in _pages)
+                if (p.Dirty && !(p.HasTexture && p.Texture.Height == p.Height)) return true;
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// Refreshes the changed pages whose textures stay (same id, same size), so quads already batched with them
+    /// draw the new glyphs too. Needs the window.
+    /// </summary>
+    public void UploadInPlace()
+    {
+        foreach (var p in _pages)
+        {
+            if (!p.Dirty || !p.HasTexture || p.Texture.Height != p.Height) continue;
+            p.Dirty = false;
+            fixed (byte* pixels = p.Pixels) Raylib.UpdateTexture(p.Texture, pixels);
+        }
+    }
+
     /// <summary>Makes or refreshes the textures of changed pages. Needs the window.</summary>
     public void Upload()
     {

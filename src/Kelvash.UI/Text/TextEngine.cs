@@ -16,6 +16,7 @@ public sealed class TextEngine : ITextEngine
     private List<int>[] _pending = new List<int>[4];
     private readonly HashSet<long> _pendingSeen = new();
     private VertexBatch? _ownBatch;
+    private Action? _uploadInPlace;
 
     public FontRegistry Fonts { get; }
 
@@ -83,9 +84,18 @@ public sealed class TextEngine : ITextEngine
         Resolve(layout, pixels);
         if (_atlas.HasChanges)
         {
-            // Glyphs already batched sample the pages as they are now.
-            batch.Flush();
-            _atlas.Upload();
+            if (_atlas.NeedsNewTexture)
+            {
+                // A page's texture is made anew: glyphs already batched must draw from the old one first.
+                batch.Flush();
+                _atlas.Upload();
+            }
+            else
+            {
+                // New glyphs on pages whose textures stay: one upload when the batch draws, not one per text
+                // (each upload waits for the GPU; a window's first frame adds glyphs in a dozen texts).
+                batch.BeforeDraw = _uploadInPlace ??= _atlas.UploadInPlace;
+            }
         }
 
         float top = format.VAlign switch
