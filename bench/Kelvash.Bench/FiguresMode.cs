@@ -79,6 +79,13 @@ public static partial class FiguresMode
             Console.WriteLine("how the frame grows with the work");
             PrintRows(growth);
         }
+        // A figure that could not be measured (no display, a bench that failed) must not pass for a full table.
+        const int Expected = 5;
+        if (rows.Count < Expected || growth == null)
+        {
+            Console.Error.WriteLine($"--all-figures: {Expected - rows.Count} of {Expected} figures{(growth == null ? " and the growth table" : "")} could not be measured (see above)");
+            return 1;
+        }
         return 0;
     }
 
