@@ -19,7 +19,11 @@ internal sealed class WaterFrameMode : IFrameApp
     private readonly int _frames;
     private WaterFrameScene _scene = null!;
     private IHost _host = null!;
-    private int _frame, _measured, _mainFrames, _warmEnd = int.MaxValue;
+    private int _frame, _measured, _mainFrames, _warmEnd = int.MaxValue, _openFrame = -1;
+    private readonly Stopwatch _sinceOpen = new();
+
+    /// <summary>Clock time the scene runs before it is measured.</summary>
+    private const double WarmSeconds = 8;
     private long _startBytes;
     private readonly Stopwatch _clock = new();
     private double _measureStart;
@@ -47,11 +51,18 @@ internal sealed class WaterFrameMode : IFrameApp
     /// <summary>Through the splash to the main window, then the scene: two warm-up rounds, then the measured frames.</summary>
     public void Update()
     {
-        if (_warmEnd == int.MaxValue && _app.ScriptWorld()?.IsWindowOpen("MainWnd") == true && ++_mainFrames > MainSettle)
+        if (_openFrame < 0 && _app.ScriptWorld()?.IsWindowOpen("MainWnd") == true && ++_mainFrames > MainSettle)
         {
             _scene.Open();
-            _warmEnd = _frame + WaterFrameScene.Round * 2;
+            _openFrame = _frame;
+            _sinceOpen.Start();
         }
+        // Warm-up: at least two rounds, and long enough on the clock for the fireworks (which run on the clock, not
+        // by frames) to reach their most particles, so their mesh has grown before the measured frames; the measure
+        // starts on a round's first frame.
+        if (_warmEnd == int.MaxValue && _openFrame >= 0 && (_frame - _openFrame) % WaterFrameScene.Round == 0
+            && _frame - _openFrame >= WaterFrameScene.Round * 2 && _sinceOpen.Elapsed.TotalSeconds >= WarmSeconds)
+            _warmEnd = _frame;
         if (_frame == _warmEnd)
         {
             _clock.Start();
