@@ -15,6 +15,7 @@ public sealed class UIRenderer : IDisposable
 {
     private readonly bool[] _usedLayers = new bool[DisplayObject.MaxLayer + 1];
     private readonly Dictionary<string, UITexture?> _textures = new(StringComparer.Ordinal);
+    private readonly Dictionary<SpriteSheet, uint> _sheets = new(ReferenceEqualityComparer.Instance);
     private Stack<Rectangle> _scissors = new();
     private readonly RunCache _cache = new();
     private readonly VertexBatch _batch = new();
@@ -430,7 +431,14 @@ public sealed class UIRenderer : IDisposable
         Triangles += n / 2;
         var pos = mesh.Positions;
         var col = mesh.Colors;
-        _batch.SetTexture(_white);
+        var uvs = mesh.Sheet is { } sheet ? mesh.Uvs : null;
+        uint texture = uvs != null ? SheetTexture(mesh.Sheet!) : _white;
+        if (texture == 0)
+        {
+            // The sheet could not be uploaded: its shapes are left out rather than drawn as plain squares.
+            return false;
+        }
+        _batch.SetTexture(texture);
         n -= n % 4;
         // Big particle meshes go in chunks of whole quads, each of which fits one upload.
         for (int start = 0; start < n; start += VertexBatch.MaxVertices)
@@ -449,7 +457,8 @@ public sealed class UIRenderer : IDisposable
                     (r, g, b, a) = ((byte)(c >> 24), (byte)(c >> 16), (byte)(c >> 8), (byte)((c & 0xFF) * alpha));
                 }
                 var w = Vector2.Transform(pos[start + i], m);
-                dst[i] = new BatchVertex(w.X, w.Y, 0, 0, r, g, b, a);
+                var uv = uvs != null ? uvs[start + i] : default;
+                dst[i] = new BatchVertex(w.X, w.Y, uv.X, uv.Y, r, g, b, a);
             }
         }
         return true;
@@ -482,6 +491,33 @@ public sealed class UIRenderer : IDisposable
         dst[2] = new BatchVertex(p2.X, p2.Y, 1, 1, r, g, b, a);
         dst[3] = new BatchVertex(p3.X, p3.Y, 1, 0, r, g, b, a);
         Triangles += 2;
+    }
+
+    /// <summary>This window's texture of a sprite sheet, uploaded on first use; 0 when it cannot be made.</summary>
+    private uint SheetTexture(SpriteSheet sheet)
+    {
+        if (_sheets.TryGetValue(sheet, out uint id)) return id;
+        id = UploadSheet(sheet);
+        if (id == 0) Log.WarningOnce($"sprite sheet {sheet.Name} could not be uploaded; its shapes are not drawn");
+        _sheets[sheet] = id;
+        return id;
+    }
+
+    private const int GlTextureMagFilter = 0x2800, GlTextureMinFilter = 0x2801, GlTextureWrapS = 0x2802, GlTextureWrapT = 0x2803;
+    private const int GlLinear = 0x2601, GlClampToEdge = 0x812F;
+
+    private static unsafe uint UploadSheet(SpriteSheet sheet)
+    {
+        byte[] rgba = sheet.Paint();
+        uint id;
+        fixed (byte* p = rgba) id = Rlgl.LoadTexture(p, sheet.Width, sheet.Height, PixelFormat.UncompressedR8G8B8A8, 1);
+        if (id == 0) return 0;
+        // Soft shapes are scaled to many sizes: filtered, and clamped so a sprite at the sheet's edge does not wrap.
+        Rlgl.TextureParameters(id, GlTextureMagFilter, GlLinear);
+        Rlgl.TextureParameters(id, GlTextureMinFilter, GlLinear);
+        Rlgl.TextureParameters(id, GlTextureWrapS, GlClampToEdge);
+        Rlgl.TextureParameters(id, GlTextureWrapT, GlClampToEdge);
+        return id;
     }
 
     private UITexture? TextureOf(string source)
@@ -636,5 +672,11 @@ public sealed class UIRenderer : IDisposable
         _batch.Dispose();
         foreach (var t in _textures.Values) t?.Dispose();
         _textures.Clear();
+        if (Raylib.IsWindowReady())
+        {
+            foreach (uint id in _sheets.Values)
+                if (id != 0) Rlgl.UnloadTexture(id);
+        }
+        _sheets.Clear();
     }
 }
