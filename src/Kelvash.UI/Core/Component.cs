@@ -25,6 +25,19 @@ public class Component : DisplayObject
 
     private bool _clipChildren;
 
+    /// <summary>
+    /// With <see cref="ClipChildren"/>: the cut keeps only the whole pixels inside the rectangle, a hard edge where
+    /// it falls between pixels (instead of also the pixels it touches). An opaque child filling such a parent then
+    /// paints every pixel it lets through, so whatever the parent holds beneath that child need not be drawn.
+    /// </summary>
+    public bool ClipWholePixels
+    {
+        get => _clipWholePixels;
+        set { if (_clipWholePixels != value) { _clipWholePixels = value; MarkDirty(); } }
+    }
+
+    private bool _clipWholePixels;
+
     /// <summary>When true the component's own rectangle takes touches; otherwise only its children do.</summary>
     public bool Opaque { get; set; }
 

@@ -192,6 +192,9 @@ public abstract class DisplayObject
     /// <summary>The renderer's count of visible objects in this subtree, as of its last frame.</summary>
     internal int SubtreeWeight;
 
+    /// <summary>The frame in which the renderer found this object on the way down to an opaque cover.</summary>
+    internal int CoverPathAt = -1;
+
     /// <summary>What the renderer keeps for this object between frames (a tessellated shape).</summary>
     internal object? RenderCache { get; set; }
 

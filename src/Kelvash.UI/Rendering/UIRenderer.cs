@@ -41,6 +41,15 @@ public sealed class UIRenderer : IDisposable
     /// </summary>
     public bool Caching { get; set; } = true;
 
+    /// <summary>
+    /// Whether what lies wholly under an opaque cover (a window's full-screen backdrop) is left undrawn (on by
+    /// default): every pixel of it would be painted over. Both give the same picture.
+    /// </summary>
+    public bool Culling { get; set; } = true;
+
+    /// <summary>The opaque object the last frame was drawn from upwards, if any (for tests and benchmarks).</summary>
+    public DisplayObject? LastCover { get; private set; }
+
     /// <summary>Kept pictures copied in, and made anew, in the last frame (for benchmarks and tests).</summary>
     public (int Reused, int Built) CacheUse { get; private set; }
 
@@ -83,10 +92,12 @@ public sealed class UIRenderer : IDisposable
         _batch.BeginFrame();
         _caching = Caching;
         _cache.BeginFrame(viewport.WindowWidth, viewport.WindowHeight, _caching);
-        for (int layer = 0; layer <= DisplayObject.MaxLayer; layer++)
+        int firstLayer = FindCover(stage, window, layers);
+        for (int layer = firstLayer; layer <= DisplayObject.MaxLayer; layer++)
         {
             if ((layers & (1u << layer)) != 0) DrawNode(stage, window, 1f, layer);
         }
+        _hiding = false;
         _batch.Flush();
         _cache.EndFrame();
         CacheUse = (_reused, _built);
@@ -119,14 +130,24 @@ public sealed class UIRenderer : IDisposable
     private void DrawNode(DisplayObject o, Matrix3x2 parent, float parentAlpha, int layer)
     {
         if (!o.Visible || (o.SubtreeLayers & (1u << layer)) == 0) return;
+        // Under the cover: neither this nor anything below it shows.
+        bool onPath = false;
+        if (_hiding && layer == _coverLayer)
+        {
+            if (o.CoverPathAt != _drawnAt) return;
+            onPath = true;
+        }
         float alpha = parentAlpha * o.Alpha;
         if (alpha <= 0.002f) return;
         var m = o.LocalMatrix * parent;
-        if (o.RenderLayer == layer) DrawSelf(o, m, alpha);
+        if (o.RenderLayer == layer && !(onPath && o != _cover)) DrawSelf(o, m, alpha);
+        if (o == _cover && layer == _coverLayer) _hiding = false;
         if (o is Component c && c.NumChildren > 0)
         {
             bool clip = c.ClipChildren;
-            if (clip && !PushClip(m, c.Width, c.Height)) return;
+            if (clip && !PushClip(c, m)) return;
+            // Everything the cover's scope holds is drawn inside its clip, so what comes before the cover hides.
+            if (o == _coverScope && layer == _coverLayer) _hiding = true;
             var children = c.Children;
             if (_caching && !_building) DrawChildrenCached(c, m, alpha, layer);
             else for (int i = 0; i < children.Count; i++) DrawNode(children[i], m, alpha, layer);
@@ -199,16 +220,23 @@ public sealed class UIRenderer : IDisposable
     {
         var children = c.Children;
         int count = children.Count;
+        int from = 0;
+        if (_hiding && layer == _coverLayer)
+        {
+            // Only the child on the way to the cover, and those after it, show.
+            while (from < count && children[from].CoverPathAt != _drawnAt) from++;
+            if (from == count) return;
+        }
         // Changed in neither of the last two frames.
         int settled = _drawnAt - 1;
-        if (CountRuns(children, settled, layer) > MaxRunsPerParent)
+        if (CountRuns(children, from, settled, layer) > MaxRunsPerParent)
         {
             // Many moving children among still ones (bubbles drifting in a crowd): copying in a picture between
             // each two of them would blend the crowd's whole box again and again; drawing them is cheaper.
-            for (int i = 0; i < count; i++) DrawNode(children[i], m, alpha, layer);
+            for (int i = from; i < count; i++) DrawNode(children[i], m, alpha, layer);
             return;
         }
-        for (int i = 0; i < count;)
+        for (int i = from; i < count;)
         {
             int end = i, weight = 0;
             while (end < count && children[end].ChangedAt < settled)
@@ -226,18 +254,124 @@ public sealed class UIRenderer : IDisposable
             {
                 for (int k = i; k < end; k++) DrawNode(children[k], m, alpha, layer);
             }
+            else if (_hiding && children[i].CoverPathAt == _drawnAt)
+            {
+                // The picture holds the cover (copied in without its objects being visited).
+                _hiding = false;
+            }
             i = end;
         }
     }
+
+    private bool _hiding;
+    private DisplayObject? _cover, _coverScope;
+    private int _coverLayer;
+
+    /// <summary>
+    /// Finds the last-drawn opaque object that covers all of its scope: the whole design area (then the layers
+    /// below it are left out too), or the clip of a parent that clips its children (then what that parent holds
+    /// before it, in its layer, is left out). Marks the way down to it. Answers the first layer to draw.
+    /// </summary>
+    private int FindCover(Stage stage, Matrix3x2 window, uint layers)
+    {
+        _cover = _coverScope = null;
+        _hiding = false;
+        LastCover = null;
+        if (!Culling) return 0;
+        for (int layer = DisplayObject.MaxLayer; layer >= 0; layer--)
+        {
+            if ((layers & (1u << layer)) == 0) continue;
+            var (dx, dy, dw, dh) = _design;
+            if (!SearchCover(stage, window, layer, new Rectangle(dx, dy, dw, dh), stage)) continue;
+            _coverLayer = layer;
+            LastCover = _cover;
+            for (DisplayObject? o = _cover; o != null; o = o.Parent)
+            {
+                o.CoverPathAt = _drawnAt;
+                if (o == _coverScope) break;
+            }
+            return _coverScope == stage ? layer : 0;
+        }
+        return 0;
+    }
+
+    /// <summary>Looks through the subtree from the last-drawn object back for a cover of <paramref name="clip"/>.</summary>
+    private bool SearchCover(DisplayObject o, Matrix3x2 parent, int layer, Rectangle clip, DisplayObject scope)
+    {
+        // Anything seen through (not fully opaque) hides nothing beneath.
+        if (!o.Visible || (o.SubtreeLayers & (1u << layer)) == 0 || o.Alpha < 1f) return false;
+        var m = o.LocalMatrix * parent;
+        if (o is Component c && c.NumChildren > 0)
+        {
+            var inner = clip;
+            var innerScope = scope;
+            if (c.ClipChildren)
+            {
+                if (!ClipOf(c, m, clip, out inner)) return false;
+                if (!c.ClipWholePixels)
+                {
+                    // Out to every pixel its scissor lets through: a cover must paint all of those.
+                    float x0 = MathF.Floor(inner.X), y0 = MathF.Floor(inner.Y);
+                    inner = new Rectangle(x0, y0, MathF.Ceiling(inner.X + inner.Width) - x0, MathF.Ceiling(inner.Y + inner.Height) - y0);
+                }
+                innerScope = c;
+            }
+            var children = c.Children;
+            for (int i = children.Count - 1; i >= 0; i--)
+            {
+                if (SearchCover(children[i], m, layer, inner, innerScope)) return true;
+            }
+        }
+        if (o.RenderLayer != layer || !Covers(o, m, clip)) return false;
+        _cover = o;
+        _coverScope = scope;
+        return true;
+    }
+
+    /// <summary>Whether the object paints every pixel of <paramref name="clip"/> opaquely: an unrotated opaque rectangle around it.</summary>
+    private static bool Covers(DisplayObject o, Matrix3x2 m, Rectangle clip)
+    {
+        if (o is not Graph g || g.Shape != GraphShape.Rect) return false;
+        if ((g.FillColor & 0xFF) != 0xFF || (g.UseGradient && (g.GradientColor & 0xFF) != 0xFF)) return false;
+        if (MathF.Abs(m.M12) > 1e-6f || MathF.Abs(m.M21) > 1e-6f) return false;
+        var a = Vector2.Transform(Vector2.Zero, m);
+        var b = Vector2.Transform(new Vector2(g.Width, g.Height), m);
+        const float slack = 0.01f;
+        return MathF.Min(a.X, b.X) <= clip.X + slack && MathF.Min(a.Y, b.Y) <= clip.Y + slack
+            && MathF.Max(a.X, b.X) >= clip.X + clip.Width - slack && MathF.Max(a.Y, b.Y) >= clip.Y + clip.Height - slack;
+    }
+
+    /// <summary>The clip a parent that clips its children gives them, inside <paramref name="outer"/>; false when nothing shows.</summary>
+    private static bool ClipOf(Component o, Matrix3x2 m, Rectangle outer, out Rectangle rect)
+    {
+        float w = o.Width, h = o.Height;
+        var a = Vector2.Transform(Vector2.Zero, m);
+        var b = Vector2.Transform(new Vector2(w, 0), m);
+        var c = Vector2.Transform(new Vector2(0, h), m);
+        var d = Vector2.Transform(new Vector2(w, h), m);
+        float x0 = MathF.Max(MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X)), outer.X);
+        float y0 = MathF.Max(MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y)), outer.Y);
+        float x1 = MathF.Min(MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X)), outer.X + outer.Width);
+        float y1 = MathF.Min(MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y)), outer.Y + outer.Height);
+        if (o.ClipWholePixels)
+        {
+            (x0, y0, x1, y1) = (MathF.Ceiling(x0 - Snap), MathF.Ceiling(y0 - Snap), MathF.Floor(x1 + Snap), MathF.Floor(y1 + Snap));
+        }
+        rect = new Rectangle(x0, y0, x1 - x0, y1 - y0);
+        return x1 > x0 && y1 > y0;
+    }
+
+    /// <summary>How far off a whole pixel an edge may lie and still count as on it (float rounding of a scale).</summary>
+    private const float Snap = 0.002f;
 
     /// <summary>Most kept pictures between the moving children of one parent.</summary>
     private const int MaxRunsPerParent = 3;
 
     /// <summary>How many runs of settled children, each worth a picture, lie between the moving ones.</summary>
-    private static int CountRuns(IReadOnlyList<DisplayObject> children, int settled, int layer)
+    private static int CountRuns(IReadOnlyList<DisplayObject> children, int from, int settled, int layer)
     {
         int runs = 0, weight = 0;
-        for (int i = 0; i < children.Count; i++)
+        for (int i = from; i < children.Count; i++)
         {
             var child = children[i];
             if (child.ChangedAt < settled)
@@ -635,21 +769,10 @@ public sealed class UIRenderer : IDisposable
         return maxX < clip.X || maxY < clip.Y || minX > clip.X + clip.Width || minY > clip.Y + clip.Height;
     }
 
-    private bool PushClip(Matrix3x2 m, float w, float h)
+    private bool PushClip(Component c, Matrix3x2 m)
     {
-        var a = Vector2.Transform(Vector2.Zero, m);
-        var b = Vector2.Transform(new Vector2(w, 0), m);
-        var c = Vector2.Transform(new Vector2(0, h), m);
-        var d = Vector2.Transform(new Vector2(w, h), m);
-        float x0 = MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X)), x1 = MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X));
-        float y0 = MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y)), y1 = MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y));
         var outer = _scissors.Count > 0 ? _scissors.Peek() : _viewportRect;
-        x0 = MathF.Max(x0, outer.X);
-        y0 = MathF.Max(y0, outer.Y);
-        x1 = MathF.Min(x1, outer.X + outer.Width);
-        y1 = MathF.Min(y1, outer.Y + outer.Height);
-        if (x1 <= x0 || y1 <= y0) return false;
-        var rect = new Rectangle(x0, y0, x1 - x0, y1 - y0);
+        if (!ClipOf(c, m, outer, out var rect)) return false;
         _scissors.Push(rect);
         Scissor(rect);
         return true;

@@ -124,6 +124,60 @@ public class CachedRenderTests(CachedRenderTests.OneWindow shared) : IClassFixtu
         pair.AssertSameAndCached(scene);
     }
 
+    [Fact]
+    public void What_an_opaque_cover_hides_is_left_out_without_changing_a_pixel()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        Assert.True(X11.Available, "these tests need an X display; run ./test.sh, which starts Xvfb when none is set");
+        using var turn = RealWindow.Share();
+        shared.Open();
+        using var pair = new RenderPair(withText: true);
+        var stage = new Stage();
+        // A busy screen below, a lower layer, and a scaled, clipping root with its own covered window (a root shrunk
+        // for an advertisement band, with a window filling it over another).
+        SampleScene.Build(stage, 200);
+        var low = stage.AddChildAt(new Graph { RenderLayer = 2 }, 0);
+        low.DrawEllipse(300, 300, 0xFF5C8AFF);
+        var root = stage.AddChild(new Component { ClipChildren = true });
+        root.SetSize(720, 1280);
+        root.SetScale(0.93f, 0.93f);
+        root.SetXY(25.2f, 0);
+        var under = root.AddChild(new Component());
+        for (int i = 0; i < 40; i++)
+        {
+            var g = under.AddChild(new Graph());
+            if (i % 2 == 0) g.DrawEllipse(90, 90, 0x4FC3F7C0);
+            else g.DrawRoundRect(140, 70, 16, 0xFFD23FFF);
+            g.SetXY(i * 37 % 700 - 40, i * 91 % 1300 - 20);
+        }
+        var window = root.AddChild(new Component());
+        window.SetSize(720, 1280);
+        var back = window.AddChild(new Graph());
+        back.DrawRect(720, 1280, 0x3A2C6EFF);
+        back.UseGradient = true;
+        back.GradientColor = 0x1C183EFF;
+        var card = window.AddChild(new Graph());
+        card.DrawRoundRect(400, 300, 30, 0xFFFFFFE0);
+        card.SetXY(160, 400);
+        // Edges between pixels: the cover's soft edge lets what lies below show through, so nothing is left out.
+        pair.Frames(stage, 6, () => stage.Update(1 / 60f));
+        Assert.NotSame(back, pair.LastCover);
+        // On whole pixels (0.9 x 0.625 of 720 x 1280 is 405 x 720; 40 units in is 25 pixels).
+        root.SetScale(0.9f, 0.9f);
+        root.SetXY(40, 0);
+        pair.Frames(stage, 12, () => stage.Update(1 / 60f));
+        Assert.Same(back, pair.LastCover);
+        // A fade makes the cover see-through: everything below shows again, then hides when it is opaque once more.
+        stage.Tweens.To(1f, 0.6f, 0.1f).SetTarget(window, TweenProperty.Alpha).SetRepeat(1, true);
+        pair.Frames(stage, 16, () => stage.Update(1 / 60f));
+        // The full screen covered: the layers below and everything before it are left out.
+        root.SetScale(1, 1);
+        root.SetXY(0, 0);
+        pair.Frames(stage, 8, () => stage.Update(1 / 60f));
+        Assert.Same(back, pair.LastCover);
+        pair.AssertSameAndCached("covered screen");
+    }
+
     private static readonly Dictionary<string, (Action<Stage, Graph, Viewport> Change, bool Redraw)> RestCases = new()
     {
         ["nothing"] = ((_, _, _) => { }, false),
@@ -222,11 +276,14 @@ public class CachedRenderTests(CachedRenderTests.OneWindow shared) : IClassFixtu
     private sealed class RenderPair : IDisposable
     {
         private readonly UIRenderer _cached = new() { Caching = true };
-        private readonly UIRenderer _plain = new() { Caching = false };
+        private readonly UIRenderer _plain = new() { Caching = false, Culling = false };
         private readonly Viewport _viewport = new();
         private readonly Kelvash.UI.Text.ITextEngine? _engineBefore;
         private readonly Kelvash.UI.Text.TextEngine? _text;
         private int _frames, _reused, _built, _worst;
+
+        /// <summary>The opaque cover of the last frame drawn with kept pictures, if any.</summary>
+        public DisplayObject? LastCover => _cached.LastCover;
         private string? _firstBad;
 
         public RenderPair(bool withText = false)

@@ -6,7 +6,9 @@ namespace ZyrCommon;
 /// <summary>
 /// Room for the bottom banner strip. The screens are laid out to the bottom edge, so while the strip is up the
 /// window root shrinks, centred, to end where the strip begins: nothing of a game hides behind the ad. Beside the
-/// smaller root a dark backdrop fills the screen.
+/// smaller root a dark backdrop fills the screen: the whole screen while the root resizes, then only the margins
+/// the root leaves (painting the whole screen under a root that covers most of it would cost a screenful of
+/// pixels every frame).
 /// </summary>
 public sealed class BannerBand
 {
@@ -14,8 +16,18 @@ public sealed class BannerBand
     public const uint BackdropColor = 0x140C30FF;
     public const string BackdropName = "_AdBackdrop";
 
+    /// <summary>How far the margins reach in under the root, so no gap shows at its edge.</summary>
+    private const float Overlap = 4;
+
     private float _band = -1;
-    private Graph? _backdrop;
+    private Component? _backdrop;
+    private Graph? _whole, _left, _right, _bottom;
+    private Component? _stage;
+    private float _scale = 1;
+    private Vector2 _at;
+    private readonly Action _settled;
+
+    public BannerBand() => _settled = Settled;
 
     /// <summary>Height of the band now kept free at the bottom, in design units.</summary>
     public float Band => Math.Max(0, _band);
@@ -28,20 +40,57 @@ public sealed class BannerBand
         if (root?.Parent is not { } stage || stage.Height <= 0) return;
         bool first = _band < 0;
         _band = height;
-        float s = Math.Clamp((stage.Height - height) / stage.Height, 0.5f, 1f);
-        var at = new Vector2((stage.Width - stage.Width * s) * 0.5f, 0);
-        EnsureBackdrop(stage).Visible = height > 0 || !first;
+        _stage = stage;
+        _scale = Math.Clamp((stage.Height - height) / stage.Height, 0.5f, 1f);
+        _at = new Vector2((stage.Width - stage.Width * _scale) * 0.5f, 0);
+        var backdrop = EnsureBackdrop(stage);
         root.KillTweens();
-        if (first && height <= 0) return;
-        root.TweenScale(new Vector2(s, s), ResizeSeconds).SetEase(Ease.QuadOut);
-        root.TweenMove(at, ResizeSeconds).SetEase(Ease.QuadOut);
+        if (first && height <= 0)
+        {
+            backdrop.Visible = false;
+            return;
+        }
+        backdrop.Visible = true;
+        ShowWhole(true);
+        root.TweenScale(new Vector2(_scale, _scale), ResizeSeconds).SetEase(Ease.QuadOut).OnComplete(_settled);
+        root.TweenMove(_at, ResizeSeconds).SetEase(Ease.QuadOut);
     }
 
-    private Graph EnsureBackdrop(Component stage)
+    /// <summary>The root has its size: only the margins beside and below it stay painted.</summary>
+    private void Settled()
+    {
+        if (_backdrop is not { IsDisposed: false } backdrop || _stage == null) return;
+        if (_scale >= 1f)
+        {
+            backdrop.Visible = false;
+            return;
+        }
+        float w = _stage.Width, h = _stage.Height, side = _at.X + Overlap, top = h * _scale - Overlap;
+        _left!.DrawRect(side, h, BackdropColor);
+        _left.SetXY(0, 0);
+        _right!.DrawRect(side, h, BackdropColor);
+        _right.SetXY(w - side, 0);
+        _bottom!.DrawRect(w, h - top, BackdropColor);
+        _bottom.SetXY(0, top);
+        ShowWhole(false);
+    }
+
+    private void ShowWhole(bool whole)
+    {
+        _whole!.Visible = whole;
+        _left!.Visible = _right!.Visible = _bottom!.Visible = !whole;
+    }
+
+    private Component EnsureBackdrop(Component stage)
     {
         if (_backdrop is { IsDisposed: false } b) return b;
-        b = _backdrop = new Graph { Name = BackdropName, Touchable = false };
-        b.DrawRect(stage.Width, stage.Height, BackdropColor);
+        b = _backdrop = new Component { Name = BackdropName, Touchable = false };
+        b.SetSize(stage.Width, stage.Height);
+        _whole = b.AddChild(new Graph { Name = "whole", Touchable = false });
+        _whole.DrawRect(stage.Width, stage.Height, BackdropColor);
+        _left = b.AddChild(new Graph { Name = "left", Touchable = false, Visible = false });
+        _right = b.AddChild(new Graph { Name = "right", Touchable = false, Visible = false });
+        _bottom = b.AddChild(new Graph { Name = "bottom", Touchable = false, Visible = false });
         stage.AddChildAt(b, 0);
         return b;
     }
