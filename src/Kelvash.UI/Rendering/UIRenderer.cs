@@ -211,6 +211,7 @@ public sealed class UIRenderer : IDisposable
     private (int X, int Y, int W, int H) _design;
     private int _reused, _built;
     private Stack<Rectangle> _spareScissors = new();
+    private readonly List<(float X0, float Y0, float X1, float Y1)> _pieces = new();
 
     /// <summary>
     /// Draws a component's children, each run of them that has stayed the same for two frames from a kept picture
@@ -282,7 +283,8 @@ public sealed class UIRenderer : IDisposable
         {
             if ((layers & (1u << layer)) == 0) continue;
             var (dx, dy, dw, dh) = _design;
-            if (!SearchCover(stage, window, layer, new Rectangle(dx, dy, dw, dh), stage)) continue;
+            SearchCover(stage, window, layer, new Rectangle(dx, dy, dw, dh), stage);
+            if (_cover == null) continue;
             _coverLayer = layer;
             LastCover = _cover;
             for (DisplayObject? o = _cover; o != null; o = o.Parent)
@@ -295,7 +297,11 @@ public sealed class UIRenderer : IDisposable
         return 0;
     }
 
-    /// <summary>Looks through the subtree from the last-drawn object back for a cover of <paramref name="clip"/>.</summary>
+    /// <summary>
+    /// Looks through the subtree from the last-drawn object back for a cover of <paramref name="clip"/>, keeping
+    /// the one that hides most: one for the widest scope, the last drawn among equals. True once one covering
+    /// <paramref name="scope"/> itself is found (nothing earlier here can do better).
+    /// </summary>
     private bool SearchCover(DisplayObject o, Matrix3x2 parent, int layer, Rectangle clip, DisplayObject scope)
     {
         // Anything seen through (not fully opaque) hides nothing beneath.
@@ -319,13 +325,26 @@ public sealed class UIRenderer : IDisposable
             var children = c.Children;
             for (int i = children.Count - 1; i >= 0; i--)
             {
-                if (SearchCover(children[i], m, layer, inner, innerScope)) return true;
+                if (!SearchCover(children[i], m, layer, inner, innerScope)) continue;
+                if (innerScope == scope) return true;
+                // It covers this component's clip only, as could nothing earlier inside it; the component itself may cover more.
+                break;
             }
         }
         if (o.RenderLayer != layer || !Covers(o, m, clip)) return false;
-        _cover = o;
-        _coverScope = scope;
+        if (_cover == null || IsAncestor(scope, _coverScope!))
+        {
+            _cover = o;
+            _coverScope = scope;
+        }
         return true;
+    }
+
+    private static bool IsAncestor(DisplayObject a, DisplayObject b)
+    {
+        for (var p = b.Parent; p != null; p = p.Parent)
+            if (p == a) return true;
+        return false;
     }
 
     /// <summary>Whether the object paints every pixel of <paramref name="clip"/> opaquely: an unrotated opaque rectangle around it.</summary>
@@ -431,14 +450,24 @@ public sealed class UIRenderer : IDisposable
         _batch.BeginBounds();
         _foreignDrawn = false;
         var children = c.Children;
-        for (int k = start; k < end; k++) DrawNode(children[k], m, alpha, layer);
-        var (x0, y0, x1, y1) = _batch.EndBounds();
-        if (_foreignDrawn) (x0, y0, x1, y1) = (0, 0, entry.Picture.Texture.Width, entry.Picture.Texture.Height);
+        _pieces.Clear();
+        for (int k = start; k < end; k++)
+        {
+            DrawNode(children[k], m, alpha, layer);
+            var box = _batch.TakeBounds();
+            if (box.MaxX > box.MinX && box.MaxY > box.MinY) _pieces.Add(box);
+        }
+        _batch.EndBounds();
+        if (_foreignDrawn)
+        {
+            _pieces.Clear();
+            _pieces.Add((0, 0, entry.Picture.Texture.Width, entry.Picture.Texture.Height));
+        }
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();
         _building = false;
         (_scissors, _spareScissors) = (_spareScissors, _scissors);
-        entry.Built(_drawnAt, m, alpha, end, c.ChildrenVersion, _wakeAt, x0, y0, x1, y1, _design);
+        entry.Built(_drawnAt, m, alpha, end, c.ChildrenVersion, _wakeAt, _pieces, _design);
         _wakeAt = Math.Min(wakeBefore, entry.WakeAt);
         RestoreClip();
         return true;
@@ -455,20 +484,23 @@ public sealed class UIRenderer : IDisposable
 
     private void Composite(RunCache.Entry entry)
     {
-        if (entry.X1 <= entry.X0 || entry.Y1 <= entry.Y0) return;
+        if (entry.PieceCount == 0) return;
         _batch.Flush();
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         _batch.SetTexture(entry.Picture.Texture.Id);
         float w = entry.Picture.Texture.Width, h = entry.Picture.Texture.Height;
-        float x0 = entry.X0, y0 = entry.Y0, x1 = entry.X1, y1 = entry.Y1;
-        // The picture is stored bottom row first.
-        float u0 = x0 / w, u1 = x1 / w, v0 = 1 - y0 / h, v1 = 1 - y1 / h;
-        var dst = _batch.Reserve(4);
-        dst[0] = new BatchVertex(x0, y0, u0, v0, 255, 255, 255, 255);
-        dst[1] = new BatchVertex(x0, y1, u0, v1, 255, 255, 255, 255);
-        dst[2] = new BatchVertex(x1, y1, u1, v1, 255, 255, 255, 255);
-        dst[3] = new BatchVertex(x1, y0, u1, v0, 255, 255, 255, 255);
-        Triangles += 2;
+        var dst = _batch.Reserve(4 * entry.PieceCount);
+        for (int i = 0, k = 0; i < entry.PieceCount; i++, k += 4)
+        {
+            var (x0, y0, x1, y1) = entry.Pieces[i];
+            // The picture is stored bottom row first.
+            float u0 = x0 / w, u1 = x1 / w, v0 = 1 - y0 / h, v1 = 1 - y1 / h;
+            dst[k] = new BatchVertex(x0, y0, u0, v0, 255, 255, 255, 255);
+            dst[k + 1] = new BatchVertex(x0, y1, u0, v1, 255, 255, 255, 255);
+            dst[k + 2] = new BatchVertex(x1, y1, u1, v1, 255, 255, 255, 255);
+            dst[k + 3] = new BatchVertex(x1, y0, u1, v0, 255, 255, 255, 255);
+        }
+        Triangles += 2 * entry.PieceCount;
         _batch.Flush();
         Raylib.EndBlendMode();
     }

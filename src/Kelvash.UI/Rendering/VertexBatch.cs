@@ -131,13 +131,13 @@ internal sealed unsafe class VertexBatch : IDisposable
         return span;
     }
 
+    /// <summary>Runs once before the quads batched so far are drawn (textures they sample brought up to date).</summary>
+    internal Action? BeforeDraw;
+
     /// <summary>
     /// Draws what was added, after anything waiting in rlgl's own batch, and starts empty. The last clip set is
     /// left in force, as a scissor set at once would be: later draws, and the next frame's clear, keep to it.
     /// </summary>
-    /// <summary>Runs once before the quads batched so far are drawn (textures they sample brought up to date).</summary>
-    internal Action? BeforeDraw;
-
     public void Flush()
     {
         if (BeforeDraw is { } before)
@@ -162,27 +162,38 @@ internal sealed unsafe class VertexBatch : IDisposable
 
     private bool _tracking;
     private float _minX, _minY, _maxX, _maxY;
+    // The first vertex not yet in the box.
+    private int _trackFrom;
 
     /// <summary>From here on, notes the box around every vertex drawn (for pictures cached off screen).</summary>
     public void BeginBounds()
     {
         Flush();
         _tracking = true;
+        _trackFrom = 0;
         (_minX, _minY, _maxX, _maxY) = (float.MaxValue, float.MaxValue, float.MinValue, float.MinValue);
     }
 
-    /// <summary>Draws what is pending and answers the box around what was drawn since <see cref="BeginBounds"/>.</summary>
-    public (float MinX, float MinY, float MaxX, float MaxY) EndBounds()
+    /// <summary>The box around what was added since <see cref="BeginBounds"/> or the last call (empty: min above max); starts a new box.</summary>
+    public (float MinX, float MinY, float MaxX, float MaxY) TakeBounds()
+    {
+        Track();
+        var box = (_minX, _minY, _maxX, _maxY);
+        (_minX, _minY, _maxX, _maxY) = (float.MaxValue, float.MaxValue, float.MinValue, float.MinValue);
+        return box;
+    }
+
+    /// <summary>Draws what is pending and stops noting boxes.</summary>
+    public void EndBounds()
     {
         Flush();
         _tracking = false;
-        return (_minX, _minY, _maxX, _maxY);
     }
 
     private void Track()
     {
         float minX = _minX, minY = _minY, maxX = _maxX, maxY = _maxY;
-        for (int i = 0; i < _count; i++)
+        for (int i = _trackFrom; i < _count; i++)
         {
             ref readonly var v = ref _vertices[i];
             if (v.X < minX) minX = v.X;
@@ -191,6 +202,7 @@ internal sealed unsafe class VertexBatch : IDisposable
             if (v.Y > maxY) maxY = v.Y;
         }
         (_minX, _minY, _maxX, _maxY) = (minX, minY, maxX, maxY);
+        _trackFrom = _count;
     }
 
     private void DrawRuns()
@@ -227,6 +239,7 @@ internal sealed unsafe class VertexBatch : IDisposable
         Rlgl.DisableShader();
         _count = 0;
         _runCount = 0;
+        _trackFrom = 0;
     }
 
     private void Bind()

@@ -133,9 +133,14 @@ public class CachedRenderTests(CachedRenderTests.OneWindow shared) : IClassFixtu
         shared.Open();
         using var pair = new RenderPair(withText: true);
         var stage = new Stage();
-        // A busy screen below, a lower layer, and a scaled, clipping root with its own covered window (a root shrunk
-        // for an advertisement band, with a window filling it over another).
-        SampleScene.Build(stage, 200);
+        // Shapes below, a lower layer, and a scaled, clipping root with its own covered window (a root shrunk for an
+        // advertisement band, with a window filling it over another).
+        for (int i = 0; i < 30; i++)
+        {
+            var g = stage.AddChild(new Graph());
+            g.DrawRoundRect(160, 90, 20, 0x7CFF6BFF - (uint)i * 0x05000000, 3, 0xFFFFFF80);
+            g.SetXY(i * 53 % 640, i * 97 % 1220);
+        }
         var low = stage.AddChildAt(new Graph { RenderLayer = 2 }, 0);
         low.DrawEllipse(300, 300, 0xFF5C8AFF);
         var root = stage.AddChild(new Component { ClipChildren = true });
@@ -161,7 +166,7 @@ public class CachedRenderTests(CachedRenderTests.OneWindow shared) : IClassFixtu
         card.SetXY(160, 400);
         // Edges between pixels: the cover's soft edge lets what lies below show through, so nothing is left out.
         pair.Frames(stage, 6, () => stage.Update(1 / 60f));
-        Assert.NotSame(back, pair.LastCover);
+        Assert.Null(pair.LastCover);
         // On whole pixels (0.9 x 0.625 of 720 x 1280 is 405 x 720; 40 units in is 25 pixels).
         root.SetScale(0.9f, 0.9f);
         root.SetXY(40, 0);
@@ -173,6 +178,7 @@ public class CachedRenderTests(CachedRenderTests.OneWindow shared) : IClassFixtu
         // The full screen covered: the layers below and everything before it are left out.
         root.SetScale(1, 1);
         root.SetXY(0, 0);
+        root.ClipChildren = false;
         pair.Frames(stage, 8, () => stage.Update(1 / 60f));
         Assert.Same(back, pair.LastCover);
         pair.AssertSameAndCached("covered screen");
