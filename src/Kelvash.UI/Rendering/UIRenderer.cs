@@ -150,6 +150,17 @@ public sealed class UIRenderer : IDisposable
             if (o == _coverScope && layer == _coverLayer) _hiding = true;
             var children = c.Children;
             if (_caching && !_building) DrawChildrenCached(c, m, alpha, layer);
+            else if (_building && _pieceDepth > 0)
+            {
+                // Into a picture, near its top: each child's box is a piece of its own.
+                _pieceDepth--;
+                for (int i = 0; i < children.Count; i++)
+                {
+                    DrawNode(children[i], m, alpha, layer);
+                    TakePiece();
+                }
+                _pieceDepth++;
+            }
             else for (int i = 0; i < children.Count; i++) DrawNode(children[i], m, alpha, layer);
             if (clip) PopClip();
         }
@@ -213,6 +224,29 @@ public sealed class UIRenderer : IDisposable
     private Stack<Rectangle> _spareScissors = new();
     private readonly List<(float X0, float Y0, float X1, float Y1)> _pieces = new();
 
+    /// <summary>How many levels below a picture's run each object's box is noted on its own (deeper ones join their parent's).</summary>
+    private const int PieceDepth = 2;
+
+    /// <summary>Most boxes noted for one picture before they are merged (beyond it the rest share the last box).</summary>
+    private const int MaxNotedPieces = 64;
+
+    private int _pieceDepth;
+
+    /// <summary>Notes the box of what was drawn into the picture since the last piece, if anything.</summary>
+    private void TakePiece()
+    {
+        var box = _batch.TakeBounds();
+        if (box.MaxX <= box.MinX || box.MaxY <= box.MinY) return;
+        int n = _pieces.Count;
+        if (n < MaxNotedPieces)
+        {
+            _pieces.Add(box);
+            return;
+        }
+        var last = _pieces[n - 1];
+        _pieces[n - 1] = (MathF.Min(last.X0, box.MinX), MathF.Min(last.Y0, box.MinY), MathF.Max(last.X1, box.MaxX), MathF.Max(last.Y1, box.MaxY));
+    }
+
     /// <summary>
     /// Draws a component's children, each run of them that has stayed the same for two frames from a kept picture
     /// (made now if missing or stale), the rest as usual: what changes splits the runs, so only it is drawn anew.
@@ -251,13 +285,15 @@ public sealed class UIRenderer : IDisposable
                 i++;
                 continue;
             }
-            if (weight < MinRunWeight || !DrawRun(c, i, end, m, alpha, layer))
+            // A run that starts on the way to the cover holds it: inside the clip every pixel of its picture is opaque.
+            bool holdsCover = _hiding && layer == _coverLayer && children[i].CoverPathAt == _drawnAt;
+            if (weight < MinRunWeight || !DrawRun(c, i, end, m, alpha, layer, holdsCover))
             {
                 for (int k = i; k < end; k++) DrawNode(children[k], m, alpha, layer);
             }
-            else if (_hiding && children[i].CoverPathAt == _drawnAt)
+            else if (holdsCover)
             {
-                // The picture holds the cover (copied in without its objects being visited).
+                // The cover was copied in with the picture, its objects not visited.
                 _hiding = false;
             }
             i = end;
@@ -405,7 +441,7 @@ public sealed class UIRenderer : IDisposable
     }
 
     /// <summary>Copies in the kept picture of children [start, end) of <paramref name="c"/>, making it first when it is stale; false to draw them as usual.</summary>
-    private bool DrawRun(Component c, int start, int end, Matrix3x2 m, float alpha, int layer)
+    private bool DrawRun(Component c, int start, int end, Matrix3x2 m, float alpha, int layer, bool opaque)
     {
         var entry = _cache.Find(c, layer, start);
         if (entry == null) return false;
@@ -424,7 +460,7 @@ public sealed class UIRenderer : IDisposable
         {
             _reused++;
         }
-        Composite(entry);
+        Composite(entry, opaque);
         WakeAt(entry.WakeAt);
         return true;
     }
@@ -451,11 +487,11 @@ public sealed class UIRenderer : IDisposable
         _foreignDrawn = false;
         var children = c.Children;
         _pieces.Clear();
+        _pieceDepth = PieceDepth;
         for (int k = start; k < end; k++)
         {
             DrawNode(children[k], m, alpha, layer);
-            var box = _batch.TakeBounds();
-            if (box.MaxX > box.MinX && box.MaxY > box.MinY) _pieces.Add(box);
+            TakePiece();
         }
         _batch.EndBounds();
         if (_foreignDrawn)
@@ -482,11 +518,13 @@ public sealed class UIRenderer : IDisposable
         if (_scissors.Count > 0) Scissor(_scissors.Peek());
     }
 
-    private void Composite(RunCache.Entry entry)
+    /// <param name="opaque">Every pixel it shows is opaque: copied without blending (no read of what lies below).</param>
+    private void Composite(RunCache.Entry entry, bool opaque)
     {
         if (entry.PieceCount == 0) return;
         _batch.Flush();
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        if (opaque) Rlgl.DisableColorBlend();
         _batch.SetTexture(entry.Picture.Texture.Id);
         float w = entry.Picture.Texture.Width, h = entry.Picture.Texture.Height;
         var dst = _batch.Reserve(4 * entry.PieceCount);
@@ -502,6 +540,7 @@ public sealed class UIRenderer : IDisposable
         }
         Triangles += 2 * entry.PieceCount;
         _batch.Flush();
+        if (opaque) Rlgl.EnableColorBlend();
         Raylib.EndBlendMode();
     }
 

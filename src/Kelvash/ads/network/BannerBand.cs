@@ -20,8 +20,8 @@ public sealed class BannerBand
     private const float Overlap = 4;
 
     private float _band = -1;
-    private Component? _backdrop;
-    private Graph? _whole, _left, _right, _bottom;
+    // The left margin stands for the whole screen while the root resizes.
+    private Graph? _left, _right, _bottom;
     private Component? _stage;
     private float _scale = 1;
     private Vector2 _at;
@@ -43,15 +43,19 @@ public sealed class BannerBand
         _stage = stage;
         _scale = Math.Clamp((stage.Height - height) / stage.Height, 0.5f, 1f);
         _at = new Vector2((stage.Width - stage.Width * _scale) * 0.5f, 0);
-        var backdrop = EnsureBackdrop(stage);
+        EnsureBackdrop(stage);
         root.KillTweens();
         if (first && height <= 0)
         {
-            backdrop.Visible = false;
+            Show(false, false);
             return;
         }
-        backdrop.Visible = true;
-        ShowWhole(true);
+        _left!.DrawRect(stage.Width, stage.Height, BackdropColor);
+        _left.SetXY(0, 0);
+        Show(true, false);
+        // While it is smaller than the screen the root cuts its windows at its edge, on whole pixels: a window
+        // filling it then hides exactly what lies beneath, which therefore need not be drawn.
+        root.ClipChildren = root.ClipWholePixels = true;
         root.TweenScale(new Vector2(_scale, _scale), ResizeSeconds).SetEase(Ease.QuadOut).OnComplete(_settled);
         root.TweenMove(_at, ResizeSeconds).SetEase(Ease.QuadOut);
     }
@@ -59,39 +63,39 @@ public sealed class BannerBand
     /// <summary>The root has its size: only the margins beside and below it stay painted.</summary>
     private void Settled()
     {
-        if (_backdrop is not { IsDisposed: false } backdrop || _stage == null) return;
+        if (_left is not { IsDisposed: false } || _stage == null) return;
         if (_scale >= 1f)
         {
-            backdrop.Visible = false;
+            Show(false, false);
+            if (UIRoot.inst?._UIRoot is { } root) root.ClipChildren = root.ClipWholePixels = false;
             return;
         }
         float w = _stage.Width, h = _stage.Height, side = _at.X + Overlap, top = h * _scale - Overlap;
-        _left!.DrawRect(side, h, BackdropColor);
+        _left.DrawRect(side, h, BackdropColor);
         _left.SetXY(0, 0);
         _right!.DrawRect(side, h, BackdropColor);
         _right.SetXY(w - side, 0);
-        _bottom!.DrawRect(w, h - top, BackdropColor);
-        _bottom.SetXY(0, top);
-        ShowWhole(false);
+        _bottom!.DrawRect(w - 2 * side, h - top, BackdropColor);
+        _bottom.SetXY(side, top);
+        Show(true, true);
     }
 
-    private void ShowWhole(bool whole)
+    private void Show(bool left, bool others)
     {
-        _whole!.Visible = whole;
-        _left!.Visible = _right!.Visible = _bottom!.Visible = !whole;
+        _left!.Visible = left;
+        _right!.Visible = _bottom!.Visible = others;
     }
 
-    private Component EnsureBackdrop(Component stage)
+    private void EnsureBackdrop(Component stage)
     {
-        if (_backdrop is { IsDisposed: false } b) return b;
-        b = _backdrop = new Component { Name = BackdropName, Touchable = false };
-        b.SetSize(stage.Width, stage.Height);
-        _whole = b.AddChild(new Graph { Name = "whole", Touchable = false });
-        _whole.DrawRect(stage.Width, stage.Height, BackdropColor);
-        _left = b.AddChild(new Graph { Name = "left", Touchable = false, Visible = false });
-        _right = b.AddChild(new Graph { Name = "right", Touchable = false, Visible = false });
-        _bottom = b.AddChild(new Graph { Name = "bottom", Touchable = false, Visible = false });
-        stage.AddChildAt(b, 0);
-        return b;
+        if (_left is { IsDisposed: false }) return;
+        // Three plain shapes straight on the stage, each drawn as it is (kept together as one picture, they would
+        // be copied in as the box around them all: the whole screen).
+        _left = new Graph { Name = BackdropName, Touchable = false };
+        _right = new Graph { Name = BackdropName + "Right", Touchable = false, Visible = false };
+        _bottom = new Graph { Name = BackdropName + "Bottom", Touchable = false, Visible = false };
+        stage.AddChildAt(_bottom, 0);
+        stage.AddChildAt(_right, 0);
+        stage.AddChildAt(_left, 0);
     }
 }

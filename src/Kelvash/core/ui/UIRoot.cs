@@ -45,9 +45,7 @@ public sealed class UIRoot : MessagerBase, IMgr, ITime
     public void InitMgr()
     {
         inst = this;
-        // Cut to whole pixels: the windows stay inside the root when it shrinks for the banner band, and a
-        // full-screen window then hides exactly what lies beneath it, so that need not be drawn.
-        _UIRoot = new Component { Name = "UIRoot", ClipChildren = true, ClipWholePixels = true };
+        _UIRoot = new Component { Name = "UIRoot" };
         _stage.AddChild(_UIRoot);
         _UIRoot.MakeFullScreen();
         _stage.TouchBeginWatch.Add(_onTouch);
