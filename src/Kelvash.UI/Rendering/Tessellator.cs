@@ -156,7 +156,7 @@ internal static class Tessellator
         float ex = w * 0.5f + half, ey = h * 0.5f + half;
         // Corners may meet (a circle, a pill) but not overlap: a shape smaller than its blur keeps the fan.
         float room = MathF.Min(ex, ey) - s;
-        if (room < -1e-3f * blur) return false;
+        if (!(room >= -1e-3f * blur)) return false;
         ref readonly var c = ref SoftShapes.CornerFor(ratio);
         mesh.UseSheet(SoftShapes.Sheet);
         uint col = g.ShadowColor;
