@@ -114,11 +114,14 @@ internal static class SoftShapes
         {
             int side = (int)MathF.Ceiling(DiscSide(c));
             float centre = c.Size + DiscDensity;
+            // Painted on the window's first frame: the square root only where the edge fades.
+            float inner = c.Size * c.Size, outer = (c.Size + DiscDensity) * (c.Size + DiscDensity);
             for (int ty = -1; ty <= side; ty++)
             for (int tx = -1; tx <= side; tx++)
             {
-                float d = new Vector2(tx + 0.5f - centre, ty + 0.5f - centre).Length();
-                Put(rgba, width, c.X + tx, c.Y + ty, Math.Clamp((c.Size + DiscDensity - d) / DiscDensity, 0, 1));
+                float dx = tx + 0.5f - centre, dy = ty + 0.5f - centre, d2 = dx * dx + dy * dy;
+                float alpha = d2 <= inner ? 1 : d2 >= outer ? 0 : (c.Size + DiscDensity - MathF.Sqrt(d2)) / DiscDensity;
+                Put(rgba, width, c.X + tx, c.Y + ty, alpha);
             }
         }
         foreach (var c in Corners)
@@ -147,10 +150,11 @@ internal static class SoftShapes
         return Math.Clamp(0.5f - outside, 0, 1);
     }
 
+    /// <summary>A white texel of the given opacity; white even where clear, so filtering never darkens a fade.</summary>
     private static void Put(byte[] rgba, int width, int x, int y, float alpha)
     {
         int i = (y * width + x) * 4;
         rgba[i] = rgba[i + 1] = rgba[i + 2] = 255;
-        rgba[i + 3] = (byte)MathF.Round(alpha * 255);
+        rgba[i + 3] = (byte)(alpha * 255 + 0.5f);
     }
 }
