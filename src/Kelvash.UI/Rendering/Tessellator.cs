@@ -5,6 +5,8 @@ namespace Kelvash.UI.Rendering;
 /// <summary>
 /// Turns a graph into triangles: soft shadow (an opaque core with a ring that fades out), fill (flat or gradient),
 /// outline, and a one-pixel fading fringe that smooths the edge when the window has no multisampling.
+/// Plain ellipses and the soft shadows of rounded shapes are quads of <see cref="SoftShapes"/> instead, as under a
+/// software GL every triangle costs set-up on the main thread; sizes the sheet has no cell for stay tessellated.
 /// </summary>
 internal static class Tessellator
 {
@@ -39,15 +41,17 @@ internal static class Tessellator
         if (w <= 0 || h <= 0) return;
         bool ellipse = g.Shape == GraphShape.Ellipse;
         float r = g.Shape == GraphShape.RoundRect ? MathF.Min(g.CornerRadius, MathF.Min(w, h) * 0.5f) : 0;
+        bool sheetShadow = g.HasShadow && SheetShadow(g, mesh, w, h, r, ellipse, px);
+        bool fanShadow = g.HasShadow && !sheetShadow;
         int segs = ellipse
             ? Math.Clamp((int)MathF.Ceiling(MathF.Max(w, h) / px / 16f), 2, 24)
-            : Math.Clamp((int)MathF.Ceiling((r + (g.HasShadow ? g.ShadowBlur : 0)) / px / 3f), 1, 12);
+            : Math.Clamp((int)MathF.Ceiling((r + (fanShadow ? g.ShadowBlur : 0)) / px / 3f), 1, 12);
         var a = _a ??= new(128);
         var b = _b ??= new(128);
         var ca = _ca ??= new(128);
         var cb = _cb ??= new(128);
 
-        if (g.HasShadow)
+        if (fanShadow)
         {
             var o = g.ShadowOffset;
             float half = g.ShadowBlur * 0.5f;
@@ -60,6 +64,10 @@ internal static class Tessellator
                 Ring(mesh, a, sc, null, b, sc & 0xFFFFFF00, null);
             }
         }
+
+        if (ellipse && !g.UseGradient && (g.FillColor & 0xFF) != 0 && !(g.OutlineWidth > 0 && (g.OutlineColor & 0xFF) != 0)
+            && DiscSprite(mesh, w, h, g.FillColor, px))
+            return;
 
         float ow = MathF.Min(g.OutlineWidth, MathF.Min(w, h) * 0.5f);
         bool outline = ow > 0 && (g.OutlineColor & 0xFF) != 0;
@@ -102,6 +110,82 @@ internal static class Tessellator
             }
             Ring(mesh, a, 0, ca, c, 0, cb);
         }
+    }
+
+    /// <summary>Ellipses further from round than this keep their tessellated edge: a stretched disc's fade would
+    /// be too uneven around it.</summary>
+    private const float MaxSheetAspect = 1.5f;
+
+    /// <summary>A plain ellipse as one quad of the disc nearest its on-screen size; false when it has none.</summary>
+    private static bool DiscSprite(ShapeMesh mesh, float w, float h, uint color, float px)
+    {
+        if (MathF.Max(w, h) > MathF.Min(w, h) * MaxSheetAspect) return false;
+        float screenRadius = MathF.Sqrt(w * h) * 0.5f / px;
+        if (!(screenRadius <= SoftShapes.MaxDiscRadius)) return false;
+        ref readonly var c = ref SoftShapes.DiscFor(screenRadius);
+        mesh.UseSheet(SoftShapes.Sheet);
+        // The picture reaches the fade (about a screen pixel) beyond the ellipse's box.
+        float fx = w * 0.5f / c.Size * SoftShapes.DiscDensity, fy = h * 0.5f / c.Size * SoftShapes.DiscDensity;
+        float side = SoftShapes.DiscSide(c);
+        mesh.Sprite(-fx, -fy, w + fx, h + fy, c.X, c.Y, c.X + side, c.Y + side, color);
+        return true;
+    }
+
+    /// <summary>
+    /// The soft shadow of a (rounded) rectangle or a near-round ellipse as a nine-slice of a blurred corner: four
+    /// corner quads, four edges that stretch the corner's border profile, and a plain opaque centre. An ellipse is a
+    /// circle of the same area stretched to its box. False (nothing added) when the sheet has no cell for it.
+    /// </summary>
+    private static bool SheetShadow(Graph g, ShapeMesh mesh, float w, float h, float r, bool ellipse, float px)
+    {
+        float blur = g.ShadowBlur;
+        // A hard or nearly hard shadow is exact as a fan and gains nothing from a picture.
+        if (!(blur >= px)) return false;
+        float sx = 1, sy = 1;
+        if (ellipse)
+        {
+            if (MathF.Max(w, h) > MathF.Min(w, h) * MaxSheetAspect) return false;
+            float d = MathF.Sqrt(w * h);
+            (sx, sy) = (w / d, h / d);
+            w = h = d;
+            r = d * 0.5f;
+        }
+        float ratio = r / blur;
+        if (ratio > SoftShapes.MaxCornerRatio) return false;
+        float s = SoftShapes.CornerExtent(ratio) * blur, half = blur * 0.5f;
+        float ex = w * 0.5f + half, ey = h * 0.5f + half;
+        // Corners may meet (a circle, a pill) but not overlap: a shape smaller than its blur keeps the fan.
+        float room = MathF.Min(ex, ey) - s;
+        if (!(room >= -1e-3f * blur)) return false;
+        ref readonly var c = ref SoftShapes.CornerFor(ratio);
+        mesh.UseSheet(SoftShapes.Sheet);
+        uint col = g.ShadowColor;
+        var o = g.ShadowOffset + new Vector2(g.Width * 0.5f, g.Height * 0.5f);
+        // Cut lines from the left/top: outer edge, end of the corner, start of the far corner, far outer edge.
+        float x0 = o.X - ex * sx, x1 = o.X + MathF.Min(s - ex, 0) * sx, x2 = o.X + MathF.Max(ex - s, 0) * sx, x3 = o.X + ex * sx;
+        float y0 = o.Y - ey * sy, y1 = o.Y + MathF.Min(s - ey, 0) * sy, y2 = o.Y + MathF.Max(ey - s, 0) * sy, y3 = o.Y + ey * sy;
+        const int n = SoftShapes.CornerSide;
+        float u0 = c.X, u1 = c.X + n, v0 = c.Y, v1 = c.Y + n;
+        // The border texels just inside the corner hold the straight edge's profile.
+        float ue = c.X + n + 0.5f, ve = c.Y + n + 0.5f;
+        mesh.Sprite(x0, y0, x1, y1, u0, v0, u1, v1, col);
+        mesh.Sprite(x2, y0, x3, y1, u1, v0, u0, v1, col);
+        mesh.Sprite(x0, y2, x1, y3, u0, v1, u1, v0, col);
+        mesh.Sprite(x2, y2, x3, y3, u1, v1, u0, v0, col);
+        bool wide = x2 - x1 > 1e-4f * blur, tall = y2 - y1 > 1e-4f * blur;
+        if (wide)
+        {
+            mesh.Sprite(x1, y0, x2, y1, ue, v0, ue, v1, col);
+            mesh.Sprite(x1, y2, x2, y3, ue, v1, ue, v0, col);
+        }
+        if (tall)
+        {
+            mesh.Sprite(x0, y1, x1, y2, u0, ve, u1, ve, col);
+            mesh.Sprite(x2, y1, x3, y2, u1, ve, u0, ve, col);
+        }
+        if (wide && tall)
+            mesh.Quad(new Vector2(x1, y1), col, new Vector2(x1, y2), col, new Vector2(x2, y2), col, new Vector2(x2, y1), col);
+        return true;
     }
 
     private static uint FillAt(Graph g, Vector2 p)
