@@ -151,6 +151,8 @@ internal sealed class IdleCpuMode : IFrameApp
 
     public bool NeedsDraw => _app.NeedsDraw;
 
+    public bool PaintsWholeStage => _app.PaintsWholeStage;
+
     public void Draw()
     {
         _app.Draw();

@@ -187,6 +187,8 @@ public static partial class SceneFrameMode
         private const int MainSettle = 60;
 
         private readonly KelvashApp _app = new();
+
+        public bool PaintsWholeStage => _app.PaintsWholeStage;
         private readonly int _rounds;
         private readonly string _name;
         private readonly Func<IHost, IFrameScene> _make;

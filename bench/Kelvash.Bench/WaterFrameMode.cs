@@ -76,6 +76,8 @@ internal sealed class WaterFrameMode : IFrameApp
         if (_measured >= _frames) _host.Quit();
     }
 
+    public bool PaintsWholeStage => _app.PaintsWholeStage;
+
     public void Draw()
     {
         long before = GC.GetAllocatedBytesForCurrentThread();

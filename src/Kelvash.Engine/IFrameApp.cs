@@ -18,6 +18,12 @@ public interface IFrameApp
     /// </summary>
     bool NeedsDraw => true;
 
+    /// <summary>
+    /// Whether the coming <see cref="Draw"/> paints every pixel of the design area opaquely, so the host's stage
+    /// backdrop beneath it would never show and is not drawn. Asked after the frame's update, just before drawing.
+    /// </summary>
+    bool PaintsWholeStage => false;
+
     /// <summary>Called once when the loop ends (window closed or quit requested).</summary>
     void Stop();
 }

@@ -165,7 +165,8 @@ public sealed class RaylibHost : HostBase
             Raylib.BeginDrawing();
             Raylib.ClearBackground(BarColor);
             var (sx, sy, sw, sh) = Viewport.DesignPixels;
-            Raylib.DrawRectangleGradientV(sx, sy, sw, sh, StageTop, StageBottom);
+            // A screenful of blended pixels: left out when the game covers it anyway.
+            if (!app.PaintsWholeStage) Raylib.DrawRectangleGradientV(sx, sy, sw, sh, StageTop, StageBottom);
             Raylib.BeginScissorMode(sx, sy, sw, sh);
             app.Draw();
             Raylib.EndScissorMode();

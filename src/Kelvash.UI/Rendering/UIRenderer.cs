@@ -69,6 +69,31 @@ public sealed class UIRenderer : IDisposable
 
     private static (int, int, float, Vector2) ViewOf(Viewport v) => (v.WindowWidth, v.WindowHeight, v.Scale, v.Offset);
 
+    /// <summary>
+    /// The scope a frame drawn now would find an opaque cover for, if any: the stage when every pixel of the design
+    /// area is painted opaquely (whatever the window shows beneath the stage never shows), or the parent whose clip
+    /// the cover fills. Looks at the tree as it stands.
+    /// </summary>
+    public DisplayObject? CoverScope(Stage stage, Viewport viewport)
+    {
+        if (!Culling) return null;
+        var window = Matrix3x2.CreateScale(viewport.Scale) * Matrix3x2.CreateTranslation(viewport.Offset);
+        _design = viewport.DesignPixels;
+        uint layers = MarkLayers(stage);
+        _cover = _coverScope = null;
+        var (dx, dy, dw, dh) = _design;
+        var area = new Rectangle(dx, dy, dw, dh);
+        for (int layer = DisplayObject.MaxLayer; layer >= 0; layer--)
+        {
+            if ((layers & (1u << layer)) == 0) continue;
+            SearchCover(stage, window, layer, area, stage);
+            if (_cover != null) break;
+        }
+        var scope = _coverScope;
+        _cover = _coverScope = null;
+        return scope;
+    }
+
     public void Draw(Stage stage, Viewport viewport)
     {
         DrawnObjects = 0;

@@ -340,6 +340,10 @@ public class CachedRenderTests(CachedRenderTests.OneWindow shared) : IClassFixtu
         {
             Raylib.BeginDrawing();
             Raylib.ClearBackground(new Color(18, 16, 32, 255));
+            // The window's own backdrop under the stage, left out (as the window does) where the renderer says the
+            // stage covers it: the drawing without culling always has it, so a wrong claim shows.
+            if (renderer == _plain || renderer.CoverScope(stage, _viewport) != stage)
+                Raylib.DrawRectangleGradientV(0, 0, Width, Height, new Color(58, 44, 110, 255), new Color(28, 24, 62, 255));
             renderer.Draw(stage, _viewport);
             Rlgl.DrawRenderBatchActive();
             var image = Raylib.LoadImageFromScreen();

@@ -29,6 +29,12 @@ public sealed class BannerBand
 
     public BannerBand() => _settled = Settled;
 
+    /// <summary>
+    /// Whether the margins the shrunk root leaves are painted (opaquely) right now: with the root's own window over
+    /// the rest, nothing beneath the stage shows.
+    /// </summary>
+    public bool PaintsMargins => _right is { IsDisposed: false, Visible: true } && _left!.Visible && _bottom!.Visible;
+
     /// <summary>Height of the band now kept free at the bottom, in design units.</summary>
     public float Band => Math.Max(0, _band);
 

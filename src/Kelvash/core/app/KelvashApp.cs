@@ -177,6 +177,18 @@ public sealed class KelvashApp : IFrameApp
     /// <summary>The window's renderer (null on a headless host), for benchmarks that read its counts.</summary>
     public UIRenderer? Renderer => _renderer;
 
+    public bool PaintsWholeStage
+    {
+        get
+        {
+            if (_renderer == null || Stage == null) return false;
+            var scope = _renderer.CoverScope(Stage, Host.Viewport);
+            // A root shrunk for the banner band is filled by its window, and the band's margins paint the rest.
+            return scope == Stage
+                || (scope != null && scope == UIRoot.inst?._UIRoot && ZyrUtilsAds.inst?.Band.PaintsMargins == true);
+        }
+    }
+
     public bool NeedsDraw => _renderer == null || Stage == null || _renderer.NeedsDraw(Stage, Host.Viewport);
 
     public void Stop()
