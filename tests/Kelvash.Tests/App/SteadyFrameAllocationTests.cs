@@ -60,7 +60,8 @@ public class SteadyFrameAllocationTests
         Assert.Equal(0, BytesOver(5 * WaterFrameScene.Round, Frame));
     }
 
-    public static TheoryData<string> Scenes => new() { "2048 chain", "pour-all" };
+    // The block clear saves its score every round: the store's writes are in the measure too.
+    public static TheoryData<string> Scenes => new() { "2048 chain", "pour-all", "block clear" };
 
     [Theory]
     [MemberData(nameof(Scenes))]
@@ -71,6 +72,7 @@ public class SteadyFrameAllocationTests
         {
             "2048 chain" => h => new LaunchFrameScene(h),
             "pour-all" => h => new PourAllScene(h),
+            "block clear" => h => new BlockFrameScene(h),
             _ => throw new ArgumentException(name),
         };
         var figures = SceneFrameMode.Headless(make, warmRounds: 8, rounds: 4);
