@@ -29,8 +29,8 @@ public static partial class SceneFrameMode
 
         /// <summary>
     /// The figures of one way of running the scene, over its steady frames: frame times, bytes per frame, and how
-    /// many frames allocated at all with the most one did (the store's periodic save, when it falls in the steady
-    /// part, writes what the landing changed). Update and draw are the window's parts of a frame.
+    /// many frames allocated at all with the most one did (none should: the tests hold steady frames to zero bytes).
+    /// Update and draw are the window's parts of a frame.
     /// </summary>
     public readonly record struct Figures(int Frames, double MedianMs, double MeanMs, double BytesPerFrame, int AllocatingFrames, long MostBytes,
         double UpdateMs = double.NaN, double DrawMs = double.NaN);

@@ -7,7 +7,10 @@ namespace Kelvash.Engine;
 public sealed class SilentAudio : IAudio
 {
     private readonly AudioChannels _channels = new();
-    private readonly List<(string Clip, float Volume, int Channel)> _played = new();
+    /// <summary>Plays <see cref="Played"/> keeps at most; its room is made at once, so a long run never grows it.</summary>
+    private const int PlaysKept = 1024;
+
+    private readonly List<(string Clip, float Volume, int Channel)> _played = new(PlaysKept);
 
     public bool IsReady => false;
 
@@ -35,7 +38,7 @@ public sealed class SilentAudio : IAudio
     // A long headless run keeps only the recent plays.
     private void Record(string clip, float volume, int channel)
     {
-        if (_played.Count >= 1024) _played.RemoveRange(0, 512);
+        if (_played.Count >= PlaysKept) _played.RemoveRange(0, PlaysKept / 2);
         _played.Add((clip, volume, channel));
     }
 

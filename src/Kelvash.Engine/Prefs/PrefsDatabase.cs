@@ -1,5 +1,7 @@
+using System.Diagnostics;
 using System.Globalization;
 using Microsoft.Data.Sqlite;
+using SQLitePCL;
 
 namespace Kelvash.Engine;
 
@@ -30,6 +32,16 @@ internal sealed class PrefsDatabase : IDisposable
     private readonly SqliteCommand _upsert;
     private readonly SqliteCommand _delete;
 
+    // A save runs on SQLite's own statements, prepared once: the provider's commands make a reader, a transaction
+    // and boxed values on every call, and the game saves while it plays.
+    private readonly sqlite3_stmt[] _raw = new sqlite3_stmt[5];
+    private const int Begin = 0, Commit = 1, Rollback = 2, Upsert = 3, Delete = 4;
+
+    /// <summary>Seconds a statement that finds the file locked by another copy is tried again, as the provider does.</summary>
+    private const int BusySeconds = 1;
+
+    private const int SqliteRow = 100, SqliteDone = 101;
+
     private PrefsDatabase(SqliteConnection connection)
     {
         _connection = connection;
@@ -41,6 +53,20 @@ internal sealed class PrefsDatabase : IDisposable
             "ON CONFLICT (kind, key) DO UPDATE SET value = excluded.value;",
             "$kind", "$key", "$value");
         _delete = Prepare("DELETE FROM prefs WHERE kind IN (0, 1, 2) AND key = $key;", "$key");
+        try
+        {
+            // IMMEDIATE takes the write lock up front, so a busy file fails here and not halfway through.
+            _raw[Begin] = PrepareRaw("BEGIN IMMEDIATE;");
+            _raw[Commit] = PrepareRaw("COMMIT;");
+            _raw[Rollback] = PrepareRaw("ROLLBACK;");
+            _raw[Upsert] = PrepareRaw(_upsert.CommandText);
+            _raw[Delete] = PrepareRaw(_delete.CommandText);
+        }
+        catch
+        {
+            DisposeStatements();
+            throw;
+        }
     }
 
     public bool InMemory { get; private init; }
@@ -157,10 +183,8 @@ internal sealed class PrefsDatabase : IDisposable
     /// <summary>Applies every write in order inside one transaction; nothing of it is kept when it throws.</summary>
     public void Apply(List<PendingWrite> writes)
     {
-        // IMMEDIATE takes the write lock up front, so a busy file fails here and not halfway through.
-        using var transaction = _connection.BeginTransaction(deferred: false);
-        _upsert.Transaction = transaction;
-        _delete.Transaction = transaction;
+        Run(_raw[Begin]);
+        bool committed = false;
         try
         {
             for (int i = 0; i < writes.Count; i++)
@@ -168,31 +192,88 @@ internal sealed class PrefsDatabase : IDisposable
                 var w = writes[i];
                 if (w.Delete)
                 {
-                    _delete.Parameters[0].Value = w.Key;
-                    _delete.ExecuteNonQuery();
+                    var delete = _raw[Delete];
+                    Check(BindText(delete, 1, w.Key));
+                    Run(delete);
                     continue;
                 }
-                _upsert.Parameters[0].Value = KindValues[(int)w.Kind];
-                _upsert.Parameters[1].Value = w.Key;
-                _upsert.Parameters[2].Value = w.Kind switch
+                var upsert = _raw[Upsert];
+                Check(raw.sqlite3_bind_int64(upsert, 1, (long)w.Kind));
+                Check(BindText(upsert, 2, w.Key));
+                Check(w.Kind switch
                 {
-                    PrefKind.Int => w.Int,
-                    PrefKind.Float => w.Float,
-                    _ => w.Text ?? string.Empty,
-                };
-                _upsert.ExecuteNonQuery();
+                    PrefKind.Int => raw.sqlite3_bind_int64(upsert, 3, w.Int),
+                    PrefKind.Float => raw.sqlite3_bind_double(upsert, 3, w.Float),
+                    _ => BindText(upsert, 3, w.Text ?? string.Empty),
+                });
+                Run(upsert);
             }
-            transaction.Commit();
+            Run(_raw[Commit]);
+            committed = true;
         }
         finally
         {
-            _upsert.Transaction = null;
-            _delete.Transaction = null;
+            // Nothing of a failed save is kept; a failed rollback leaves SQLite to drop the transaction itself.
+            if (!committed && raw.sqlite3_get_autocommit(_connection.Handle) == 0)
+            {
+                raw.sqlite3_step(_raw[Rollback]);
+                raw.sqlite3_reset(_raw[Rollback]);
+            }
         }
+    }
+
+    /// <summary>Steps a statement to its end, trying again while another copy holds the file; throws what SQLite answered.</summary>
+    private void Run(sqlite3_stmt statement)
+    {
+        long start = Stopwatch.GetTimestamp();
+        int rc;
+        while ((rc = raw.sqlite3_step(statement)) is SqliteBusy or SqliteLocked
+            && Stopwatch.GetElapsedTime(start).TotalSeconds < BusySeconds)
+        {
+            raw.sqlite3_reset(statement);
+            Thread.Sleep(150);
+        }
+        try
+        {
+            if (rc is not (SqliteDone or SqliteRow)) SqliteException.ThrowExceptionForRC(rc, _connection.Handle);
+        }
+        finally
+        {
+            raw.sqlite3_reset(statement);
+        }
+    }
+
+    // An empty span would bind NULL, not an empty text: the empty string is bound as a lone terminating zero.
+    private static readonly byte[] EmptyText = [0];
+
+    private static int BindText(sqlite3_stmt statement, int index, string text) =>
+        text.Length == 0 ? raw.sqlite3_bind_text(statement, index, utf8z.FromSpan(EmptyText)) : raw.sqlite3_bind_text16(statement, index, text.AsSpan());
+
+    private void Check(int rc)
+    {
+        if (rc != 0) SqliteException.ThrowExceptionForRC(rc, _connection.Handle);
+    }
+
+    private sqlite3_stmt PrepareRaw(string sql)
+    {
+        int rc = raw.sqlite3_prepare_v2(_connection.Handle, sql, out sqlite3_stmt statement);
+        if (rc != 0)
+        {
+            statement?.Dispose();
+            SqliteException.ThrowExceptionForRC(rc, _connection.Handle);
+        }
+        return statement ?? throw new SqliteException("no statement was made for " + sql, SqliteError);
+    }
+
+    // Before the connection: a statement left open would keep the file open after it closes.
+    private void DisposeStatements()
+    {
+        foreach (var s in _raw) s?.Dispose();
     }
 
     public void Dispose()
     {
+        DisposeStatements();
         _select.Dispose();
         _selectAny.Dispose();
         _upsert.Dispose();

@@ -238,11 +238,16 @@ public sealed class DesktopUtils : ISDKUtils
     {
         if (_openAdLoading || _openAd is { CanShow: true }) return;
         _openAdLoading = true;
-        SimAds.First.Load(AdKind.AppOpen, OpenAdUnit, (ad, _) =>
-        {
-            _openAdLoading = false;
-            _openAd = ad;
-        });
+        // Made once: the game asks again every few seconds while the network has no ad.
+        SimAds.First.Load(AdKind.AppOpen, OpenAdUnit, _onOpenAd ??= OnOpenAd);
+    }
+
+    private Action<SimAd?, string?>? _onOpenAd;
+
+    private void OnOpenAd(SimAd? ad, string? error)
+    {
+        _openAdLoading = false;
+        _openAd = ad;
     }
 
     /// <summary>The app-open ad's unit on the simulated network.</summary>

@@ -55,6 +55,7 @@ public sealed class AdUnitTests : IDisposable
         "interstitial" => new InterstitialAds(net, ids),
         "video" => new VideoAds(net, ids),
         "rewarded interstitial" => new InterstitialVideoAds(net, ids),
+        "banner" => new BannerAds(net, ids, AdKind.Banner, AdPosition.Bottom),
         _ => throw new ArgumentException(kind),
     };
 
@@ -63,6 +64,7 @@ public sealed class AdUnitTests : IDisposable
         InterstitialAds i => i.IsLoaded(),
         VideoAds v => v.IsLoaded(),
         InterstitialVideoAds iv => iv.IsLoaded(),
+        BannerAds b => b._ShowAds,
         _ => throw new ArgumentException(unit.GetType().Name),
     };
 
@@ -133,6 +135,7 @@ public sealed class AdUnitTests : IDisposable
     [InlineData("interstitial", 15)]
     [InlineData("video", 20)]
     [InlineData("rewarded interstitial", 20)]
+    [InlineData("banner", 15)]
     public void A_unit_walks_its_ids_on_failures_then_waits_its_refresh_time(string kind, int refresh)
     {
         _net.DeadUnits.Add("dead-1");
@@ -153,6 +156,31 @@ public sealed class AdUnitTests : IDisposable
         Assert.Equal(2, _net.Asked.Count);
         Run(idle, 2);
         Assert.Equal(["dead-1", "good", "dead-1", "good"], _net.Asked);
+
+        // A unit that found nothing for a long time still takes the ad when one comes at last.
+        _net.DeadUnits.Remove("good");
+        Run(idle, refresh + 1);
+        Assert.Equal(["dead-1", "good", "dead-1", "good", "dead-1", "good"], _net.Asked);
+        Assert.True(Ready(idle), kind + " did not load once its unit was filled");
+    }
+
+    [Theory]
+    [InlineData("interstitial")]
+    [InlineData("video")]
+    [InlineData("rewarded interstitial")]
+    [InlineData("banner")]
+    public void A_unit_that_never_gets_an_ad_asks_again_and_again_without_making_garbage(string kind)
+    {
+        // No ad account: every ask is answered with no fill, or now and then a network error.
+        _net.Configure(new AdNetworkConfig { Fill = 0, FailRate = 0.3, LatencyMs = 100 });
+        var unit = Make(kind, _net, "unit-a", "unit-b");
+        Run(unit, 30);
+        int asked = _net.Requests;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 90 * 60; i++) Step(unit);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(_net.Requests - asked >= 8, $"{kind}: only {_net.Requests - asked} asks in 90 s");
+        Assert.Equal(0, bytes);
     }
 
     [Fact]

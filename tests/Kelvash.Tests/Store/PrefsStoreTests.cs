@@ -134,6 +134,32 @@ public sealed class PrefsStoreTests : IDisposable
     }
 
     [Fact]
+    public void Saves_while_playing_make_no_garbage()
+    {
+        string[] texts = ["", "français", "中文", "[1,2,3]"];
+        using (var store = PrefsStore.Open(_folder.PrefsPath()))
+        {
+            void Save(int i)
+            {
+                store.QueueInt("score", i);
+                store.QueueFloat("volume", i / 4f);
+                store.QueueString("text", texts[i % texts.Length]);
+                Assert.True(store.Commit());
+                Assert.True(store.DeleteKey("gone"));
+            }
+            for (int i = 0; i < 3; i++) Save(i);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 3; i < 23; i++) Save(i);
+            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        using var reopened = PrefsStore.Open(_folder.PrefsPath());
+        Assert.Equal(22, reopened.GetInt("score"));
+        Assert.Equal(5.5f, reopened.GetFloat("volume"));
+        Assert.Equal(texts[22 % texts.Length], reopened.GetString("text", "absent"));
+        Assert.False(reopened.HasKey("gone"));
+    }
+
+    [Fact]
     public void A_save_blocked_by_another_writer_is_kept_and_goes_with_the_next_commit()
     {
         using var store = PrefsStore.Open(_folder.PrefsPath());

@@ -50,8 +50,11 @@ public sealed class SimAdNetwork
     /// <summary>Units the account has switched off: the network answers them with no fill whatever the dice say.</summary>
     public readonly HashSet<string> DeadUnits = new();
 
-    /// <summary>The unit ids asked for, in order (the last few hundred).</summary>
-    public readonly List<string> Asked = new();
+    /// <summary>Unit ids <see cref="Asked"/> keeps.</summary>
+    public const int AskedKept = 256;
+
+    /// <summary>The unit ids asked for, in order (the last few hundred); its room is made at once, so asking never grows it.</summary>
+    public readonly List<string> Asked = new(AskedKept);
 
     /// <summary>Loads under way.</summary>
     public int InFlight => _pending.Count;
@@ -67,7 +70,7 @@ public sealed class SimAdNetwork
     public void Load(AdKind kind, string unitId, Action<SimAd?, string?> done)
     {
         Requests++;
-        if (Asked.Count >= 256) Asked.RemoveAt(0);
+        if (Asked.Count >= AskedKept) Asked.RemoveAt(0);
         Asked.Add(unitId ?? "");
         _pending.Add(new Pending(kind, unitId ?? "", Now + Config.LatencyMs / 1000.0, done));
     }
@@ -110,21 +113,21 @@ public sealed class SimAdNetwork
     {
         // The dice are thrown at answer time, in answer order: the same seed and the same requests give the same ads.
         double fail = _dice.NextDouble(), fill = _dice.NextDouble();
+        // Answered straight from the pump: a network that fills nothing keeps being asked, so its answers make no garbage.
         if (fail < Config.FailRate)
         {
             Failed++;
-            Run(() => p.Done(null, NetworkError));
+            p.Done(null, NetworkError);
             return;
         }
         if (fill >= Config.Fill || DeadUnits.Contains(p.UnitId))
         {
             Failed++;
-            Run(() => p.Done(null, NoFillError));
+            p.Done(null, NoFillError);
             return;
         }
         Filled++;
-        var ad = new SimAd(this, p.Kind, p.UnitId, Now, NextCreative());
-        Run(() => p.Done(ad, null));
+        p.Done(new SimAd(this, p.Kind, p.UnitId, Now, NextCreative()), null);
     }
 
     private int _creative;

@@ -26,7 +26,8 @@ public sealed class SimBannerView
     public const float BigMargin = 12f;
 
     private Component? _view;
-    private bool _visible, _destroyed;
+    private bool _visible, _destroyed, _loading;
+    private readonly Action<SimAd?, string?> _onAnswer;
 
     public SimBannerView(SimAdNetwork network, string unitId, AdKind size, AdPosition position)
     {
@@ -34,10 +35,11 @@ public sealed class SimBannerView
         UnitId = unitId;
         Size = size;
         Position = position;
+        _onAnswer = OnAnswer;
     }
 
     public SimAdNetwork Network { get; }
-    public string UnitId { get; }
+    public string UnitId { get; private set; }
     public AdKind Size { get; }
     public AdPosition Position { get; private set; }
 
@@ -55,17 +57,35 @@ public sealed class SimBannerView
     public void Load()
     {
         if (_destroyed) return;
-        Network.Load(Size, UnitId, (ad, error) =>
+        _loading = true;
+        Network.Load(Size, UnitId, _onAnswer);
+    }
+
+    /// <summary>
+    /// Nothing loaded and no answer awaited: the last ask failed (or none was made). Such a view holds no ad and no
+    /// picture, so it can ask again instead of a new view being made for every retry of a network that fills nothing.
+    /// </summary>
+    public bool CanLoadAgain => !_destroyed && !_loading && Ad == null;
+
+    /// <summary>Asks again, for this unit id, once <see cref="CanLoadAgain"/>.</summary>
+    public void LoadAgain(string unitId)
+    {
+        if (!CanLoadAgain) return;
+        UnitId = unitId;
+        Load();
+    }
+
+    private void OnAnswer(SimAd? ad, string? error)
+    {
+        _loading = false;
+        if (_destroyed) return;
+        if (ad == null)
         {
-            if (_destroyed) return;
-            if (ad == null)
-            {
-                LoadFailed?.Invoke(error ?? SimAdNetwork.NoFillError);
-                return;
-            }
-            Ad = ad;
-            Loaded?.Invoke();
-        });
+            LoadFailed?.Invoke(error ?? SimAdNetwork.NoFillError);
+            return;
+        }
+        Ad = ad;
+        Loaded?.Invoke();
     }
 
     public void Show()

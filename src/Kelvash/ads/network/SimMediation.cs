@@ -11,11 +11,22 @@ public sealed class SimMediation
     public const float VideoRetrySeconds = 30f;
 
     private SimBannerView? _banner;
+
+    /// <summary>The banner destroyed after a failed ask: it held nothing, so it asks again at the next load.</summary>
+    private SimBannerView? _spareBanner;
     private SimAd? _inter, _video;
     private bool _videoLoading, _started;
     private double _videoRetryAt = -1;
 
-    public SimMediation(SimAdNetwork network) => Network = network;
+    // The answers to the SDK's own loads, made once: with no fill it asks again and again.
+    private readonly Action<SimAd?, string?> _onInterstitial, _onVideo;
+
+    public SimMediation(SimAdNetwork network)
+    {
+        Network = network;
+        _onInterstitial = OnInterstitial;
+        _onVideo = OnVideo;
+    }
 
     public SimAdNetwork Network { get; }
 
@@ -67,6 +78,17 @@ public sealed class SimMediation
 
     public void LoadBanner()
     {
+        if (_banner == null && _spareBanner != null)
+        {
+            _banner = _spareBanner;
+            _spareBanner = null;
+        }
+        // A banner whose ask failed asks again: a network that fills nothing makes no new view each time.
+        if (_banner is { CanLoadAgain: true } again)
+        {
+            again.Load();
+            return;
+        }
         _banner?.Destroy();
         var b = _banner = new SimBannerView(Network, "", AdKind.Banner, AdPosition.Bottom);
         b.Loaded += () => BannerLoaded?.Invoke();
@@ -80,7 +102,8 @@ public sealed class SimMediation
 
     public void DestroyBanner()
     {
-        _banner?.Destroy();
+        if (_banner is { CanLoadAgain: true }) _spareBanner = _banner;
+        else _banner?.Destroy();
         _banner = null;
     }
 
@@ -88,21 +111,20 @@ public sealed class SimMediation
 
     // Interstitial.
 
-    public void LoadInterstitial()
+    public void LoadInterstitial() => Network.Load(AdKind.Interstitial, "", _onInterstitial);
+
+    private void OnInterstitial(SimAd? ad, string? error)
     {
-        Network.Load(AdKind.Interstitial, "", (ad, error) =>
+        if (ad == null)
         {
-            if (ad == null)
-            {
-                InterstitialLoadFailed?.Invoke(error ?? SimAdNetwork.NoFillError);
-                return;
-            }
-            _inter = ad;
-            ad.Opened += () => InterstitialOpened?.Invoke();
-            ad.FailedToShow += e => InterstitialShowFailed?.Invoke(e);
-            ad.Closed += () => InterstitialClosed?.Invoke();
-            InterstitialReady?.Invoke();
-        });
+            InterstitialLoadFailed?.Invoke(error ?? SimAdNetwork.NoFillError);
+            return;
+        }
+        _inter = ad;
+        ad.Opened += () => InterstitialOpened?.Invoke();
+        ad.FailedToShow += e => InterstitialShowFailed?.Invoke(e);
+        ad.Closed += () => InterstitialClosed?.Invoke();
+        InterstitialReady?.Invoke();
     }
 
     public bool IsInterstitialReady() => _inter is { CanShow: true };
@@ -134,22 +156,24 @@ public sealed class SimMediation
     private void LoadVideo()
     {
         _videoLoading = true;
-        Network.Load(AdKind.Rewarded, "", (ad, error) =>
+        Network.Load(AdKind.Rewarded, "", _onVideo);
+    }
+
+    private void OnVideo(SimAd? ad, string? error)
+    {
+        _videoLoading = false;
+        if (ad == null)
         {
-            _videoLoading = false;
-            if (ad == null)
-            {
-                _videoRetryAt = Network.Now + VideoRetrySeconds;
-                RewardedUnavailable?.Invoke();
-                return;
-            }
-            _videoRetryAt = -1;
-            _video = ad;
-            ad.Opened += () => RewardedOpened?.Invoke();
-            ad.Closed += () => RewardedClosed?.Invoke();
-            ad.FailedToShow += e => RewardedShowFailed?.Invoke(e);
-            ad.Rewarded += () => Rewarded?.Invoke();
-            RewardedAvailable?.Invoke();
-        });
+            _videoRetryAt = Network.Now + VideoRetrySeconds;
+            RewardedUnavailable?.Invoke();
+            return;
+        }
+        _videoRetryAt = -1;
+        _video = ad;
+        ad.Opened += () => RewardedOpened?.Invoke();
+        ad.Closed += () => RewardedClosed?.Invoke();
+        ad.FailedToShow += e => RewardedShowFailed?.Invoke(e);
+        ad.Rewarded += () => Rewarded?.Invoke();
+        RewardedAvailable?.Invoke();
     }
 }

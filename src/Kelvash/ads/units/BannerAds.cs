@@ -6,6 +6,9 @@ public sealed class BannerAds : IAds
     private readonly SimAdNetwork _network;
     private SimBannerView? _view;
 
+    /// <summary>The view given up when every id failed, kept to ask again at the next refresh.</summary>
+    private SimBannerView? _spare;
+
     public AdPosition _Pos;
     public readonly AdKind _AdSize;
 
@@ -42,8 +45,27 @@ public sealed class BannerAds : IAds
     protected override void LoadCurrent()
     {
         _Status = ADS_STATUS.LOAD;
+        if (_view == null && _spare != null)
+        {
+            _view = _spare;
+            _spare = null;
+        }
+        // A view whose ask failed asks again for the next id: a network that fills nothing makes no new view each time.
+        if (_view is { CanLoadAgain: true } again)
+        {
+            again.SetPosition(_Pos);
+            again.LoadAgain(CurrentId ?? "");
+            return;
+        }
         _view?.Destroy();
-        var view = _view = new SimBannerView(_network, CurrentId ?? "", _AdSize, _Pos);
+        _view = NewView();
+        _view.Load();
+    }
+
+    // Apart from the retry above: the handlers' captured view would otherwise be made on every call.
+    private SimBannerView NewView()
+    {
+        var view = new SimBannerView(_network, CurrentId ?? "", _AdSize, _Pos);
         view.Loaded += () =>
         {
             if (view != _view) return;
@@ -55,13 +77,14 @@ public sealed class BannerAds : IAds
         {
             if (view == _view) NextId();
         };
-        view.Load();
+        return view;
     }
 
     /// <summary>No id left: the view goes, and the refresh tries the list again later.</summary>
     protected override void OnIdsUsedUp()
     {
-        _view?.Destroy();
+        if (_view is { CanLoadAgain: true }) _spare = _view;
+        else _view?.Destroy();
         _view = null;
         _Status = ADS_STATUS.NONE;
     }
@@ -85,6 +108,8 @@ public sealed class BannerAds : IAds
     {
         _view?.Destroy();
         _view = null;
+        _spare?.Destroy();
+        _spare = null;
         _NeedOpen = false;
         if (_Status == ADS_STATUS.DONE) _Status = ADS_STATUS.NONE;
     }

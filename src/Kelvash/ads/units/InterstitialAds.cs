@@ -20,7 +20,14 @@ public sealed class InterstitialAds : IAds
     /// <summary>Whole seconds since start when the ad loaded; -1 when none.</summary>
     public int _CanLookTime = -1;
 
-    public InterstitialAds(SimAdNetwork network, IEnumerable<string>? ids) : base(ids) => _network = network;
+    // Made once: a unit that gets no fill asks again every refresh time.
+    private readonly Action<SimAd?, string?> _onLoaded;
+
+    public InterstitialAds(SimAdNetwork network, IEnumerable<string>? ids) : base(ids)
+    {
+        _network = network;
+        _onLoaded = OnLoaded;
+    }
 
     public SimAd? Ad => _ad;
 
@@ -39,7 +46,7 @@ public sealed class InterstitialAds : IAds
         _ad?.Destroy();
         _ad = null;
         _Status = ADS_STATUS.LOAD;
-        _network.Load(AdKind.Interstitial, id, OnLoaded);
+        _network.Load(AdKind.Interstitial, id, _onLoaded);
     }
 
     private void OnLoaded(SimAd? ad, string? error)
@@ -49,6 +56,12 @@ public sealed class InterstitialAds : IAds
             NextId();
             return;
         }
+        Take(ad);
+    }
+
+    // Apart from the no-fill answer above, which would otherwise make the handlers' captured state every time.
+    private void Take(SimAd ad)
+    {
         _ad = ad;
         _Status = ADS_STATUS.DONE;
         _CanLookTime = AdsClock.WholeSeconds;

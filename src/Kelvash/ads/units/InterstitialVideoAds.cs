@@ -10,7 +10,14 @@ public sealed class InterstitialVideoAds : IAds
 
     public int _CanLookVideoTime = -1;
 
-    public InterstitialVideoAds(SimAdNetwork network, IEnumerable<string>? ids) : base(ids) => _network = network;
+    // Made once: a unit that gets no fill asks again every refresh time.
+    private readonly Action<SimAd?, string?> _onLoaded;
+
+    public InterstitialVideoAds(SimAdNetwork network, IEnumerable<string>? ids) : base(ids)
+    {
+        _network = network;
+        _onLoaded = OnLoaded;
+    }
 
     public override float RefashTime => 20f;
 
@@ -29,7 +36,7 @@ public sealed class InterstitialVideoAds : IAds
         // An empty unit id is an account without this kind: nothing to ask for.
         if (CurrentId is not { Length: > 0 } id) return;
         _Status = ADS_STATUS.LOAD;
-        _network.Load(AdKind.RewardedInterstitial, id, OnLoaded);
+        _network.Load(AdKind.RewardedInterstitial, id, _onLoaded);
     }
 
     private void OnLoaded(SimAd? ad, string? error)
@@ -39,6 +46,12 @@ public sealed class InterstitialVideoAds : IAds
             NextId();
             return;
         }
+        Take(ad);
+    }
+
+    // Apart from the no-fill answer above, which would otherwise make the handlers' captured state every time.
+    private void Take(SimAd ad)
+    {
         _ad = ad;
         _Status = ADS_STATUS.DONE;
         _CanLookVideoTime = Math.Max(1, AdsClock.WholeSeconds);

@@ -14,7 +14,14 @@ public sealed class VideoAds : IAds
     /// <summary>Seconds since start when the ad loaded (at least 1); -1 when none.</summary>
     public int _CanLookVideoTime = -1;
 
-    public VideoAds(SimAdNetwork network, IEnumerable<string>? ids) : base(ids) => _network = network;
+    // Made once: a unit that gets no fill asks again every refresh time.
+    private readonly Action<SimAd?, string?> _onLoaded;
+
+    public VideoAds(SimAdNetwork network, IEnumerable<string>? ids) : base(ids)
+    {
+        _network = network;
+        _onLoaded = OnLoaded;
+    }
 
     public override float RefashTime => 20f;
 
@@ -32,7 +39,7 @@ public sealed class VideoAds : IAds
     {
         if (CurrentId is not { Length: > 0 } id) return;
         _Status = ADS_STATUS.LOAD;
-        _network.Load(AdKind.Rewarded, id, OnLoaded);
+        _network.Load(AdKind.Rewarded, id, _onLoaded);
     }
 
     private void OnLoaded(SimAd? ad, string? error)
@@ -42,6 +49,12 @@ public sealed class VideoAds : IAds
             NextId();
             return;
         }
+        Take(ad);
+    }
+
+    // Apart from the no-fill answer above, which would otherwise make the handlers' captured state every time.
+    private void Take(SimAd ad)
+    {
         _ad = ad;
         _Status = ADS_STATUS.DONE;
         // A load in the first second still counts as a load time: 0 reads as "none".

@@ -151,9 +151,32 @@ public sealed class OtherPanel
         int moves = _listen?._Ctrl?.Moves ?? 0;
         if (!always && moves == _shownMoves) return;
         _shownMoves = moves;
-        int par = GameParams.GetCurLvCfg()?.Par ?? 0;
-        _Moves.MTextFormat(LevelDoneWindow.MovesKey, moves, par > 0 ? par.ToString(System.Globalization.CultureInfo.InvariantCulture) : "-");
+        _Moves.Text = MovesText(moves, GameParams.GetCurLvCfg()?.Par ?? 0);
         Fit(_Moves);
+    }
+
+    /// <summary>Counts of one level kept as text: a pour and its undo go back and forth over the same few.</summary>
+    private const int MovesTextsKept = 64;
+
+    private readonly string?[] _movesTexts = new string?[MovesTextsKept];
+    private string? _movesTemplate;
+    private int _movesPar = int.MinValue;
+
+    private string MovesText(int moves, int par)
+    {
+        // The translation itself says when the language changed.
+        string? template = MutilLge.GetValue(LevelDoneWindow.MovesKey);
+        if (!ReferenceEquals(template, _movesTemplate) || par != _movesPar)
+        {
+            Array.Clear(_movesTexts);
+            _movesTemplate = template;
+            _movesPar = par;
+        }
+        bool kept = (uint)moves < MovesTextsKept;
+        if (kept && _movesTexts[moves] is { } text) return text;
+        text = MutilLge.FormatFor(LevelDoneWindow.MovesKey, moves, par > 0 ? par.ToString(System.Globalization.CultureInfo.InvariantCulture) : "-");
+        if (kept) _movesTexts[moves] = text;
+        return text;
     }
 
     /// <summary>The world rank line; empty unless a ranking service answers with a place above level 4.</summary>

@@ -72,6 +72,21 @@ public sealed class MovesParTests : IDisposable
         Assert.Equal(moves, GameParams.GetBestMoves(2));
     }
 
+    [Fact]
+    public void The_play_screen_count_follows_pours_undo_and_a_change_of_language()
+    {
+        Pour(0, 2);
+        Assert.Equal("Moves 1 / Par 3", MovesShown);
+        Undo();
+        Assert.Equal("Moves 0 / Par 3", MovesShown);
+        // Counts shown before in English are not shown again in English once the language changed.
+        LgeMgr.SetLanguage("French");
+        _f.Run(100);
+        Assert.Equal("Coups 0 / Par 3", MovesShown);
+        Pour(0, 2);
+        Assert.Equal("Coups 1 / Par 3", MovesShown);
+    }
+
     [Theory]
     [InlineData(0, 7, 7)]
     [InlineData(9, 7, 7)]
