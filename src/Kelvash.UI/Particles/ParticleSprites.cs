@@ -1,0 +1,126 @@
+using Kelvash.UI.Rendering;
+
+namespace Kelvash.UI.Particles;
+
+/// <summary>
+/// The soft round shapes particles are drawn with, each a square cell of one sprite sheet: a halo (the glow around
+/// a circle, hollow where the disc covers it), a cone (alpha falling straight from the centre to the edge: the
+/// whitened core of a disc, and the glow behind a star) and discs whose rim fades over a set fraction of their
+/// radius. Texels are white with straight alpha, so a vertex colour tints them. Every rim fades over several
+/// texels, so a cell shown far smaller than itself still gives the true fade at each pixel and one shown far
+/// bigger a straight ramp: one cell of a kind serves every size. Small discs fade over relatively more of their
+/// radius (their rim stays a unit wide), hence a disc cell for each step of that fraction.
+/// </summary>
+internal static class ParticleSprites
+{
+    /// <summary>A square cell of the sheet: its top-left texel and its side.</summary>
+    public readonly record struct Cell(int X, int Y, int Size);
+
+    /// <summary>Halo radius (as a fraction of its cell's half side) inside which it fades out under the disc.</summary>
+    public const float HaloHole = 0.28f;
+
+    /// <summary>Width of the halo's fade into its hole, as a fraction of the half side.</summary>
+    private const float HoleFade = 0.1f;
+
+    /// <summary>The rim of a big disc, beyond its solid radius, as a fraction of that radius.</summary>
+    public const float RimFraction = 0.15f;
+
+    /// <summary>The narrowest rim of a disc in local units, however small the disc: its edge never steps.</summary>
+    public const float LeastRim = 1;
+
+    /// <summary>Rim fractions of the disc cells go up by this factor, from <see cref="RimFraction"/>.</summary>
+    private const float RimStep = 1.4f;
+
+    /// <summary>Clear texels around every cell, so that filtering at a quad's edge never reads a neighbour.</summary>
+    public const int Gap = 2;
+
+    public static readonly Cell Halo, Cone;
+
+    /// <summary>Disc cells, narrowest rim first, and the solid radius of each as a fraction of its half side.</summary>
+    public static readonly Cell[] Discs;
+    public static readonly float[] DiscSolid;
+
+    public static readonly SpriteSheet Sheet;
+
+    static ParticleSprites()
+    {
+        // The halo, the cone and the narrow-rimmed disc are shown biggest (the burst flash): 128 texels a side; the
+        // other discs in two rows of smaller cells beside them (their rims span more texels anyway).
+        const int big = 128, small = 64, rims = 8;
+        int x = SpriteSheet.WhiteBlock + Gap;
+        Halo = new Cell(x, Gap, big);
+        x += big + Gap;
+        Cone = new Cell(x, Gap, big);
+        x += big + Gap;
+        Discs = new Cell[rims];
+        DiscSolid = new float[rims];
+        Discs[0] = new Cell(x, Gap, big);
+        x += big + Gap;
+        for (int i = 1; i < rims; i++)
+        {
+            int slot = i - 1;
+            Discs[i] = new Cell(x + slot / 2 * (small + Gap), Gap + slot % 2 * (small + Gap), small);
+        }
+        for (int i = 0; i < rims; i++) DiscSolid[i] = 1 / (1 + RimFraction * MathF.Pow(RimStep, i));
+        Sheet = new SpriteSheet("particles", x + (rims / 2) * (small + Gap), big + 2 * Gap, Paint);
+    }
+
+    /// <summary>The disc cell for a disc of solid radius <paramref name="r"/> (local units).</summary>
+    public static int DiscFor(float r)
+    {
+        float fraction = r > LeastRim / RimFraction ? RimFraction : LeastRim / MathF.Max(r, 1e-3f);
+        int i = (int)MathF.Round(MathF.Log(fraction / RimFraction) / MathF.Log(RimStep));
+        return Math.Clamp(i, 0, Discs.Length - 1);
+    }
+
+    /// <summary>Halo alpha at distance rho from the centre (1 at the cell's edge): straight down to nothing outside
+    /// its hole, and faded out inside it, where the disc is drawn over it.</summary>
+    internal static float HaloAlpha(float rho)
+    {
+        if (rho >= 1) return 0;
+        float a = MathF.Min(1, (1 - rho) / (1 - HaloHole));
+        return a * Math.Clamp((rho - (HaloHole - HoleFade)) / HoleFade, 0, 1);
+    }
+
+    internal static float ConeAlpha(float rho) => MathF.Max(0, 1 - rho);
+
+    private static void Paint(byte[] rgba, int width, int height)
+    {
+        // White everywhere, clear texels included: filtering then blends alpha alone and never darkens an edge.
+        for (int i = 0; i < rgba.Length; i += 4)
+        {
+            rgba[i] = rgba[i + 1] = rgba[i + 2] = 255;
+        }
+        PaintCell(rgba, width, Halo, HaloAlpha);
+        PaintCell(rgba, width, Cone, ConeAlpha);
+        for (int i = 0; i < Discs.Length; i++)
+        {
+            float rim = 1 - DiscSolid[i];
+            PaintCell(rgba, width, Discs[i], rho => Math.Clamp((1 - rho) / rim, 0, 1));
+        }
+    }
+
+    /// <summary>Each texel gets the mean of the shape over its area (4 x 4 samples), not its value at the centre,
+    /// so the small discs keep their roundness.</summary>
+    private static void PaintCell(byte[] rgba, int width, Cell cell, Func<float, float> alpha)
+    {
+        const int n = 4;
+        float half = cell.Size * 0.5f;
+        for (int ty = 0; ty < cell.Size; ty++)
+        {
+            for (int tx = 0; tx < cell.Size; tx++)
+            {
+                float sum = 0;
+                for (int sy = 0; sy < n; sy++)
+                {
+                    for (int sx = 0; sx < n; sx++)
+                    {
+                        float dx = tx + (sx + 0.5f) / n - half, dy = ty + (sy + 0.5f) / n - half;
+                        sum += alpha(MathF.Sqrt(dx * dx + dy * dy) / half);
+                    }
+                }
+                rgba[((cell.Y + ty) * width + cell.X + tx) * 4 + 3] = (byte)(sum / (n * n) * 255 + 0.5f);
+            }
+        }
+    }
+}
