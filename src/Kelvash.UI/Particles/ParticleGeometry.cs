@@ -14,7 +14,7 @@ internal static class ParticleGeometry
     private static readonly Vector2[] StarOuter = MakeUnit(5, -MathF.PI / 2);
     private static readonly Vector2[] StarInner = MakeUnit(5, -MathF.PI / 2 + MathF.PI / 5);
 
-    /// <summary>Half side (pixels) above which a sprite is an octagon of three quads: four more triangles cost less
+    /// <summary>Radius (pixels) above which a sprite is an octagon of three quads: four more triangles cost less
     /// than the clear corners of a square that big.</summary>
     internal const float OctagonFrom = 40;
 
@@ -104,40 +104,29 @@ internal static class ParticleGeometry
     /// <summary>How far (0 to 1) a colour's palest channel is from white before its core is whitened in full.</summary>
     private const float WhiteEnough = 0.15f;
 
-    /// <summary>A cell of the particle sheet centred on <paramref name="at"/>, <paramref name="half"/> from its
-    /// centre to each side; a big one is cut to an octagon around its circle.</summary>
-    private static void Sprite(ShapeMesh mesh, Vector2 at, float half, ParticleSprites.Cell cell, uint c, float pixelScale)
+    /// <summary>The shape of a cell of the particle sheet centred on <paramref name="at"/>, reaching
+    /// <paramref name="radius"/> from it: a square quad around it, or for a big one the octagon whose sides touch it.</summary>
+    private static void Sprite(ShapeMesh mesh, Vector2 at, float radius, ParticleSprites.Cell cell, uint c, float pixelScale)
     {
-        float side = cell.Size;
-        if (half * pixelScale < OctagonFrom)
+        float texRadius = cell.Radius, side = cell.Size;
+        if (radius * pixelScale < OctagonFrom)
         {
+            // The whole cell, clear margin included.
+            float half = radius * (side * 0.5f) / texRadius;
             mesh.Sprite(at.X - half, at.Y - half, at.X + half, at.Y + half, cell.X, cell.Y, cell.X + side, cell.Y + side, c);
             return;
         }
-        // The octagon whose sides touch the circle: its corners at (1, tan 22.5 degrees) and the like.
+        // Corners at (1, tan 22.5 degrees) and the like; the same order around as a square sprite's vertices.
         const float t = 0.41421356f;
         var sheet = ParticleSprites.Sheet;
         var centre = new Vector2(cell.X + side * 0.5f, cell.Y + side * 0.5f);
-        float texHalf = side * 0.5f;
-        Vertex(mesh, sheet, at, half, centre, texHalf, -1, -t, c);
-        Vertex(mesh, sheet, at, half, centre, texHalf, -1, t, c);
-        Vertex(mesh, sheet, at, half, centre, texHalf, -t, 1, c);
-        Vertex(mesh, sheet, at, half, centre, texHalf, -t, -1, c);
-        Vertex(mesh, sheet, at, half, centre, texHalf, -t, -1, c);
-        Vertex(mesh, sheet, at, half, centre, texHalf, -t, 1, c);
-        Vertex(mesh, sheet, at, half, centre, texHalf, t, 1, c);
-        Vertex(mesh, sheet, at, half, centre, texHalf, t, -1, c);
-        Vertex(mesh, sheet, at, half, centre, texHalf, t, -1, c);
-        Vertex(mesh, sheet, at, half, centre, texHalf, t, 1, c);
-        Vertex(mesh, sheet, at, half, centre, texHalf, 1, t, c);
-        Vertex(mesh, sheet, at, half, centre, texHalf, 1, -t, c);
-    }
-
-    private static void Vertex(ShapeMesh mesh, SpriteSheet sheet, Vector2 at, float half, Vector2 texCentre, float texHalf, float x, float y, uint c)
-    {
-        var unit = new Vector2(x, y);
-        var uv = texCentre + unit * texHalf;
-        mesh.Add(at + unit * half, sheet.Uv(uv.X, uv.Y), c);
+        ReadOnlySpan<float> corners = [-1, -t, -1, t, -t, 1, -t, -1, -t, -1, -t, 1, t, 1, t, -1, t, -1, t, 1, 1, t, 1, -t];
+        for (int k = 0; k < corners.Length; k += 2)
+        {
+            var unit = new Vector2(corners[k], corners[k + 1]);
+            var uv = centre + unit * texRadius;
+            mesh.Add(at + unit * radius, sheet.Uv(uv.X, uv.Y), c);
+        }
     }
 
     private static void Star(ShapeMesh mesh, Vector2 c, float r, float degrees, uint centre, uint tip)

@@ -13,13 +13,18 @@ namespace Kelvash.UI.Particles;
 /// </summary>
 internal static class ParticleSprites
 {
-    /// <summary>A square cell of the sheet: its top-left texel and its side.</summary>
-    public readonly record struct Cell(int X, int Y, int Size);
+    /// <summary>A square cell of the sheet: its top-left texel and its side. Its shape ends a texel inside the
+    /// cell, so the texels along a quad's edge are clear and no square outline shows.</summary>
+    public readonly record struct Cell(int X, int Y, int Size)
+    {
+        /// <summary>Texels from the centre to where the shape ends.</summary>
+        public float Radius => Size * 0.5f - 1;
+    }
 
-    /// <summary>Halo radius (as a fraction of its cell's half side) inside which it fades out under the disc.</summary>
+    /// <summary>Halo radius (as a fraction of its outer radius) inside which it fades out under the disc.</summary>
     public const float HaloHole = 0.28f;
 
-    /// <summary>Width of the halo's fade into its hole, as a fraction of the half side.</summary>
+    /// <summary>Width of the halo's fade into its hole, as a fraction of its outer radius.</summary>
     private const float HoleFade = 0.1f;
 
     /// <summary>The rim of a big disc, beyond its solid radius, as a fraction of that radius.</summary>
@@ -36,7 +41,7 @@ internal static class ParticleSprites
 
     public static readonly Cell Halo, Cone;
 
-    /// <summary>Disc cells, narrowest rim first, and the solid radius of each as a fraction of its half side.</summary>
+    /// <summary>Disc cells, narrowest rim first, and the solid radius of each as a fraction of its outer radius.</summary>
     public static readonly Cell[] Discs;
     public static readonly float[] DiscSolid;
 
@@ -73,7 +78,7 @@ internal static class ParticleSprites
         return Math.Clamp(i, 0, Discs.Length - 1);
     }
 
-    /// <summary>Halo alpha at distance rho from the centre (1 at the cell's edge): straight down to nothing outside
+    /// <summary>Halo alpha at distance rho from the centre (1 at its outer radius): straight down to nothing outside
     /// its hole, and faded out inside it, where the disc is drawn over it.</summary>
     internal static float HaloAlpha(float rho)
     {
@@ -100,12 +105,12 @@ internal static class ParticleSprites
         }
     }
 
-    /// <summary>Each texel gets the mean of the shape over its area (4 x 4 samples), not its value at the centre,
-    /// so the small discs keep their roundness.</summary>
+    /// <summary>Each texel gets the mean of the shape (alpha at distance rho, 1 where the shape ends) over its area,
+    /// 4 x 4 samples, which keeps the steep parts smooth.</summary>
     private static void PaintCell(byte[] rgba, int width, Cell cell, Func<float, float> alpha)
     {
         const int n = 4;
-        float half = cell.Size * 0.5f;
+        float half = cell.Size * 0.5f, radius = cell.Radius;
         for (int ty = 0; ty < cell.Size; ty++)
         {
             for (int tx = 0; tx < cell.Size; tx++)
@@ -116,7 +121,7 @@ internal static class ParticleSprites
                     for (int sx = 0; sx < n; sx++)
                     {
                         float dx = tx + (sx + 0.5f) / n - half, dy = ty + (sy + 0.5f) / n - half;
-                        sum += alpha(MathF.Sqrt(dx * dx + dy * dy) / half);
+                        sum += alpha(MathF.Sqrt(dx * dx + dy * dy) / radius);
                     }
                 }
                 rgba[((cell.Y + ty) * width + cell.X + tx) * 4 + 3] = (byte)(sum / (n * n) * 255 + 0.5f);
