@@ -86,11 +86,13 @@ internal static class ParticleGeometry
     {
         if (glow > 0)
         {
-            // Falls from 0.55 glow just inside the disc's edge to nothing at its outer radius; the halo's slope
-            // is matched there, its hole lies under the disc.
+            // Falls from 0.55 glow just inside the disc's edge to nothing at its outer radius, from the halo whose
+            // hole is nearest that edge, with its slope matched.
             float outer = r * (1.8f + 1.6f * glow);
             float inner = r * 0.9f / outer;
-            Sprite(mesh, at, outer, ParticleSprites.Halo, Fade(c, 0.55f * glow * (1 - ParticleSprites.HaloHole) / (1 - inner)), pixelScale);
+            int h = ParticleSprites.HaloFor(inner);
+            float peak = 0.55f * glow * (1 - ParticleSprites.HaloHoles[h]) / (1 - inner);
+            Sprite(mesh, at, outer, ParticleSprites.Halos[h], Fade(c, peak), pixelScale);
         }
         int d = ParticleSprites.DiscFor(r);
         Sprite(mesh, at, r / ParticleSprites.DiscSolid[d], ParticleSprites.Discs[d], c, pixelScale);

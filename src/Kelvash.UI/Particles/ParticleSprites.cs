@@ -21,11 +21,12 @@ internal static class ParticleSprites
         public float Radius => Size * 0.5f - 1;
     }
 
-    /// <summary>Halo radius (as a fraction of its outer radius) inside which it fades out under the disc.</summary>
-    public const float HaloHole = 0.28f;
+    /// <summary>Radii of the halos' holes, as fractions of their outer radius: where a disc's edge falls in the
+    /// halos of glow 1, 0.8 and 0.6. A see-through disc shows its halo start there as a bright ring.</summary>
+    public static readonly float[] HaloHoles = [0.265f, 0.292f, 0.326f];
 
-    /// <summary>Width of the halo's fade into its hole, as a fraction of its outer radius.</summary>
-    private const float HoleFade = 0.1f;
+    /// <summary>Width of a halo's edge at its hole, as a fraction of its outer radius: about two texels.</summary>
+    private const float HoleEdge = 0.03f;
 
     /// <summary>The rim of a big disc, beyond its solid radius, as a fraction of that radius.</summary>
     public const float RimFraction = 0.15f;
@@ -39,7 +40,8 @@ internal static class ParticleSprites
     /// <summary>Clear texels around every cell, so that filtering at a quad's edge never reads a neighbour.</summary>
     public const int Gap = 2;
 
-    public static readonly Cell Halo, Cone;
+    public static readonly Cell[] Halos;
+    public static readonly Cell Cone;
 
     /// <summary>Disc cells, narrowest rim first, and the solid radius of each as a fraction of its outer radius.</summary>
     public static readonly Cell[] Discs;
@@ -49,12 +51,16 @@ internal static class ParticleSprites
 
     static ParticleSprites()
     {
-        // The halo, the cone and the narrow-rimmed disc are shown biggest (the burst flash): 128 texels a side; the
-        // other discs in two rows of smaller cells beside them (their rims span more texels anyway).
+        // The halos, the cone and the narrow-rimmed disc are shown biggest (the burst flash): 128 texels a side;
+        // the other discs in two rows of smaller cells beside them (their rims span more texels anyway).
         const int big = 128, small = 64, rims = 8;
         int x = SpriteSheet.WhiteBlock + Gap;
-        Halo = new Cell(x, Gap, big);
-        x += big + Gap;
+        Halos = new Cell[HaloHoles.Length];
+        for (int i = 0; i < Halos.Length; i++)
+        {
+            Halos[i] = new Cell(x, Gap, big);
+            x += big + Gap;
+        }
         Cone = new Cell(x, Gap, big);
         x += big + Gap;
         Discs = new Cell[rims];
@@ -78,13 +84,22 @@ internal static class ParticleSprites
         return Math.Clamp(i, 0, Discs.Length - 1);
     }
 
-    /// <summary>Halo alpha at distance rho from the centre (1 at its outer radius): straight down to nothing outside
-    /// its hole, and faded out inside it, where the disc is drawn over it.</summary>
-    internal static float HaloAlpha(float rho)
+    /// <summary>The halo whose hole is nearest <paramref name="hole"/> (a fraction of the outer radius).</summary>
+    public static int HaloFor(float hole)
+    {
+        int best = 0;
+        for (int i = 1; i < HaloHoles.Length; i++)
+            if (MathF.Abs(HaloHoles[i] - hole) < MathF.Abs(HaloHoles[best] - hole)) best = i;
+        return best;
+    }
+
+    /// <summary>Alpha of a halo at distance rho from the centre (1 at its outer radius): straight down from 1 at
+    /// the edge of its hole to nothing, and nothing inside the hole, where the disc is drawn over it.</summary>
+    internal static float HaloAlpha(float rho, float hole)
     {
         if (rho >= 1) return 0;
-        float a = MathF.Min(1, (1 - rho) / (1 - HaloHole));
-        return a * Math.Clamp((rho - (HaloHole - HoleFade)) / HoleFade, 0, 1);
+        float a = MathF.Min(1, (1 - rho) / (1 - hole));
+        return a * Math.Clamp((rho - hole) / HoleEdge + 0.5f, 0, 1);
     }
 
     internal static float ConeAlpha(float rho) => MathF.Max(0, 1 - rho);
@@ -96,7 +111,11 @@ internal static class ParticleSprites
         {
             rgba[i] = rgba[i + 1] = rgba[i + 2] = 255;
         }
-        PaintCell(rgba, width, Halo, HaloAlpha);
+        for (int i = 0; i < Halos.Length; i++)
+        {
+            float hole = HaloHoles[i];
+            PaintCell(rgba, width, Halos[i], rho => HaloAlpha(rho, hole));
+        }
         PaintCell(rgba, width, Cone, ConeAlpha);
         for (int i = 0; i < Discs.Length; i++)
         {

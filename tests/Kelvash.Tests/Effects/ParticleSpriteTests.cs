@@ -27,7 +27,7 @@ public class ParticleSpriteTests
     /// <summary>The cell quad q samples; fails when its texture coordinates leave every cell.</summary>
     private static Cell CellOf(ShapeMesh mesh, int q)
     {
-        var cells = new List<Cell> { ParticleSprites.Halo, ParticleSprites.Cone };
+        var cells = new List<Cell>(ParticleSprites.Halos) { ParticleSprites.Cone };
         cells.AddRange(ParticleSprites.Discs);
         foreach (var c in cells)
         {
@@ -67,11 +67,13 @@ public class ParticleSpriteTests
         Assert.Same(ParticleSprites.Sheet, mesh.Sheet);
         Assert.Equal(12, mesh.Count);
 
-        Assert.Equal(10 * 3.4f, Reach(mesh, 0, ParticleSprites.Halo), 3);
+        // Glow 1 takes the halo whose hole is at the disc's edge, 0.9 of its radius.
+        Assert.Equal(10 * 3.4f, Reach(mesh, 0, ParticleSprites.Halos[0]), 3);
+        Assert.Equal(9f / 34, ParticleSprites.HaloHoles[0], 3);
         // Outside the disc the halo falls as the glow always did: from 0.55 of the colour at 0.9 of the radius
         // to nothing at its own.
         float halo = (mesh.Colors[0] & 0xFF) / 255f;
-        Assert.Equal(0.55f * (34 - 17) / (34 - 9), halo * ParticleSprites.HaloAlpha(0.5f), 2);
+        Assert.Equal(0.55f * (34 - 17) / (34 - 9), halo * ParticleSprites.HaloAlpha(0.5f, ParticleSprites.HaloHoles[0]), 2);
         Assert.Equal(0xFF4D6D00u, mesh.Colors[0] & 0xFFFFFF00);
 
         int disc = ParticleSprites.DiscFor(10);
@@ -96,6 +98,19 @@ public class ParticleSpriteTests
         float f = (mesh.Colors[4] & 0xFF) / (float)(full.Colors[4] & 0xFF);
         Assert.Equal(f, (mesh.Colors[0] & 0xFF) / (float)(full.Colors[0] & 0xFF), 0.02f);
         Assert.Equal(0.6 * (mesh.Colors[4] & 0xFF), mesh.Colors[8] & 0xFF, 1.0);
+    }
+
+    [Theory]
+    [InlineData(0.6f)]
+    [InlineData(0.7f)]
+    [InlineData(0.8f)]
+    [InlineData(0.95f)]
+    [InlineData(1f)]
+    public void Every_glow_gets_a_halo_whose_hole_ends_near_the_disc_edge(float glow)
+    {
+        // A see-through disc shows the halo start as a ring: out of place it would show inside or outside the rim.
+        float edge = 0.9f / (1.8f + 1.6f * glow);
+        Assert.InRange(ParticleSprites.HaloHoles[ParticleSprites.HaloFor(edge)] - edge, -0.015f, 0.015f);
     }
 
     [Fact]
@@ -153,7 +168,8 @@ public class ParticleSpriteTests
                 Assert.Equal(255, Alpha(x, y));
         Assert.InRange(white.X, 1, SpriteSheet.WhiteBlock - 1);
 
-        var cells = new List<Cell> { new(0, 0, SpriteSheet.WhiteBlock), ParticleSprites.Halo, ParticleSprites.Cone };
+        var cells = new List<Cell> { new(0, 0, SpriteSheet.WhiteBlock), ParticleSprites.Cone };
+        cells.AddRange(ParticleSprites.Halos);
         cells.AddRange(ParticleSprites.Discs);
         foreach (var c in cells)
         {
@@ -177,10 +193,15 @@ public class ParticleSpriteTests
         int mid(Cell c) => c.Size / 2;
         foreach (var c in ParticleSprites.Discs) Assert.Equal(255, Alpha(c.X + mid(c), c.Y + mid(c)));
         Assert.InRange(Alpha(ParticleSprites.Cone.X + 64, ParticleSprites.Cone.Y + 64), 245, 255);
-        // The halo is hollow where the disc covers it, and strongest at the hole's edge.
-        var h = ParticleSprites.Halo;
-        Assert.Equal(0, Alpha(h.X + 64, h.Y + 64));
-        Assert.InRange(Alpha(h.X + 64 + (int)(64 * ParticleSprites.HaloHole), h.Y + 64), 235, 255);
+        // A halo is hollow where the disc covers it, and strongest just outside its hole.
+        for (int i = 0; i < ParticleSprites.Halos.Length; i++)
+        {
+            var h = ParticleSprites.Halos[i];
+            int hole = (int)MathF.Ceiling(h.Radius * ParticleSprites.HaloHoles[i]);
+            Assert.Equal(0, Alpha(h.X + 64, h.Y + 64));
+            Assert.Equal(0, Alpha(h.X + 64 + hole - 3, h.Y + 64));
+            Assert.InRange(Alpha(h.X + 64 + hole + 1, h.Y + 64), 240, 255);
+        }
     }
 
     [Fact]
@@ -193,7 +214,7 @@ public class ParticleSpriteTests
         var mesh = One(flash, pixelScale: 1);
         // Halo and disc, each three quads.
         Assert.Equal(24, mesh.Count);
-        var cell = ParticleSprites.Halo;
+        var cell = ParticleSprites.Halos[0];
         float radius = 75 * 3.4f;
         var centre = new Vector2(cell.X + cell.Size / 2f, cell.Y + cell.Size / 2f);
         for (int v = 0; v < 12; v++)
