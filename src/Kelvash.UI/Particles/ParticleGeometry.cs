@@ -110,6 +110,8 @@ internal static class ParticleGeometry
     /// <paramref name="radius"/> from it: a square quad around it, or for a big one the octagon whose sides touch it.</summary>
     private static void Sprite(ShapeMesh mesh, Vector2 at, float radius, ParticleSprites.Cell cell, uint c, float pixelScale)
     {
+        // A faint glow of a fading particle: nothing to show, no triangles to pay.
+        if ((c & 0xFF) == 0) return;
         float texRadius = cell.Radius, side = cell.Size;
         if (radius * pixelScale < OctagonFrom)
         {

@@ -21,9 +21,10 @@ internal static class ParticleSprites
         public float Radius => Size * 0.5f - 1;
     }
 
-    /// <summary>Radii of the halos' holes, as fractions of their outer radius: where a disc's edge falls in the
-    /// halos of glow 1, 0.8 and 0.6. A see-through disc shows its halo start there as a bright ring.</summary>
-    public static readonly float[] HaloHoles = [0.265f, 0.292f, 0.326f];
+    /// <summary>Radii of the halos' holes, as fractions of their outer radius: evenly from where a disc's edge falls
+    /// in the halo of glow 1 to where it falls in that of glow 0.6. A see-through disc shows its halo start there
+    /// as a bright ring.</summary>
+    public static readonly float[] HaloHoles = [0.265f, 0.285f, 0.306f, 0.326f];
 
     /// <summary>Width of a halo's edge at its hole, as a fraction of its outer radius: about two texels.</summary>
     private const float HoleEdge = 0.03f;

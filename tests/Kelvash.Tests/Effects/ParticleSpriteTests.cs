@@ -110,7 +110,7 @@ public class ParticleSpriteTests
     {
         // A see-through disc shows the halo start as a ring: out of place it would show inside or outside the rim.
         float edge = 0.9f / (1.8f + 1.6f * glow);
-        Assert.InRange(ParticleSprites.HaloHoles[ParticleSprites.HaloFor(edge)] - edge, -0.015f, 0.015f);
+        Assert.InRange(ParticleSprites.HaloHoles[ParticleSprites.HaloFor(edge)] - edge, -0.011f, 0.011f);
     }
 
     [Fact]
