@@ -29,7 +29,7 @@ internal static class ParticleGeometry
         return v;
     }
 
-    /// <param name="pixelScale">Screen pixels per local unit, which picks the disc sprites' sizes.</param>
+    /// <param name="pixelScale">Screen pixels per local unit: a sprite big on screen is cut to an octagon.</param>
     public static void Build(ShapeMesh mesh, Particle[] particles, int count, ParticleEffect effect, float pixelScale)
     {
         mesh.UseSheet(ParticleSprites.Sheet);
@@ -56,7 +56,7 @@ internal static class ParticleGeometry
                 case ParticleShape.Star:
                     if (l.Glow > 0)
                     {
-                        // A light falling off from 0.5 glow at a third of the radius to nothing well past the tips.
+                        // A light falling off from 0.5 glow at 0.3 of the radius to nothing well past the tips.
                         float outer = r * (1.4f + 1.2f * l.Glow);
                         Sprite(mesh, at, outer, ParticleSprites.Cone, Fade(c, 0.5f * l.Glow / (1 - r * 0.3f / outer)), pixelScale);
                     }
