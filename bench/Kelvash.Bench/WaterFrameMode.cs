@@ -8,7 +8,8 @@ namespace Kelvash.Bench;
 /// <summary>
 /// The pour-and-fireworks scene of <see cref="WaterFrameBench"/> in a real window, without the frame-rate cap:
 /// prints milliseconds per frame (update and draw) and bytes allocated per frame on the main thread.
-/// Usage: Kelvash.Bench --water-frame-bench [--frames N].
+/// Usage: Kelvash.Bench --water-frame-bench [--frames N] [--shot PNG [--shot-frame N]].
+///   --shot PNG: saves the window at measured frame N (default 40), to see what is measured.
 /// </summary>
 internal sealed class WaterFrameMode : IFrameApp
 {
@@ -28,16 +29,29 @@ internal sealed class WaterFrameMode : IFrameApp
     private readonly Stopwatch _clock = new();
     private double _measureStart;
 
-    private WaterFrameMode(int frames) => _frames = frames;
+    private readonly string? _shot;
+
+    private readonly int _shotFrame;
+
+    private WaterFrameMode(int frames, string? shot, int shotFrame)
+    {
+        _frames = frames;
+        _shot = shot;
+        _shotFrame = shotFrame;
+    }
 
     public static int Run(string[] args)
     {
         int frames = WaterFrameScene.Round * 5;
+        string? shot = null;
+        int shotFrame = 40;
         for (int i = 1; i < args.Length - 1; i++)
         {
             if (args[i] == "--frames") frames = Math.Max(1, int.Parse(args[++i], System.Globalization.CultureInfo.InvariantCulture));
+            else if (args[i] == "--shot") shot = args[++i];
+            else if (args[i] == "--shot-frame") shotFrame = int.Parse(args[++i], System.Globalization.CultureInfo.InvariantCulture);
         }
-        return WindowHost.Run("water-frame", new WaterFrameMode(frames));
+        return WindowHost.Run("water-frame", new WaterFrameMode(frames, shot, shotFrame));
     }
 
     public void Start(IHost host)
@@ -84,6 +98,7 @@ internal sealed class WaterFrameMode : IFrameApp
         _app.Draw();
         if (_frame <= _warmEnd) return;
         _drawBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+        if (_shot != null && _measured == _shotFrame && !_host.SaveScreenshot(_shot)) Console.Error.WriteLine("no screenshot written to " + _shot);
         var use = _app.Renderer!.CacheUse;
         _reused += use.Reused;
         _built += use.Built;

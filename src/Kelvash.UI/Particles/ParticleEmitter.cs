@@ -225,15 +225,19 @@ public sealed class ParticleEmitter : DisplayObject
         MarkDirty();
     }
 
-    /// <summary>Rebuilds the quads of the live particles if they moved since the last build (the renderer calls this).</summary>
-    public void BuildMesh()
+    /// <summary>
+    /// Rebuilds the quads of the live particles if they moved since the last build, or if the emitter is shown at a
+    /// size far from the one they were built for (the renderer calls this with screen pixels per local unit).
+    /// </summary>
+    public void BuildMesh(float pixelScale = 1)
     {
-        if (!_meshDirty) return;
+        if (!_meshDirty && MathF.Abs(_mesh.PixelScale - pixelScale) <= _mesh.PixelScale * 0.25f) return;
         _meshDirty = false;
         _mesh.Clear();
+        _mesh.PixelScale = pixelScale;
         var effect = Effect;
         if (effect == null || _alive == 0) return;
-        ParticleGeometry.Build(_mesh, _particles, _alive, effect);
+        ParticleGeometry.Build(_mesh, _particles, _alive, effect, pixelScale);
     }
 
     protected internal override bool HitTestLocal(Vector2 p) => false;

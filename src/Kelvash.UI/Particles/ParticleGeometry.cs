@@ -4,20 +4,19 @@ using Kelvash.UI.Rendering;
 namespace Kelvash.UI.Particles;
 
 /// <summary>
-/// Turns live particles into coloured quads in the emitter's local space. Circles and stars get a whitened hot
-/// centre and, with glow, a halo ring that fades to nothing, which reads as a soft light on any background.
+/// Turns live particles into quads in the emitter's local space. Circles are three sprites of the particle sheet:
+/// a halo that fades to nothing (a soft light on any background), the disc with its soft rim, and a white core
+/// over it for the hot centre. Stars are a five-quad body over a glow sprite; squares and streaks are plain quads
+/// on the sheet's white block. Everything samples one texture, so the whole effect is one draw.
 /// </summary>
 internal static class ParticleGeometry
 {
-    private const int Segments = 12;
-    private const int FineSegments = 32;
-
-    /// <summary>Radius (design units) above which a circle needs the finer outline to look round.</summary>
-    private const float FineRadius = 18;
-    private static readonly Vector2[] Unit = MakeUnit(Segments);
-    private static readonly Vector2[] Fine = MakeUnit(FineSegments);
     private static readonly Vector2[] StarOuter = MakeUnit(5, -MathF.PI / 2);
     private static readonly Vector2[] StarInner = MakeUnit(5, -MathF.PI / 2 + MathF.PI / 5);
+
+    /// <summary>Radius (pixels) above which a sprite is an octagon of three quads: four more triangles cost less
+    /// than the clear corners of a square that big.</summary>
+    internal const float OctagonFrom = 40;
 
     private static Vector2[] MakeUnit(int n, float start = 0)
     {
@@ -30,8 +29,10 @@ internal static class ParticleGeometry
         return v;
     }
 
-    public static void Build(ShapeMesh mesh, Particle[] particles, int count, ParticleEffect effect)
+    /// <param name="pixelScale">Screen pixels per local unit: a sprite big on screen is cut to an octagon.</param>
+    public static void Build(ShapeMesh mesh, Particle[] particles, int count, ParticleEffect effect, float pixelScale)
     {
+        mesh.UseSheet(ParticleSprites.Sheet);
         float s = effect.Scale;
         var layers = effect.Layers;
         for (int i = 0; i < count; i++)
@@ -50,12 +51,15 @@ internal static class ParticleGeometry
             switch (l.Shape)
             {
                 case ParticleShape.Circle:
-                    if (l.Glow > 0) Ring(mesh, at, r * 0.9f, r * (1.8f + 1.6f * l.Glow), Fade(c, 0.55f * l.Glow), Fade(c, 0));
-                    Disc(mesh, at, r, Lerp(c, c | 0xFFFFFF00, 0.6f), c);
-                    Ring(mesh, at, r, r + MathF.Max(1f, r * 0.15f), c, Fade(c, 0));
+                    Circle(mesh, at, r, c, l.Glow, pixelScale);
                     break;
                 case ParticleShape.Star:
-                    if (l.Glow > 0) Ring(mesh, at, r * 0.3f, r * (1.4f + 1.2f * l.Glow), Fade(c, 0.5f * l.Glow), Fade(c, 0));
+                    if (l.Glow > 0)
+                    {
+                        // A light falling off from 0.5 glow at 0.3 of the radius to nothing well past the tips.
+                        float outer = r * (1.4f + 1.2f * l.Glow);
+                        Sprite(mesh, at, outer, ParticleSprites.Cone, Fade(c, 0.5f * l.Glow / (1 - r * 0.3f / outer)), pixelScale);
+                    }
                     Star(mesh, at, r, p.Rotation, Lerp(c, c | 0xFFFFFF00, 0.7f), c);
                     break;
                 case ParticleShape.Square:
@@ -78,21 +82,55 @@ internal static class ParticleGeometry
         return Math.Clamp(a, 0, 1);
     }
 
-    private static void Disc(ShapeMesh mesh, Vector2 c, float r, uint centre, uint rim)
+    private static void Circle(ShapeMesh mesh, Vector2 at, float r, uint c, float glow, float pixelScale)
     {
-        var unit = r > FineRadius ? Fine : Unit;
-        int n = unit.Length - 1;
-        // Two fan triangles per quad: (c, p0, p1) and (c, p1, p2).
-        for (int k = 0; k < n; k += 2)
-            mesh.Quad(c, centre, c + unit[k] * r, rim, c + unit[k + 1] * r, rim, c + unit[k + 2] * r, rim);
+        if (glow > 0)
+        {
+            // Falls from 0.55 glow just inside the disc's edge to nothing at its outer radius, from the halo whose
+            // hole is nearest that edge, with its slope matched.
+            float outer = r * (1.8f + 1.6f * glow);
+            float inner = r * 0.9f / outer;
+            int h = ParticleSprites.HaloFor(inner);
+            float peak = 0.55f * glow * (1 - ParticleSprites.HaloHoles[h]) / (1 - inner);
+            Sprite(mesh, at, outer, ParticleSprites.Halos[h], Fade(c, peak), pixelScale);
+        }
+        int d = ParticleSprites.DiscFor(r);
+        Sprite(mesh, at, r / ParticleSprites.DiscSolid[d], ParticleSprites.Discs[d], c, pixelScale);
+        // The centre whitened by 0.6 of the way, back to the plain colour at the edge. Over a see-through disc the
+        // white also hides what is behind, so a colour that is white already (the burst flash) gets none.
+        uint least = Math.Min(c >> 24, Math.Min((c >> 16) & 0xFF, (c >> 8) & 0xFF));
+        float whiten = 0.6f * MathF.Min(1, (255 - least) / (255 * WhiteEnough));
+        if (whiten * (c & 0xFF) >= 1) Sprite(mesh, at, r, ParticleSprites.Cone, WithAlpha(c | 0xFFFFFF00, whiten), pixelScale);
     }
 
-    private static void Ring(ShapeMesh mesh, Vector2 c, float r0, float r1, uint inner, uint outer)
+    /// <summary>How far (0 to 1) a colour's palest channel is from white before its core is whitened in full.</summary>
+    private const float WhiteEnough = 0.15f;
+
+    /// <summary>The shape of a cell of the particle sheet centred on <paramref name="at"/>, reaching
+    /// <paramref name="radius"/> from it: a square quad around it, or for a big one the octagon whose sides touch it.</summary>
+    private static void Sprite(ShapeMesh mesh, Vector2 at, float radius, ParticleSprites.Cell cell, uint c, float pixelScale)
     {
-        var unit = r1 > FineRadius * 1.5f ? Fine : Unit;
-        int n = unit.Length - 1;
-        for (int k = 0; k < n; k++)
-            mesh.Quad(c + unit[k] * r0, inner, c + unit[k] * r1, outer, c + unit[k + 1] * r1, outer, c + unit[k + 1] * r0, inner);
+        // A faint glow of a fading particle: nothing to show, no triangles to pay.
+        if ((c & 0xFF) == 0) return;
+        float texRadius = cell.Radius, side = cell.Size;
+        if (radius * pixelScale < OctagonFrom)
+        {
+            // The whole cell, clear margin included.
+            float half = radius * (side * 0.5f) / texRadius;
+            mesh.Sprite(at.X - half, at.Y - half, at.X + half, at.Y + half, cell.X, cell.Y, cell.X + side, cell.Y + side, c);
+            return;
+        }
+        // Corners at (1, tan 22.5 degrees) and the like; the same order around as a square sprite's vertices.
+        const float t = 0.41421356f;
+        var sheet = ParticleSprites.Sheet;
+        var centre = new Vector2(cell.X + side * 0.5f, cell.Y + side * 0.5f);
+        ReadOnlySpan<float> corners = [-1, -t, -1, t, -t, 1, -t, -1, -t, -1, -t, 1, t, 1, t, -1, t, -1, t, 1, 1, t, 1, -t];
+        for (int k = 0; k < corners.Length; k += 2)
+        {
+            var unit = new Vector2(corners[k], corners[k + 1]);
+            var uv = centre + unit * texRadius;
+            mesh.Add(at + unit * radius, sheet.Uv(uv.X, uv.Y), c);
+        }
     }
 
     private static void Star(ShapeMesh mesh, Vector2 c, float r, float degrees, uint centre, uint tip)

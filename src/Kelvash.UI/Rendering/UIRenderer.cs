@@ -611,7 +611,7 @@ public sealed class UIRenderer : IDisposable
         // Particles fly far outside the emitter's own (empty) box: no box test for them.
         if (o is ParticleEmitter emitter)
         {
-            emitter.BuildMesh();
+            emitter.BuildMesh(MathF.Sqrt(MathF.Abs(m.M11 * m.M22 - m.M12 * m.M21)));
             if (DrawQuads(emitter.Mesh, m, alpha)) DrawnObjects++;
             return;
         }
