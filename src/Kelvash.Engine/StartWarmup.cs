@@ -5,7 +5,7 @@ namespace Kelvash.Engine;
 /// <summary>
 /// The first use of the JSON reader and of the SQLite store costs tens of milliseconds of loading and compiling,
 /// once per run. A thread started at the program's entry pays it beside the main thread's own start (and the
-/// window's opening), on throwaway inputs, so that the settings, the window size and the store find it paid.
+/// window's opening), on throwaway inputs, so that the settings and the store find it paid.
 /// </summary>
 public static class StartWarmup
 {
@@ -21,7 +21,6 @@ public static class StartWarmup
             using (JsonDocument.Parse("{\"a\": [1, 2.5, true, \"b\"]}", new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }))
             {
             }
-            JsonSerializer.Deserialize("{\"Width\": 450, \"Height\": 800}", PlacementJson.Default.WindowPlacement);
             // An in-memory store: the same provider, native library and statements as the player's file.
             using (PrefsDatabase.Open(null))
             {
