@@ -332,7 +332,7 @@ public sealed class RaylibHost : HostBase
         {
             if (File.Exists(path))
             {
-                var p = JsonSerializer.Deserialize(File.ReadAllText(path), PlacementJson.Default.WindowPlacement);
+                var p = WindowPlacement.Parse(File.ReadAllText(path));
                 if (p is { Width: >= 180 and <= 16384, Height: >= 320 and <= 16384 }) return (p.Width, p.Height);
                 Log.Warning($"{PlacementFile} holds an unusable window size; using the default");
             }
@@ -350,7 +350,7 @@ public sealed class RaylibHost : HostBase
         try
         {
             var p = new WindowPlacement { Width = Raylib.GetScreenWidth(), Height = Raylib.GetScreenHeight() };
-            File.WriteAllText(Data.PathOf(PlacementFile), JsonSerializer.Serialize(p, PlacementJson.Default.WindowPlacement));
+            File.WriteAllText(Data.PathOf(PlacementFile), p.ToJson());
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -29,6 +29,8 @@ public sealed class SplashLogic : MessagerBase, ILogic, ITime
         {
             _aheadBegun = true;
             _ahead = UIPackage.BeginLoad("UI/" + SplashWindow.PkgName);
+            // The toolkit's code is compiled beside these frames: the loading screen is built from it a few frames on.
+            if (MainScript.iinst.Host.HasWindow) CodeWarmup.Begin(typeof(UIPackage).Assembly);
         }
         if (_ahead != null && UIPkgMgr.StepAhead(_ahead)) _ahead = null;
         return false;

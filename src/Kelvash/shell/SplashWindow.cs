@@ -85,6 +85,7 @@ public sealed class SplashWindow : UIBase
     private static void OpenMainWindow()
     {
         Msg.Send(MsgID.OpenMain);
+        CodeWarmup.Stop();
         UITweens.DelayedCall(AutoOpenDelay, SendAutoOpen);
         StartClock.Note("main window built");
     }
@@ -92,6 +93,8 @@ public sealed class SplashWindow : UIBase
     public override bool OnUpdate(int tick)
     {
         if (!_Exist || _handedOver) return false;
+        // From the frame after the loading screen's own: the code the hand-over runs is compiled beside the intro.
+        if (_showMs == 0 && MainScript.iinst?.Host.HasWindow == true) CodeWarmup.Begin(typeof(UIPackage).Assembly, typeof(SplashWindow).Assembly);
         _showMs += tick;
         if (_ahead != null && UIPkgMgr.StepAhead(_ahead)) _ahead = null;
         bool tables = Msg.Send(MsgID.GetTableStatus)?._B ?? false;

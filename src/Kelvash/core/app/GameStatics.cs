@@ -25,6 +25,7 @@ public static class GameStatics
         LgeMgr.ForgetLanguage();
         MutilLge.ForgetLoaded();
         Kelvash.Engine.StartClock.Reset();
+        Kelvash.Engine.CodeWarmup.Reset();
         AppParam._ScreenWidth = 0;
         AppParam._ScreenHeight = 0;
         AppParam.offxy = Vector2.Zero;
