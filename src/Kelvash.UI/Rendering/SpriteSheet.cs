@@ -38,13 +38,30 @@ internal sealed class SpriteSheet
     /// <summary>The texture coordinate of texel position (x, y), measured from the top-left corner.</summary>
     public Vector2 Uv(float x, float y) => new(x / Width, y / Height);
 
-    /// <summary>The sheet's pixels, painted now (the renderer calls this once per window).</summary>
+    private byte[]? _pixels;
+    private readonly object _painting = new();
+
+    /// <summary>
+    /// Paints the sheet unless it is painted already; on any thread (a start-up thread does it before the first
+    /// frame that needs it, which then only uploads).
+    /// </summary>
+    public void Prepare()
+    {
+        lock (_painting)
+        {
+            if (_pixels != null) return;
+            var rgba = new byte[Width * Height * 4];
+            _paint(rgba, Width, Height);
+            for (int y = 0; y < WhiteBlock; y++)
+                Array.Fill(rgba, (byte)255, y * Width * 4, WhiteBlock * 4);
+            _pixels = rgba;
+        }
+    }
+
+    /// <summary>The sheet's pixels, painted on first use and kept (every window uploads the same); do not change them.</summary>
     public byte[] Paint()
     {
-        var rgba = new byte[Width * Height * 4];
-        _paint(rgba, Width, Height);
-        for (int y = 0; y < WhiteBlock; y++)
-            Array.Fill(rgba, (byte)255, y * Width * 4, WhiteBlock * 4);
-        return rgba;
+        Prepare();
+        return _pixels!;
     }
 }

@@ -723,6 +723,16 @@ public sealed class UIRenderer : IDisposable
         Triangles += 2;
     }
 
+    /// <summary>
+    /// Paints the sprite sheets the renderer draws soft shapes and particles from, on the calling thread, so that
+    /// the first frame that shows them only uploads them. Safe on any thread, once or more.
+    /// </summary>
+    public static void PrepareSheets()
+    {
+        SoftShapes.Sheet.Prepare();
+        ParticleSprites.Sheet.Prepare();
+    }
+
     /// <summary>This window's texture of a sprite sheet, uploaded on first use; 0 when it cannot be made.</summary>
     private uint SheetTexture(SpriteSheet sheet)
     {

@@ -1,5 +1,6 @@
 using Kelvash.Engine;
 using Kelvash.UI;
+using Kelvash.UI.Rendering;
 
 namespace ZyrCommon;
 
@@ -30,7 +31,23 @@ public sealed class SplashLogic : MessagerBase, ILogic, ITime
             _aheadBegun = true;
             _ahead = UIPackage.BeginLoad("UI/" + SplashWindow.PkgName);
             // The toolkit's code is compiled beside these frames: the loading screen is built from it a few frames on.
-            if (MainScript.iinst.Host.HasWindow) CodeWarmup.Begin(typeof(UIPackage).Assembly);
+            if (MainScript.iinst.Host.HasWindow)
+            {
+                CodeWarmup.Begin(typeof(UIPackage).Assembly);
+                // The soft shapes' and particles' sheets are painted beside these frames too (some milliseconds).
+                ThreadPool.QueueUserWorkItem(static _ =>
+                {
+                    try
+                    {
+                        UIRenderer.PrepareSheets();
+                    }
+                    catch (Exception e)
+                    {
+                        // The first frame that needs them paints them instead.
+                        Log.Exception("painting the sprite sheets ahead", e);
+                    }
+                });
+            }
         }
         if (_ahead != null && UIPkgMgr.StepAhead(_ahead)) _ahead = null;
         return false;
