@@ -46,16 +46,24 @@ public class CachedRenderTests(CachedRenderTests.OneWindow shared) : IClassFixtu
 
     private const int Width = 450, Height = 800, Slack = 4;
 
+    /// <summary>The class's window, this test's turn at the display; null off Linux (nothing to draw in).</summary>
+    private IDisposable? TakeWindow()
+    {
+        if (!OperatingSystem.IsLinux()) return null;
+        Assert.True(X11.Available, "these tests need an X display; run ./test.sh, which starts Xvfb when none is set");
+        var turn = RealWindow.Share();
+        shared.Open();
+        return turn;
+    }
+
     public static TheoryData<string> Windows() => WindowNodeTests.Windows();
 
     [Theory]
     [MemberData(nameof(Windows))]
     public void A_window_draws_the_same_with_and_without_kept_pictures(string window)
     {
-        if (!OperatingSystem.IsLinux()) return;
-        Assert.True(X11.Available, "these tests need an X display; run ./test.sh, which starts Xvfb when none is set");
-        using var turn = RealWindow.Share();
-        shared.Open();
+        using var turn = TakeWindow();
+        if (turn == null) return;
         using var pair = new RenderPair();
         using var f = new EconomyFixture();
         var stage = f.App.App.Stage!;
@@ -99,10 +107,8 @@ public class CachedRenderTests(CachedRenderTests.OneWindow shared) : IClassFixtu
     [MemberData(nameof(Scenes))]
     public void A_busy_toolkit_screen_draws_the_same_with_and_without_kept_pictures(string scene)
     {
-        if (!OperatingSystem.IsLinux()) return;
-        Assert.True(X11.Available, "these tests need an X display; run ./test.sh, which starts Xvfb when none is set");
-        using var turn = RealWindow.Share();
-        shared.Open();
+        using var turn = TakeWindow();
+        if (turn == null) return;
         using var pair = new RenderPair(withText: true);
         var stage = new Stage();
         if (scene == "menu") SampleScene.Build(stage, 300);
@@ -127,10 +133,8 @@ public class CachedRenderTests(CachedRenderTests.OneWindow shared) : IClassFixtu
     [Fact]
     public void What_an_opaque_cover_hides_is_left_out_without_changing_a_pixel()
     {
-        if (!OperatingSystem.IsLinux()) return;
-        Assert.True(X11.Available, "these tests need an X display; run ./test.sh, which starts Xvfb when none is set");
-        using var turn = RealWindow.Share();
-        shared.Open();
+        using var turn = TakeWindow();
+        if (turn == null) return;
         using var pair = new RenderPair(withText: true);
         var stage = new Stage();
         // Shapes below, a lower layer, and a scaled, clipping root with its own covered window (a root shrunk for an
@@ -201,10 +205,8 @@ public class CachedRenderTests(CachedRenderTests.OneWindow shared) : IClassFixtu
     [MemberData(nameof(RestCaseNames))]
     public void A_frame_is_asked_for_only_when_the_picture_would_change(string change)
     {
-        if (!OperatingSystem.IsLinux()) return;
-        Assert.True(X11.Available, "these tests need an X display; run ./test.sh, which starts Xvfb when none is set");
-        using var turn = RealWindow.Share();
-        shared.Open();
+        using var turn = TakeWindow();
+        if (turn == null) return;
         using var renderer = new UIRenderer();
         var viewport = new Viewport();
         viewport.Resize(Width, Height);
@@ -221,10 +223,8 @@ public class CachedRenderTests(CachedRenderTests.OneWindow shared) : IClassFixtu
     [Fact]
     public void A_resting_shine_asks_for_a_frame_when_its_next_sweep_starts()
     {
-        if (!OperatingSystem.IsLinux()) return;
-        Assert.True(X11.Available, "these tests need an X display; run ./test.sh, which starts Xvfb when none is set");
-        using var turn = RealWindow.Share();
-        shared.Open();
+        using var turn = TakeWindow();
+        if (turn == null) return;
         using var renderer = new UIRenderer();
         var viewport = new Viewport();
         viewport.Resize(Width, Height);
