@@ -79,7 +79,15 @@ public sealed class UIRenderer : IDisposable
         if (!Culling) return null;
         var window = Matrix3x2.CreateScale(viewport.Scale) * Matrix3x2.CreateTranslation(viewport.Offset);
         _design = viewport.DesignPixels;
-        uint layers = MarkLayers(stage);
+        SearchLayers(stage, window, MarkLayers(stage));
+        var scope = _coverScope;
+        _cover = _coverScope = null;
+        return scope;
+    }
+
+    /// <summary>The topmost layer with a cover (found into <see cref="_cover"/> and its scope), or -1.</summary>
+    private int SearchLayers(Stage stage, Matrix3x2 window, uint layers)
+    {
         _cover = _coverScope = null;
         var (dx, dy, dw, dh) = _design;
         var area = new Rectangle(dx, dy, dw, dh);
@@ -87,11 +95,9 @@ public sealed class UIRenderer : IDisposable
         {
             if ((layers & (1u << layer)) == 0) continue;
             SearchCover(stage, window, layer, area, stage);
-            if (_cover != null) break;
+            if (_cover != null) return layer;
         }
-        var scope = _coverScope;
-        _cover = _coverScope = null;
-        return scope;
+        return -1;
     }
 
     public void Draw(Stage stage, Viewport viewport)
@@ -340,22 +346,16 @@ public sealed class UIRenderer : IDisposable
         _hiding = false;
         LastCover = null;
         if (!Culling) return 0;
-        for (int layer = DisplayObject.MaxLayer; layer >= 0; layer--)
+        int layer = SearchLayers(stage, window, layers);
+        if (layer < 0) return 0;
+        _coverLayer = layer;
+        LastCover = _cover;
+        for (DisplayObject? o = _cover; o != null; o = o.Parent)
         {
-            if ((layers & (1u << layer)) == 0) continue;
-            var (dx, dy, dw, dh) = _design;
-            SearchCover(stage, window, layer, new Rectangle(dx, dy, dw, dh), stage);
-            if (_cover == null) continue;
-            _coverLayer = layer;
-            LastCover = _cover;
-            for (DisplayObject? o = _cover; o != null; o = o.Parent)
-            {
-                o.CoverPathAt = _drawnAt;
-                if (o == _coverScope) break;
-            }
-            return _coverScope == stage ? layer : 0;
+            o.CoverPathAt = _drawnAt;
+            if (o == _coverScope) break;
         }
-        return 0;
+        return _coverScope == stage ? layer : 0;
     }
 
     /// <summary>
